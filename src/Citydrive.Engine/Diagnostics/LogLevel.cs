@@ -1,0 +1,8 @@
+namespace Citydrive.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

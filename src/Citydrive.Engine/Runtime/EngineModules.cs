@@ -1,0 +1,7 @@
+namespace Citydrive.Engine.Runtime;
+
+/// <summary>The modules every runtime gets unless its options name others.</summary>
+public static class EngineModules
+{
+    public static IReadOnlyList<IEngineModule> Standard() => [];
+}

@@ -1,0 +1,7 @@
+namespace Citydrive.Engine.Scenes;
+
+public enum Space
+{
+    World,
+    Self,
+}
