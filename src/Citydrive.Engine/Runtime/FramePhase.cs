@@ -9,6 +9,9 @@ public enum FramePhase
     /// <summary>Inside each fixed step, after the fixed updates: the physics world steps.</summary>
     PhysicsStep,
 
+    /// <summary>After the fixed steps of the frame, before updates: interpolated poses are written.</summary>
+    AfterPhysics,
+
     /// <summary>After updates and timers, before late updates.</summary>
     Animation,
 

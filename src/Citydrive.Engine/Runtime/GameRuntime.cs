@@ -39,6 +39,7 @@ public sealed class GameRuntime : IDisposable
         Routines = new RoutineScheduler(Clock, Log);
         Lifecycle.Connect(Routines, Timers);
         SceneManager = new SceneManager(Lifecycle, Log, () => Clock.FrameCount, Clock.MarkSceneLoad);
+        Display = new Display();
         foreach (var module in Options.Modules ?? EngineModules.Standard())
         {
             module.Install(this);
@@ -69,6 +70,9 @@ public sealed class GameRuntime : IDisposable
     public SceneManager SceneManager { get; }
 
     public string? DataDirectory => Options.DataDirectory;
+
+    /// <summary>Size of the window (or of the virtual screen when headless).</summary>
+    public Display Display { get; }
 
     /// <summary>Set once the game asked to close.</summary>
     public bool QuitRequested { get; private set; }
@@ -151,6 +155,8 @@ public sealed class GameRuntime : IDisposable
         {
             Clock.DropBacklog();
         }
+
+        RunHooks(FramePhase.AfterPhysics);
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
