@@ -1,0 +1,10 @@
+namespace Citydrive.Bench;
+
+/// <summary>Every benchmark the runner knows, in the order --list shows them.</summary>
+public static class Benchmarks
+{
+    public static IReadOnlyList<IBenchmark> All { get; } =
+    [
+        new Engine.EngineUpdateBenchmark(),
+    ];
+}
