@@ -174,7 +174,7 @@ internal sealed class SqliteEntryTable : IEntryTable
 
     private SqliteConnection OpenReadWrite()
     {
-        var opened = OpenConnection(SqliteOpenMode.ReadWriteCreate);
+        var opened = OpenConnection(SqliteOpenMode.ReadWriteCreate, path);
         try
         {
             Execute(opened, $"PRAGMA busy_timeout = {busyTimeoutSeconds * 1000}");
@@ -196,9 +196,7 @@ internal sealed class SqliteEntryTable : IEntryTable
     {
         try
         {
-            var opened = OpenConnection(SqliteOpenMode.ReadOnly);
-            Execute(opened, $"PRAGMA busy_timeout = {busyTimeoutSeconds * 1000}");
-            CheckIntegrity(opened);
+            var opened = OpenReadOnlyConnection();
             readOnly = true;
             log.Error($"Store '{storeName}': {path} is read-only ({readWriteFailure.Message}); its values are read, changes are kept in memory for this run only");
             return opened;
@@ -210,11 +208,40 @@ internal sealed class SqliteEntryTable : IEntryTable
         }
     }
 
-    private SqliteConnection OpenConnection(SqliteOpenMode mode)
+    private SqliteConnection OpenReadOnlyConnection()
+    {
+        try
+        {
+            return CheckedReadOnly(OpenConnection(SqliteOpenMode.ReadOnly, path));
+        }
+        catch (SqliteException)
+        {
+            // A write-ahead-log file in a folder we cannot write has no shared-memory index; nothing can
+            // change the file from here, so it can be read as immutable.
+            return CheckedReadOnly(OpenConnection(SqliteOpenMode.ReadOnly, new Uri(path).AbsoluteUri + "?immutable=1"));
+        }
+    }
+
+    private SqliteConnection CheckedReadOnly(SqliteConnection opened)
+    {
+        try
+        {
+            Execute(opened, $"PRAGMA busy_timeout = {busyTimeoutSeconds * 1000}");
+            CheckIntegrity(opened);
+            return opened;
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+    }
+
+    private SqliteConnection OpenConnection(SqliteOpenMode mode, string dataSource)
     {
         var settings = new SqliteConnectionStringBuilder
         {
-            DataSource = path,
+            DataSource = dataSource,
             Mode = mode,
             Pooling = false,
             DefaultTimeout = busyTimeoutSeconds,
