@@ -1,3 +1,4 @@
+using Citydrive.Engine.Platform;
 using Citydrive.Engine.Storage;
 
 namespace Citydrive.Engine.Runtime;
@@ -5,5 +6,5 @@ namespace Citydrive.Engine.Runtime;
 /// <summary>The modules every runtime gets unless its options name others.</summary>
 public static class EngineModules
 {
-    public static IReadOnlyList<IEngineModule> Standard() => [new StorageModule()];
+    public static IReadOnlyList<IEngineModule> Standard() => [new StorageModule(), new PlatformModule()];
 }
