@@ -11,8 +11,6 @@ internal sealed class UnsavedEntries
     /// <summary>Set when a delete-all could not reach the file: what the file still holds is stale.</summary>
     private bool fileCleared;
 
-    public bool IsEmpty => entries.Count == 0 && !fileCleared;
-
     /// <summary>True when memory decides the key; <paramref name="value"/> is null for a deleted key.</summary>
     public bool TryGet(string key, out byte[]? value)
     {

@@ -109,13 +109,8 @@ public sealed class DamagedStoreTests : IDisposable
         store.SetInt("kept", 1);
         store.SetInt("cleared", 1);
 
-        using (var hog = new SqliteConnection($"Data Source={fixture.PathOf("prefs.db")};Pooling=False"))
+        using (HoldWriteLock())
         {
-            hog.Open();
-            using var hold = hog.CreateCommand();
-            hold.CommandText = "BEGIN IMMEDIATE";
-            hold.ExecuteNonQuery();
-
             store.SetInt("kept", 2);
             store.DeleteKey("cleared");
 
@@ -127,5 +122,33 @@ public sealed class DamagedStoreTests : IDisposable
 
         store.SetInt("kept", 3);
         Assert.Equal(3, fixture.OpenStores().Default.GetInt("kept"));
+    }
+
+    [Fact]
+    public void A_refused_delete_all_hides_the_old_entries_for_the_rest_of_the_run()
+    {
+        var store = fixture.OpenStores(busyTimeoutSeconds: 1).Default;
+        store.SetInt("old", 1);
+
+        using (HoldWriteLock())
+        {
+            store.DeleteAll();
+        }
+
+        store.SetInt("new", 2);
+
+        Assert.False(store.HasKey("old"));
+        Assert.Equal(2, store.GetInt("new"));
+        Assert.Equal(1, fixture.Errors);
+    }
+
+    private SqliteConnection HoldWriteLock()
+    {
+        var hog = new SqliteConnection($"Data Source={fixture.PathOf("prefs.db")};Pooling=False");
+        hog.Open();
+        using var hold = hog.CreateCommand();
+        hold.CommandText = "BEGIN IMMEDIATE";
+        hold.ExecuteNonQuery();
+        return hog;
     }
 }
