@@ -1,7 +1,10 @@
+using Citydrive.Engine.Platform;
+using Citydrive.Engine.Storage;
+
 namespace Citydrive.Engine.Runtime;
 
 /// <summary>The modules every runtime gets unless its options name others.</summary>
 public static class EngineModules
 {
-    public static IReadOnlyList<IEngineModule> Standard() => [];
+    public static IReadOnlyList<IEngineModule> Standard() => [new StorageModule(), new PlatformModule()];
 }
