@@ -67,6 +67,7 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
     public string? currentLevelZoneName;
     public bool returningFromWorkshop;
     public Configurator? configurator;
+    public BillingManager? billingManager;
     public InfoCar[] infoCarTemplates = [];
     public int indexCurrentCar;
     public int indexCurrentCommonCar;
@@ -87,8 +88,8 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
     public bool admobFromPause;
     public bool adsFromPause;
 
-    /// <summary>Store links opened by <see cref="MoreCars"/>; settings of the build.</summary>
-    public StoreLinks storeLinks = new();
+    /// <summary>The build's settings file, read once at start-up.</summary>
+    public GameSettings settings = new();
 
     private int metersDrove;
 
@@ -213,19 +214,19 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
             var today = Runtime.WallClock.Now;
             if (today.Year >= 2016 || today.DayOfYear >= DAY_11_AGOSTO)
             {
-                Application.OpenUrl(storeLinks.PublisherSearchNew);
+                Application.OpenUrl(settings.StoreLinks.PublisherSearchNew);
                 Log.Info("NEW URL");
             }
             else
             {
-                Application.OpenUrl(storeLinks.PublisherSearchOld);
+                Application.OpenUrl(settings.StoreLinks.PublisherSearchOld);
                 Log.Info("OLD URL");
             }
         }
         else
         {
             var id = Uri.EscapeDataString(configurator?.rateID ?? "");
-            Application.OpenUrl($"{storeLinks.AmazonAppList}?p={id}&showAll=1");
+            Application.OpenUrl($"{settings.StoreLinks.AmazonAppList}?p={id}&showAll=1");
         }
     }
 

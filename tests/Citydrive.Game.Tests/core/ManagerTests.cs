@@ -85,7 +85,7 @@ public sealed class ManagerTests : IDisposable
         manager.MoreCars();
 
         Assert.True(runtime.Log.Contains(LogLevel.Information, expectedLine));
-        var expected = expectedLine == "NEW URL" ? manager.storeLinks.PublisherSearchNew : manager.storeLinks.PublisherSearchOld;
+        var expected = expectedLine == "NEW URL" ? manager.settings.StoreLinks.PublisherSearchNew : manager.settings.StoreLinks.PublisherSearchOld;
         Assert.Equal(expected, Assert.Single(urls.Opened));
     }
 
@@ -98,7 +98,7 @@ public sealed class ManagerTests : IDisposable
 
         manager.MoreCars();
 
-        Assert.Equal(manager.storeLinks.AmazonAppList + "?p=a%26b%3Dc&showAll=1", Assert.Single(urls.Opened));
+        Assert.Equal(manager.settings.StoreLinks.AmazonAppList + "?p=a%26b%3Dc&showAll=1", Assert.Single(urls.Opened));
     }
 
     [Fact]

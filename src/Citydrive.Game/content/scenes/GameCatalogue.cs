@@ -5,6 +5,8 @@ namespace Citydrive.Game.Content.Scenes;
 /// <summary>What the scene builders need from the game's content: the car templates and the store identifiers.</summary>
 public sealed class GameCatalogue(Func<InfoCar[]> cars)
 {
+    public GameSettings Settings { get; init; } = new();
+
     public string RateId { get; init; } = "org.citydrive.game";
 
     public string CrossPromotionId { get; init; } = "org.citydrive.offroad";

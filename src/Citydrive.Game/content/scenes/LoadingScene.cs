@@ -19,8 +19,11 @@ public static class LoadingScene
             m.rateID = catalogue.RateId;
             m.brontalID = catalogue.CrossPromotionId;
             m.isShadowAvailable = true;
+            m.settings = catalogue.Settings;
         });
-        managerObject.AddChild("Services").AddComponent<ManagerServices>();
-        managerObject.AddComponent<Configurator>(c => c.rateID = catalogue.RateId);
+        var services = managerObject.AddChild("Services");
+        services.AddComponent<ManagerServices>();
+        services.AddComponent<Configurator>(c => c.rateID = catalogue.RateId);
+        services.AddComponent<BillingManager>(b => b.startingBalance = catalogue.Settings.StartingCredits);
     }
 }

@@ -1,0 +1,86 @@
+using System.Globalization;
+using Citydrive.Engine.Diagnostics;
+using Citydrive.Engine.Scenes;
+using Citydrive.Engine.Storage;
+
+namespace Citydrive.Game.Core;
+
+/// <summary>The credits wallet: a balance that never goes negative, kept in its own enciphered store.</summary>
+public sealed class BillingManager : Component
+{
+    public const string CURRENCY_CREDITS = "credits";
+    public const string WALLET_STORE = "wallet";
+
+    public int chaseReward = 500;
+    public int escapeReward = 1000;
+
+    /// <summary>The balance of a player who has no wallet yet.</summary>
+    public decimal startingBalance;
+
+    [RuntimeState]
+    private IKeyValueStore? wallet;
+
+    protected override void Awake()
+    {
+        var manager = Manager.Instance;
+        if (manager != null)
+        {
+            manager.billingManager = this;
+        }
+
+        if (!Wallet.HasKey(CURRENCY_CREDITS))
+        {
+            Store(Math.Max(0m, startingBalance));
+        }
+    }
+
+    public void CreditBalance(decimal amount)
+    {
+        if (amount < 0m)
+        {
+            Log.Warning($"BillingManager: a credit of {amount} was refused; credits are never taken away by a credit");
+            return;
+        }
+
+        Store(GetCurrencyBalance() + amount);
+    }
+
+    public bool DebitBalance(decimal amount)
+    {
+        var balance = GetCurrencyBalance();
+        if (amount < 0m || balance - amount < 0m)
+        {
+            return false;
+        }
+
+        Store(balance - amount);
+        return true;
+    }
+
+    public decimal GetCurrencyBalance()
+    {
+        var text = Wallet.GetString(CURRENCY_CREDITS, "");
+        if (text.Length == 0)
+        {
+            return Math.Max(0m, startingBalance);
+        }
+
+        if (decimal.TryParse(text, NumberStyles.Number, CultureInfo.InvariantCulture, out var balance) && balance >= 0m)
+        {
+            return balance;
+        }
+
+        Log.Error($"BillingManager: the stored balance '{text}' is not a valid amount; reading 0");
+        return 0m;
+    }
+
+    public void AddCreditByChaseDone() => CreditBalance(chaseReward);
+
+    public void AddCreditByEscapeDone() => CreditBalance(escapeReward);
+
+    public void AddCreditByDebug(int quantity) => CreditBalance(quantity);
+
+    private IKeyValueStore Wallet => wallet ??= Runtime.GetService<Stores>().Open(WALLET_STORE, obscured: true);
+
+    private void Store(decimal balance) => Wallet.SetString(CURRENCY_CREDITS, balance.ToString(CultureInfo.InvariantCulture));
+}

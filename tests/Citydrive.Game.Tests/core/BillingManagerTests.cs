@@ -1,0 +1,66 @@
+using Citydrive.Engine.Runtime;
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Core;
+
+namespace Citydrive.Game.Tests.Core;
+
+public sealed class BillingManagerTests : IDisposable
+{
+    private readonly string dataDirectory = Directory.CreateTempSubdirectory("citydrive-wallet-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDirectory, true);
+
+    [Fact]
+    public void Rewards_add_up_debits_never_go_below_zero_and_the_balance_survives_a_restart()
+    {
+        using (var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dataDirectory }))
+        {
+            var wallet = CreateWallet(250m);
+            Assert.Same(wallet, Manager.Instance!.billingManager);
+            Assert.Equal(250m, wallet.GetCurrencyBalance());
+
+            for (var i = 0; i < 3; i++)
+            {
+                wallet.AddCreditByChaseDone();
+            }
+
+            Assert.Equal(1750m, wallet.GetCurrencyBalance());
+            Assert.False(wallet.DebitBalance(1751m));
+            Assert.False(wallet.DebitBalance(-5m));
+            wallet.CreditBalance(-100m);
+            Assert.Equal(1750m, wallet.GetCurrencyBalance());
+            Assert.True(wallet.DebitBalance(1749.5m));
+            Assert.Equal(0.5m, wallet.GetCurrencyBalance());
+        }
+
+        using (new GameRuntime(new RuntimeOptions { DataDirectory = dataDirectory }))
+        {
+            var wallet = CreateWallet(250m);
+            Assert.Equal(0.5m, wallet.GetCurrencyBalance());
+            Assert.True(wallet.DebitBalance(0.5m));
+            Assert.Equal(0m, wallet.GetCurrencyBalance());
+        }
+    }
+
+    [Fact]
+    public void The_settings_file_gives_the_starting_credits_and_a_broken_one_gives_defaults()
+    {
+        var path = Path.Combine(dataDirectory, GameSettings.FileName);
+        using var runtime = new GameRuntime();
+
+        File.WriteAllText(path, """{ "startingCredits": 1200, "termsUrl": "https://example.org/t" }""");
+        var settings = GameSettings.Load(path);
+        Assert.Equal(1200m, settings.StartingCredits);
+        Assert.Equal("https://example.org/t", settings.TermsUrl);
+
+        File.WriteAllText(path, "{ startingCredits: ");
+        Assert.Equal(0m, GameSettings.Load(path).StartingCredits);
+        Assert.True(runtime.Log.Contains(Engine.Diagnostics.LogLevel.Error, "could not be read"));
+
+        File.WriteAllText(path, """{ "startingCredits": -10 }""");
+        Assert.Equal(0m, GameSettings.Load(path).StartingCredits);
+    }
+
+    private static BillingManager CreateWallet(decimal startingBalance) =>
+        new SceneObject("Services").AddComponent<BillingManager>(b => b.startingBalance = startingBalance);
+}
