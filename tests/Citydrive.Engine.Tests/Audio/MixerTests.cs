@@ -210,4 +210,16 @@ public class MixerTests
         audio.Runtime.Dispose();
         Assert.True(audio.Output.Disposed, "the backend closes with the runtime");
     }
+
+    [Fact]
+    public void A_copy_of_a_playing_source_shares_the_clip_but_plays_its_own_voice()
+    {
+        using var audio = new AudioFixture();
+        var original = audio.Source(AudioFixture.Level(0.25f, 1f), s => s.Loop = true);
+        var copy = Citydrive.Engine.Scenes.EngineObject.Instantiate(original.SceneObject).GetComponent<AudioSource>()!;
+        Assert.Same(original.Clip, copy.Clip);
+        original.Stop();
+        Assert.True(copy.IsPlaying, "stopping the original leaves the copy playing");
+        Assert.Equal(0.25f, audio.Mix().Left[0], 5);
+    }
 }
