@@ -1,3 +1,5 @@
+using Citydrive.Engine.Audio;
+using Citydrive.Engine.Input;
 using Citydrive.Engine.Platform;
 using Citydrive.Engine.Storage;
 
@@ -6,5 +8,7 @@ namespace Citydrive.Engine.Runtime;
 /// <summary>The modules every runtime gets unless its options name others.</summary>
 public static class EngineModules
 {
-    public static IReadOnlyList<IEngineModule> Standard() => [new StorageModule(), new PlatformModule()];
+    /// <summary>Stores, platform services, and headless input and audio: nothing is held, and the mix goes nowhere.</summary>
+    public static IReadOnlyList<IEngineModule> Standard() =>
+        [new StorageModule(), new PlatformModule(), new InputModule(), new AudioModule()];
 }
