@@ -1,4 +1,5 @@
 using System.Collections;
+using Citydrive.Engine.Audio;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Platform;
 using Citydrive.Engine.Runtime;
@@ -195,7 +196,7 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
     /// <summary>A full-screen ad opened: silence and freeze the game.</summary>
     public void AdsStart()
     {
-        AudioVolume = 0f;
+        AudioListener.Volume = 0f;
         Runtime.Clock.TimeScale = 0f;
     }
 
@@ -203,7 +204,7 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
     public void AdsEnded()
     {
         lastTimeAds = Runtime.Clock.RealTimeSinceStartup;
-        AudioVolume = paused ? 0f : 1f;
+        AudioListener.Volume = paused ? 0f : 1f;
         Runtime.Clock.TimeScale = paused ? 0f : 1f;
     }
 
@@ -232,9 +233,6 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
 
     /// <summary>Real time of the last full-screen ad; the ad pacing reads it.</summary>
     public float lastTimeAds;
-
-    /// <summary>Master volume that the ad calls set; the audio layer applies it once it is running.</summary>
-    public float AudioVolume { get; private set; } = 1f;
 
     private static IKeyValueStore ObscuredStore => GameRuntime.Current.GetService<Stores>().Obscured;
 }

@@ -112,13 +112,13 @@ public sealed class ManagerTests : IDisposable
         manager.AdsEnded();
 
         Assert.Equal(0f, runtime.Clock.TimeScale);
-        Assert.Equal(0f, manager.AudioVolume);
+        Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
         Assert.Equal(1f, manager.lastTimeAds, 0.05f);
 
         manager.paused = false;
         manager.AdsEnded();
         Assert.Equal(1f, GameTime.TimeScale);
-        Assert.Equal(1f, manager.AudioVolume);
+        Assert.Equal(1f, Engine.Audio.AudioListener.Volume);
     }
 
     [Fact]
