@@ -20,7 +20,7 @@ public sealed class ManagerTests : IDisposable
         runtime = new GameRuntime(new RuntimeOptions
         {
             WallClock = wallClock,
-            Modules = [new StorageModule(), new PlatformModule(urls)],
+            Modules = [new StorageModule(), new PlatformModule(urls), new Engine.Audio.AudioModule()],
         });
     }
 
