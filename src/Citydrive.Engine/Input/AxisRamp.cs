@@ -1,0 +1,58 @@
+namespace Citydrive.Engine.Input;
+
+/// <summary>The moving value of one axis between frames.</summary>
+internal sealed class AxisRamp(InputAxis settings)
+{
+    public InputAxis Settings { get; } = settings;
+
+    private float keyValue;
+
+    public float Value { get; private set; }
+
+    public float Raw { get; private set; }
+
+    public void Update(InputState state, float deltaSeconds)
+    {
+        var keys = KeyDirection(state);
+        var target = (float)keys;
+        if (keys != 0)
+        {
+            if (Settings.Snap && keyValue != 0f && MathF.Sign(keyValue) != keys)
+            {
+                keyValue = 0f;
+            }
+
+            keyValue = MoveTowards(keyValue, target, Settings.Sensitivity * deltaSeconds);
+        }
+        else
+        {
+            keyValue = MoveTowards(keyValue, 0f, Settings.Gravity * deltaSeconds);
+        }
+
+        // The stick is a position, not a push: it is read as it stands, without the ramp.
+        var stick = ApplyDeadZone(state.StickValue(Settings.Stick), Settings.DeadZone);
+        Raw = MathF.Abs(stick) > MathF.Abs(target) ? stick : target;
+        Value = MathF.Abs(stick) > MathF.Abs(keyValue) ? stick : keyValue;
+    }
+
+    private int KeyDirection(InputState state)
+    {
+        var negative = Settings.NegativeKeys.Any(state.GetKey);
+        var positive = Settings.PositiveKeys.Any(state.GetKey);
+        return (positive ? 1 : 0) - (negative ? 1 : 0);
+    }
+
+    private static float ApplyDeadZone(float value, float deadZone)
+    {
+        var magnitude = MathF.Abs(value);
+        if (magnitude <= deadZone)
+        {
+            return 0f;
+        }
+
+        return MathF.Sign(value) * Math.Min(1f, (magnitude - deadZone) / (1f - deadZone));
+    }
+
+    private static float MoveTowards(float current, float target, float maxStep) =>
+        MathF.Abs(target - current) <= maxStep ? target : current + (MathF.Sign(target - current) * maxStep);
+}

@@ -1,0 +1,8 @@
+namespace Citydrive.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

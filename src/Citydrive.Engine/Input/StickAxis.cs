@@ -1,0 +1,10 @@
+namespace Citydrive.Engine.Input;
+
+public enum StickAxis
+{
+    None,
+    LeftX,
+    LeftY,
+    RightX,
+    RightY,
+}
