@@ -41,9 +41,9 @@ public sealed class PedalControl : Component
 
     public void HandBrakeReleased() => handBrakePressed = false;
 
-    protected internal override void Start() => logic ??= DriveControllerLookup.Find();
+    protected override void Start() => logic ??= DriveControllerLookup.Find();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (desktopControls)
         {
