@@ -1,11 +1,14 @@
 using Citydrive.Engine.Audio;
 using Citydrive.Engine.Input;
+using Citydrive.Engine.Platform;
+using Citydrive.Engine.Storage;
 
 namespace Citydrive.Engine.Runtime;
 
 /// <summary>The modules every runtime gets unless its options name others.</summary>
 public static class EngineModules
 {
-    /// <summary>Headless input and audio: nothing is held, and the mix goes nowhere.</summary>
-    public static IReadOnlyList<IEngineModule> Standard() => [new InputModule(), new AudioModule()];
+    /// <summary>Stores, platform services, headless input and audio: nothing is held, and the mix goes nowhere.</summary>
+    public static IReadOnlyList<IEngineModule> Standard() =>
+        [new StorageModule(), new PlatformModule(), new InputModule(), new AudioModule()];
 }

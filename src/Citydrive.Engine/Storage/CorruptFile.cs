@@ -1,0 +1,36 @@
+using System.Globalization;
+
+namespace Citydrive.Engine.Storage;
+
+/// <summary>Moves a damaged database (with its journal files) out of the way, keeping it for inspection.</summary>
+internal static class CorruptFile
+{
+    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
+
+    /// <returns>Where the database went.</returns>
+    public static string MoveAside(string path, DateTime now)
+    {
+        var target = FreeName(path + ".corrupt-" + now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
+        File.Move(path, target);
+        foreach (var suffix in CompanionSuffixes)
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, target + suffix, overwrite: true);
+            }
+        }
+
+        return target;
+    }
+
+    private static string FreeName(string wanted)
+    {
+        var candidate = wanted;
+        for (var i = 1; File.Exists(candidate); i++)
+        {
+            candidate = $"{wanted}-{i}";
+        }
+
+        return candidate;
+    }
+}
