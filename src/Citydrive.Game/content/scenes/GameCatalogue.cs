@@ -1,0 +1,14 @@
+using Citydrive.Game.Core;
+
+namespace Citydrive.Game.Content.Scenes;
+
+/// <summary>What the scene builders need from the game's content: the car templates and the store identifiers.</summary>
+public sealed class GameCatalogue(Func<InfoCar[]> cars)
+{
+    public string RateId { get; init; } = "org.citydrive.game";
+
+    public string CrossPromotionId { get; init; } = "org.citydrive.offroad";
+
+    /// <summary>The car catalogue in order; every car index of the game points into it.</summary>
+    public InfoCar[] Cars() => cars();
+}

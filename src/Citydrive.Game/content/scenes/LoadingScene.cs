@@ -1,0 +1,26 @@
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Core;
+
+namespace Citydrive.Game.Content.Scenes;
+
+/// <summary>Scene 0: the manager object with its services; the manager then loads the menu.</summary>
+public static class LoadingScene
+{
+    public const string Name = "Loading";
+
+    public static void Build(Scene scene, GameCatalogue catalogue)
+    {
+        var managerObject = new SceneObject("Manager");
+        managerObject.AddComponent<Manager>(m =>
+        {
+            m.infoCarTemplates = catalogue.Cars();
+            m.sceneMode = InfoCar.SceneMode.City;
+            m.platform = Manager.Platform.GooglePlay;
+            m.rateID = catalogue.RateId;
+            m.brontalID = catalogue.CrossPromotionId;
+            m.isShadowAvailable = true;
+        });
+        managerObject.AddChild("Services").AddComponent<ManagerServices>();
+        managerObject.AddComponent<Configurator>(c => c.rateID = catalogue.RateId);
+    }
+}
