@@ -7,5 +7,6 @@ public static class Benchmarks
     [
         new Engine.EngineUpdateBenchmark(),
         new Vehicles.VehicleStepBenchmark(),
+        new Navigation.NavPathBenchmark(),
     ];
 }
