@@ -23,14 +23,14 @@ public sealed class HeadlessRunTests : IDisposable
             ScreenshotPath = Path.Combine(folder, "shot.png"),
         };
 
-        var code = GameHost.Run(options, _ => [new ReportFieldModule()], TextWriter.Null);
+        var code = GameHost.Run(options, _ => [.. EngineModules.Standard(), new ReportFieldModule()], TextWriter.Null);
 
         Assert.Equal(0, code);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
         Assert.Equal(30, root.GetProperty("frames").GetInt32());
         Assert.Equal(0.5, root.GetProperty("gameSeconds").GetDouble(), 3);
-        Assert.Equal("Demo", root.GetProperty("scene").GetString());
+        Assert.Equal("Menu", root.GetProperty("scene").GetString());
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.True(root.GetProperty("frameCostMs").GetProperty("p99").GetDouble() >= root.GetProperty("frameCostMs").GetProperty("median").GetDouble());
         Assert.Equal("Free", root.GetProperty("mode").GetString());
@@ -44,7 +44,7 @@ public sealed class HeadlessRunTests : IDisposable
         var report = Path.Combine(folder, "run.json");
         var options = new LaunchOptions { Headless = true, Seconds = 1f, FixedFrameTime = 0.05f, DataDirectory = folder, ReportPath = report };
 
-        Assert.Equal(0, GameHost.Run(options, _ => [], TextWriter.Null));
+        Assert.Equal(0, GameHost.Run(options, _ => EngineModules.Standard(), TextWriter.Null));
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(20, json.RootElement.GetProperty("frames").GetInt32());
@@ -57,7 +57,7 @@ public sealed class HeadlessRunTests : IDisposable
         File.WriteAllText(blocker, "not a folder");
         var options = new LaunchOptions { Headless = true, Frames = 1, DataDirectory = folder, ReportPath = Path.Combine(blocker, "run.json") };
 
-        Assert.Equal(1, GameHost.Run(options, _ => [], TextWriter.Null));
+        Assert.Equal(1, GameHost.Run(options, _ => EngineModules.Standard(), TextWriter.Null));
     }
 
     [Theory]

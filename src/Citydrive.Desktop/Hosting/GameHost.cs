@@ -66,11 +66,6 @@ internal static class GameHost
 
     private static void StartGame(GameRuntime runtime, LaunchOptions options)
     {
-        if (options.ScriptPath != null)
-        {
-            runtime.Log.Warning($"Scripted input is not available in this build yet; {options.ScriptPath} is ignored");
-        }
-
         GameContent.Register(runtime, options);
         if (options.Demo || !runtime.SceneManager.IsRegistered(0))
         {

@@ -9,7 +9,10 @@ namespace Citydrive.Engine.Runtime;
 /// <summary>The modules every runtime gets unless its options name others.</summary>
 public static class EngineModules
 {
-    /// <summary>Stores, platform services, navigation, and headless input and audio: nothing is held, and the mix goes nowhere.</summary>
-    public static IReadOnlyList<IEngineModule> Standard() =>
-        [new StorageModule(), new PlatformModule(), new NavigationModule(), new InputModule(), new AudioModule()];
+    /// <summary>The modules that need no device: stores, platform services and navigation.</summary>
+    public static IReadOnlyList<IEngineModule> Core() =>
+        [new StorageModule(), new PlatformModule(), new NavigationModule()];
+
+    /// <summary>The core plus headless input and audio: nothing is held, and the mix goes nowhere.</summary>
+    public static IReadOnlyList<IEngineModule> Standard() => [.. Core(), new InputModule(), new AudioModule()];
 }
