@@ -69,6 +69,8 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
     public bool returningFromWorkshop;
     public Configurator? configurator;
     public BillingManager? billingManager;
+    public LevelZone? levelZone;
+    public GameLogic? gameLogic;
     public InfoCar[] infoCarTemplates = [];
     public int indexCurrentCar;
     public int indexCurrentCommonCar;

@@ -1,0 +1,40 @@
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Scenes;
+
+namespace Citydrive.Game.Core;
+
+/// <summary>The drive controller's hold on the car's body, its zone and its rescue.</summary>
+public sealed partial class GameLogic
+{
+    private void ForceLoadZone() => levelZoneObject?.GetComponent<LevelZone>()?.ForceLoadLevel();
+
+    private void FreeCarBody()
+    {
+        var body = instantiatedCar?.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Constraints = RigidbodyConstraints.None;
+            body.IsKinematic = false;
+        }
+    }
+
+    private void SetCarGravity(bool on)
+    {
+        var body = instantiatedCar?.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.UseGravity = on;
+        }
+    }
+
+    private void AddRescue()
+    {
+        if (instantiatedCar != null && instantiatedCar.GetComponent<Lifeguard>() == null)
+        {
+            instantiatedCar.AddComponent<Lifeguard>();
+        }
+    }
+
+    /// <summary>Where a car coming back from the workshop reappears: the door's "SpawnPoint" child, else the door.</summary>
+    private static Transform SpawnPointOf(InfoWorkshop door) => door.Transform.Find("SpawnPoint") ?? door.Transform;
+}

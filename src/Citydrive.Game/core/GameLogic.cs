@@ -1,0 +1,321 @@
+using System.Collections;
+using System.Numerics;
+using Citydrive.Engine.Audio;
+using Citydrive.Engine.Diagnostics;
+using Citydrive.Engine.Mathematics;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
+using Citydrive.Engine.Timing;
+using Citydrive.Engine.Vehicles;
+using Citydrive.Game.Vehicle;
+
+namespace Citydrive.Game.Core;
+
+/// <summary>
+/// The drive controller of the driving scene: strips the scene to the chosen mode, instantiates and
+/// paints the player's car, loads the map's zone, and answers the interface with speed, gear and revs
+/// and its buttons (reset, aids, camera, sirens, pedal ramps, workshop).
+/// </summary>
+public sealed partial class GameLogic : Component, IDriveController
+{
+    public const float STEP_INCREMENT = 0.075f;
+    public const float STEP_DECREMENT = 0.075f;
+    public const float STEP_HANDBRAKE = 0.085f;
+    public const string AI_CONTROLLER_CITY = "AIContollerCity";
+    public const string AI_CONTROLLER_FOREST = "AIContollerForest";
+
+    private const float RampPeriod = 0.1f;
+
+    public Camera? currentCamera;
+    public SceneObject? levelZoneCity;
+    public SceneObject? levelZoneForest;
+    public SceneObject? EscapeModeContainer;
+    public SceneObject? ChaseModeContainer;
+    public SceneObject? NavigationObjects;
+    public AudioSource? sirensAudio;
+    public SceneObject? trafficContainer;
+    public CarSteeringWheel? steer;
+
+    public SceneObject? instantiatedCar;
+    public Transform? car;
+    public VehicleStandardInput? currentCarInput;
+    public VehicleController? carSound;
+    public AudioSource? music;
+    public float speedMS;
+    public float gas;
+    public float handbreak;
+    public float brakes;
+    public float dirLeft;
+    public float dirRight;
+    public IDriveInterface? guiLogic;
+    public SceneObject? levelZoneObject;
+    public Transform? startPoint;
+    public SceneObject? trafficModeInstantiater;
+    public List<SceneObject> carComponents = new();
+
+    VehicleStandardInput? IDriveController.CurrentCarInput => currentCarInput;
+
+    CarSteeringWheel? IDriveController.Steer => steer;
+
+    private static Manager Manager => Manager.Instance ?? throw new InvalidOperationException("The game manager is gone");
+
+    protected override void Awake()
+    {
+        var manager = Manager;
+        if (manager.gameMode != Manager.GameMode.ChaseMode)
+        {
+            Destroy(ChaseModeContainer);
+        }
+
+        if (manager.gameMode != Manager.GameMode.EscapeMode)
+        {
+            Destroy(EscapeModeContainer);
+        }
+
+        if (manager.gameMode is not (Manager.GameMode.ChaseMode or Manager.GameMode.EscapeMode))
+        {
+            Destroy(NavigationObjects);
+        }
+
+        levelZoneObject = manager.sceneMode == InfoCar.SceneMode.City ? levelZoneCity : levelZoneForest;
+        carComponents = new List<SceneObject>();
+        InstantiateCar();
+        music = GetComponent<AudioSource>();
+        manager.gameLogic = this;
+    }
+
+    protected override void OnEnable() => carComponents.Clear();
+
+    protected override void Start()
+    {
+        StartRoutine(SetAssistances());
+        carSound = instantiatedCar?.GetComponent<VehicleController>();
+        SettingsManager.ToggleControl();
+    }
+
+    public void InstantiateCar()
+    {
+        var manager = Manager;
+        var template = manager.GetCurrentSelectedCar();
+        instantiatedCar = Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+        car = instantiatedCar.Transform;
+        var info = instantiatedCar.GetComponent<InfoCar>();
+        if (info is { paintable: true })
+        {
+            var stored = SettingsManager.GetCarColor(info.id, info.defaultColor);
+            LoadColor(new Color(stored.X, stored.Y, stored.Z, stored.W));
+        }
+
+        currentCarInput = instantiatedCar.GetComponent<VehicleStandardInput>();
+        InitGame();
+    }
+
+    public void InitGame()
+    {
+        ForceLoadZone();
+        FreeCarBody();
+        foreach (var child in instantiatedCar!.Transform.Children.ToList())
+        {
+            var childObject = child.SceneObject;
+            if (childObject.CompareTag(Manager.TAG_INSTANTIATE))
+            {
+                trafficModeInstantiater = childObject;
+            }
+            else if (!childObject.ActiveSelf)
+            {
+                childObject.SetActive(true);
+                carComponents.Add(childObject);
+            }
+        }
+
+        InitLogic();
+        AddRescue();
+        instantiatedCar.SetActive(true);
+        GameTime.TimeScale = 1f;
+    }
+
+    public void InitLogic()
+    {
+        var manager = Manager;
+        switch (manager.gameMode)
+        {
+            case Manager.GameMode.Checkpoint:
+                var checkpoints = manager.sceneMode == InfoCar.SceneMode.City ? manager.checkpointsLogicCity : manager.checkpointsLogicForest;
+                if (checkpoints != null)
+                {
+                    Instantiate(checkpoints);
+                }
+
+                break;
+            case Manager.GameMode.Traffic when manager.sceneMode == InfoCar.SceneMode.City && trafficContainer != null:
+                Instantiate(trafficContainer);
+                break;
+        }
+    }
+
+    /// <summary>Puts the car on the start pose, or back at the workshop door it left by.</summary>
+    public void PutCar(IReadOnlyList<InfoWorkshop> allInfoWorkshop)
+    {
+        var manager = Manager;
+        if (car == null)
+        {
+            return;
+        }
+
+        if (!manager.returningFromWorkshop)
+        {
+            if (startPoint != null)
+            {
+                MoveCar(startPoint.Position, startPoint.Rotation);
+            }
+
+            return;
+        }
+
+        manager.returningFromWorkshop = false;
+        foreach (var door in allInfoWorkshop)
+        {
+            if (door.Id == manager.currentWorkshopId)
+            {
+                var spawn = SpawnPointOf(door);
+                MoveCar(spawn.Position, spawn.Rotation);
+            }
+        }
+    }
+
+    public void LoadColor(Color color)
+    {
+        instantiatedCar?.GetComponent<KitCarVisuals>()?.Paint(color);
+    }
+
+    public int GetSpeed()
+    {
+        var velocity = carSound?.Velocity ?? instantiatedCar?.GetComponent<VehicleController>()?.Velocity ?? Vector3.Zero;
+        speedMS = car == null ? 0f : Vector3.Dot(velocity, car.Forward);
+        var factor = Manager.units == SettingsManager.Units.KMH ? Converter.METERS_PER_SECOND_TO_KMH : Converter.METERS_PER_SECOND_TO_MPH;
+        return (int)MathF.Abs(speedMS * factor * 1.2f);
+    }
+
+    public string GetGear()
+    {
+        var controller = Controller;
+        if (controller == null)
+        {
+            return "N";
+        }
+
+        var gear = controller.Gear;
+        return gear < 0 ? "R" : gear == 0 ? "N" : Math.Min(gear, controller.Drivetrain.Gearbox.ForwardGearCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public float GetRevs01Range()
+    {
+        var engine = Controller?.Drivetrain.Engine;
+        if (engine == null)
+        {
+            return 0f;
+        }
+
+        var low = engine.IdleRpm - 500f;
+        return (engine.Rpm - low) / (engine.MaxRpm - low);
+    }
+
+    /// <summary>Three metres up, keeping only the heading.</summary>
+    public void Reset()
+    {
+        if (car == null)
+        {
+            return;
+        }
+
+        car.Position += new Vector3(0f, 3f, 0f);
+        car.LocalRotation = Rotations.FromEuler(0f, Rotations.Wrap360(Rotations.ToEuler(car.LocalRotation).Y), 0f);
+        Controller?.ResetMotion();
+    }
+
+    public IEnumerator ResetCar()
+    {
+        var controller = Controller;
+        controller?.Pause(true);
+        SetCarGravity(false);
+        Reset();
+        yield return WaitPhysicsStep.Instance;
+        Reset();
+        SetCarGravity(true);
+        controller?.Pause(false);
+    }
+
+    public bool ChangeAbs() => Controller is { } c && (c.Abs = !c.Abs);
+
+    public bool ChangeEsp() => Controller is { } c && (c.Esp = !c.Esp);
+
+    public bool ChangeTc() => Controller is { } c && (c.Tc = !c.Tc);
+
+    public void ToggleSirens()
+    {
+        if (sirensAudio == null)
+        {
+            return;
+        }
+
+        if (sirensAudio.IsPlaying)
+        {
+            TurnOffSirens();
+        }
+        else
+        {
+            sirensAudio.Play();
+        }
+    }
+
+    public void TurnOffSirens() => sirensAudio?.Stop();
+
+    public void SetUnits(SettingsManager.Units newUnits) => SettingsManager.SetUnits(newUnits);
+
+    public void PlayMusic(bool play)
+    {
+        if (music != null)
+        {
+            music.Enabled = play;
+        }
+    }
+
+    /// <summary>Adds an odometer sample, rounded to whole metres with halves to even.</summary>
+    public void Driving(float deltaMeters)
+    {
+        ISettingsMirror manager = Manager;
+        manager.MetersDrove += (int)MathF.Round(deltaMeters, MidpointRounding.ToEven);
+    }
+
+    public void GoToWorkshop(InfoWorkshop infoWorkshop)
+    {
+        var manager = Manager;
+        guiLogic?.ShowLoading();
+        manager.currentWorkshopId = infoWorkshop.Id;
+        if (manager.levelZone != null)
+        {
+            manager.currentLevelZoneName = manager.levelZone.nameSceneZone;
+        }
+
+        Runtime.SceneManager.LoadScene(Manager.SCENE_WORKSHOP);
+    }
+
+    private VehicleController? Controller => carSound ?? instantiatedCar?.GetComponent<VehicleController>();
+
+    private IEnumerator SetAssistances()
+    {
+        yield return new WaitSeconds(0.1f);
+        if (Controller is { } controller)
+        {
+            controller.Abs = true;
+            controller.Esp = true;
+            controller.Tc = true;
+        }
+    }
+
+    private void MoveCar(Vector3 position, Quaternion rotation)
+    {
+        car!.SetPositionAndRotation(position, rotation);
+        Controller?.ResetMotion();
+    }
+}
