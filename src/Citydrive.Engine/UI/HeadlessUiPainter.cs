@@ -26,10 +26,6 @@ public sealed class HeadlessUiPainter : IUiPainter
     {
     }
 
-    public void DrawSlicedImage(UiPixelBuffer image, RectangleF source, UiSliceBorder border, float borderScale, in UiQuad quad, UiColor tint)
-    {
-    }
-
     public void DrawImageTriangles(UiPixelBuffer image, ReadOnlySpan<UiVertex> vertices, UiColor tint)
     {
     }

@@ -22,8 +22,6 @@ public interface IUiPainter
     /// <summary>The part <paramref name="source"/> (image pixels) of <paramref name="image"/> stretched over the quad.</summary>
     void DrawImage(UiPixelBuffer image, RectangleF source, in UiQuad quad, UiColor tint);
 
-    /// <summary>Nine-slice: the border of the source keeps <paramref name="borderScale"/> pixels a source pixel, the middle stretches.</summary>
-    void DrawSlicedImage(UiPixelBuffer image, RectangleF source, UiSliceBorder border, float borderScale, in UiQuad quad, UiColor tint);
 
     /// <summary>Textured triangles, three vertices each (radial fills).</summary>
     void DrawImageTriangles(UiPixelBuffer image, ReadOnlySpan<UiVertex> vertices, UiColor tint);

@@ -36,9 +36,6 @@ public sealed class RecordingUiPainter : IUiPainter
     public void DrawImage(UiPixelBuffer image, RectangleF source, in UiQuad quad, UiColor tint) =>
         Add(UiDrawKind.Image, quad, tint, image: image, source: source);
 
-    public void DrawSlicedImage(UiPixelBuffer image, RectangleF source, UiSliceBorder border, float borderScale, in UiQuad quad, UiColor tint) =>
-        Add(UiDrawKind.SlicedImage, quad, tint, image: image, source: source);
-
     public void DrawImageTriangles(UiPixelBuffer image, ReadOnlySpan<UiVertex> vertices, UiColor tint) =>
         calls.Add(new UiDrawCall(UiDrawKind.Triangles, default, tint, clip, Image: image, Vertices: vertices.ToArray()));
 
@@ -69,7 +66,6 @@ public enum UiDrawKind
     Rectangle,
     RoundedRectangle,
     Image,
-    SlicedImage,
     Triangles,
     Text,
 }
