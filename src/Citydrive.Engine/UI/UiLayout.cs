@@ -10,6 +10,8 @@ namespace Citydrive.Engine.UI;
 /// </summary>
 internal sealed class UiLayout
 {
+    private const float MinimumVisibleAlpha = 0.001f;
+
     private readonly List<Entry> entries = new();
     private readonly List<ScrollView> scrollViews = new();
     private int order;
@@ -50,14 +52,14 @@ internal sealed class UiLayout
         }
     }
 
-    /// <summary>The topmost widget that takes the pointer at a window point.</summary>
+    /// <summary>The topmost widget that takes the pointer at a window point; faded-out widgets only when they block on purpose.</summary>
     public Widget? TopmostAt(Vector2 screen)
     {
         var ordered = DrawOrder;
         for (var i = ordered.Count - 1; i >= 0; i--)
         {
             var widget = ordered[i];
-            if (widget.interactive && widget.IsActiveAndEnabled && widget.ContainsScreenPoint(screen))
+            if (widget.interactive && (widget.BlocksPointer || widget.FinalAlpha > MinimumVisibleAlpha) && widget.IsActiveAndEnabled && widget.ContainsScreenPoint(screen))
             {
                 return widget;
             }
@@ -113,7 +115,9 @@ internal sealed class UiLayout
             widget.interactive = widget.BlocksPointer || HasPointerHandler(obj);
             if (widget.IsActiveAndEnabled)
             {
-                entries.Add(new Entry(widget, parent.Root.Depth, panelDepth, widget.Depth, order++));
+                // A panel's depth orders its group; its own background sits under the group.
+                var depth = widget is Panel ? int.MinValue : widget.Depth;
+                entries.Add(new Entry(widget, parent.Root.Depth, panelDepth, depth, order++));
                 if (widget is ScrollView scrollView)
                 {
                     scrollViews.Add(scrollView);
