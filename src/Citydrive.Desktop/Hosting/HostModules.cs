@@ -1,9 +1,11 @@
 using Citydrive.Desktop.Audio;
 using Citydrive.Desktop.Input;
+using Citydrive.Desktop.UI;
 using Citydrive.Engine.Audio;
 using Citydrive.Engine.Input;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Runtime;
+using Citydrive.Engine.UI;
 using Citydrive.Game;
 
 namespace Citydrive.Desktop.Hosting;
@@ -18,11 +20,13 @@ internal static class HostModules
         {
             modules.Add(new InputModule());
             modules.Add(new AudioModule());
+            modules.Add(new UiModule());
         }
         else
         {
             modules.Add(new InputModule(new RaylibInputBackend()));
             modules.Add(new AudioModule(new RaylibAudioBackend()));
+            modules.Add(new UiModule(new RaylibUiPainter()));
         }
 
         if (options.ScriptPath != null)

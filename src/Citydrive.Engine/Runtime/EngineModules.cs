@@ -4,6 +4,7 @@ using Citydrive.Engine.Navigation;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Platform;
 using Citydrive.Engine.Storage;
+using Citydrive.Engine.UI;
 
 namespace Citydrive.Engine.Runtime;
 
@@ -14,6 +15,6 @@ public static class EngineModules
     public static IReadOnlyList<IEngineModule> Core() =>
         [new StorageModule(), new PlatformModule(), new PhysicsModule(), new NavigationModule()];
 
-    /// <summary>The core plus headless input and audio: nothing is held, and the mix goes nowhere.</summary>
-    public static IReadOnlyList<IEngineModule> Standard() => [.. Core(), new InputModule(), new AudioModule()];
+    /// <summary>The core plus headless input, audio and UI: nothing is held, drawn or heard.</summary>
+    public static IReadOnlyList<IEngineModule> Standard() => [.. Core(), new InputModule(), new AudioModule(), new UiModule()];
 }
