@@ -8,7 +8,6 @@ using Raylib_cs;
 namespace Citydrive.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
-[Collection("Raylib window")]
 public sealed class WindowRenderingTests
 {
     [SkippableFact]

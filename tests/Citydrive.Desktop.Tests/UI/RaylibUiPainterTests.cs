@@ -7,12 +7,7 @@ using Raylib_cs;
 
 namespace Citydrive.Desktop.Tests.UI;
 
-[CollectionDefinition("Raylib window", DisableParallelization = true)]
-public sealed class RaylibWindowCollection
-{
-}
-
-[Collection("Raylib window")]
+[Collection(WindowCollection.Name)]
 public class RaylibUiPainterTests
 {
     private const int Width = 1280;
