@@ -1,0 +1,13 @@
+namespace Citydrive.Bench;
+
+/// <summary>Every benchmark the runner knows, in the order --list shows them.</summary>
+public static class Benchmarks
+{
+    public static IReadOnlyList<IBenchmark> All { get; } =
+    [
+        new Physics.PhysicsCarsBenchmark("physics-cars", 20, meshGround: false),
+        new Physics.PhysicsCarsBenchmark("physics-cars-mesh", 60, meshGround: true),
+        new Physics.PhysicsBoxesBenchmark(),
+        new Physics.PhysicsRaycastsBenchmark(),
+    ];
+}

@@ -1,0 +1,30 @@
+using System.Diagnostics;
+
+namespace Citydrive.Bench;
+
+public static class Measure
+{
+    /// <summary>Median seconds per call of <paramref name="action"/> over several rounds, after a warm-up.</summary>
+    public static double SecondsPerCall(Action action, int callsPerRound, int rounds = 7, int warmupCalls = 0)
+    {
+        for (var i = 0; i < Math.Max(warmupCalls, callsPerRound / 4); i++)
+        {
+            action();
+        }
+
+        var samples = new double[rounds];
+        for (var r = 0; r < rounds; r++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < callsPerRound; i++)
+            {
+                action();
+            }
+
+            samples[r] = watch.Elapsed.TotalSeconds / callsPerRound;
+        }
+
+        Array.Sort(samples);
+        return samples[rounds / 2];
+    }
+}
