@@ -52,12 +52,13 @@ public sealed class Lifecycle
             return;
         }
 
-        for (var i = 0; i < deferred.Count; i++)
-        {
-            Activate(deferred[i]);
-        }
-
+        // Awake may build more (a scene instantiating a car): those get their own batch, so take this one out first.
+        var batch = deferred.ToArray();
         deferred.Clear();
+        foreach (var component in batch)
+        {
+            Activate(component);
+        }
     }
 
     internal void ObjectCreated(SceneObject obj)

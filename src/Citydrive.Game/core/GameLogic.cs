@@ -3,6 +3,7 @@ using System.Numerics;
 using Citydrive.Engine.Audio;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Mathematics;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Timing;
@@ -190,7 +191,7 @@ public sealed partial class GameLogic : Component, IDriveController
 
     public int GetSpeed()
     {
-        var velocity = carSound?.Velocity ?? instantiatedCar?.GetComponent<VehicleController>()?.Velocity ?? Vector3.Zero;
+        var velocity = instantiatedCar?.GetComponent<Rigidbody>()?.Velocity ?? Controller?.Velocity ?? Vector3.Zero;
         speedMS = car == null ? 0f : Vector3.Dot(velocity, car.Forward);
         var factor = Manager.units == SettingsManager.Units.KMH ? Converter.METERS_PER_SECOND_TO_KMH : Converter.METERS_PER_SECOND_TO_MPH;
         return (int)MathF.Abs(speedMS * factor * 1.2f);

@@ -28,6 +28,22 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_component_that_instantiates_while_its_scene_is_created_does_not_wake_the_rest_of_the_scene_early()
+    {
+        var template = SceneObject.CreateTemplate("Car");
+        template.AddComponent<SinkRecorder>(r => r.Sink = calls.Add);
+        runtime.SceneManager.Register(0, "Test", _ =>
+        {
+            new SceneObject("Spawner").AddComponent<Spawner>(s => s.Template = template);
+            new SceneObject("Later").AddComponent<Recorder>(r => r.Calls = calls);
+        });
+
+        runtime.SceneManager.LoadScene(0);
+
+        Assert.Equal(["Car.Awake", "Car.OnEnable", "Later.Awake", "Later.OnEnable"], calls);
+    }
+
+    [Fact]
     public void Disabled_components_and_inactive_objects_get_no_updates_and_start_when_enabled()
     {
         var obj = new SceneObject("A");
@@ -106,6 +122,23 @@ public sealed class LifecycleTests : IDisposable
         public SceneObject? Target { get; set; }
 
         protected internal override void Update() => Destroy(Target);
+    }
+
+    /// <summary>Records through a delegate, which copies share, where a list would be copied.</summary>
+    private sealed class SinkRecorder : Component
+    {
+        public Action<string>? Sink { get; set; }
+
+        protected internal override void Awake() => Sink?.Invoke($"{Name}.Awake");
+
+        protected internal override void OnEnable() => Sink?.Invoke($"{Name}.OnEnable");
+    }
+
+    private sealed class Spawner : Component
+    {
+        public SceneObject? Template { get; set; }
+
+        protected internal override void Awake() => Instantiate(Template!);
     }
 
     private sealed class Thrower : Component
