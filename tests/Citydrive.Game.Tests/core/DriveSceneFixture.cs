@@ -82,16 +82,7 @@ public sealed class DriveSceneFixture : IDisposable
             g.ChaseModeContainer = chase;
             g.EscapeModeContainer = escape;
             g.NavigationObjects = navigation;
-            g.startPoint = start.Transform;
         });
-        new SceneObject("StartPointLogic").AddComponent<PlaceCarOnCreation>(p => p.Doors = [door.GetComponent<InfoWorkshop>()!]);
-    }
-
-    /// <summary>Stands in for the map's start point, which places the car when it is created.</summary>
-    private sealed class PlaceCarOnCreation : Component
-    {
-        public InfoWorkshop[] Doors { get; set; } = [];
-
-        protected override void Awake() => Manager.Instance!.gameLogic!.PutCar(Doors);
+        start.AddComponent<StartPoint>(p => p.allInfoWorkshop = [door.GetComponent<InfoWorkshop>()!]);
     }
 }

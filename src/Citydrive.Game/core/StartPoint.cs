@@ -1,0 +1,21 @@
+using Citydrive.Engine.Scenes;
+
+namespace Citydrive.Game.Core;
+
+/// <summary>The map's start pose; on arrival it hands itself to the drive controller, which places the car.</summary>
+public sealed class StartPoint : Component
+{
+    public InfoWorkshop[] allInfoWorkshop = [];
+
+    protected override void Awake()
+    {
+        var logic = Manager.Instance?.gameLogic;
+        if (logic == null)
+        {
+            return;
+        }
+
+        logic.startPoint = Transform;
+        logic.PutCar(allInfoWorkshop);
+    }
+}
