@@ -2,13 +2,14 @@ using Citydrive.Engine.Audio;
 using Citydrive.Engine.Input;
 using Citydrive.Engine.Platform;
 using Citydrive.Engine.Storage;
+using Citydrive.Engine.UI;
 
 namespace Citydrive.Engine.Runtime;
 
 /// <summary>The modules every runtime gets unless its options name others.</summary>
 public static class EngineModules
 {
-    /// <summary>Stores, platform services, and headless input and audio: nothing is held, and the mix goes nowhere.</summary>
+    /// <summary>Stores, platform services, headless input and audio, and the UI: nothing is held, and the mix goes nowhere.</summary>
     public static IReadOnlyList<IEngineModule> Standard() =>
-        [new StorageModule(), new PlatformModule(), new InputModule(), new AudioModule()];
+        [new StorageModule(), new PlatformModule(), new InputModule(), new AudioModule(), new UiModule()];
 }
