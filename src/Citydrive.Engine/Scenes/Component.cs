@@ -98,6 +98,16 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>A renderer on this object came into view of a camera (none saw it the frame before).</summary>
+    protected internal virtual void OnBecameVisible()
+    {
+    }
+
+    /// <summary>No camera sees the renderers of this object any more.</summary>
+    protected internal virtual void OnBecameInvisible()
+    {
+    }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>

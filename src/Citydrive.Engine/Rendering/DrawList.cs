@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Citydrive.Engine.Rendering;
+
+/// <summary>
+/// Groups the renderers of one pass by mesh and material so repeated props become one instanced draw.
+/// Batches are reused from frame to frame to keep the garbage collector quiet.
+/// </summary>
+public sealed class DrawList
+{
+    private readonly Dictionary<(Mesh, Material), DrawBatch> byKey = new();
+    private readonly List<DrawBatch> active = new();
+
+    public IReadOnlyList<DrawBatch> Batches => active;
+
+    public int InstanceCount { get; private set; }
+
+    public void Clear()
+    {
+        foreach (var batch in active)
+        {
+            batch.Reset();
+        }
+
+        active.Clear();
+        InstanceCount = 0;
+        if (byKey.Count > 4096)
+        {
+            byKey.Clear();
+        }
+    }
+
+    public void Add(Mesh mesh, Material material, Matrix4x4 transform)
+    {
+        if (!byKey.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new DrawBatch(mesh, material);
+            byKey[(mesh, material)] = batch;
+        }
+
+        if (batch.InstanceCount == 0)
+        {
+            active.Add(batch);
+        }
+
+        batch.Add(transform);
+        InstanceCount++;
+    }
+}

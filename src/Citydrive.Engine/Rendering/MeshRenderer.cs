@@ -1,0 +1,102 @@
+using Citydrive.Engine.Scenes;
+
+namespace Citydrive.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its object's pose. <see cref="SharedMaterial"/> may be shared by many
+/// renderers; reading <see cref="Material"/> gives this renderer its own copy first, so changing it
+/// touches no other renderer.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Material? sharedMaterial;
+
+    // Copies share the template's material until they ask for their own.
+    [RuntimeState]
+    private bool ownsMaterial;
+
+    [RuntimeState]
+    private long boundsTransformVersion = -1;
+
+    [RuntimeState]
+    private long boundsMeshVersion = -1;
+
+    [RuntimeState]
+    private Mesh? boundsMesh;
+
+    [RuntimeState]
+    private Bounds worldBounds;
+
+    [RuntimeState]
+    internal bool visibleLastFrame;
+
+    public Mesh? Mesh { get; set; }
+
+    public Material? SharedMaterial
+    {
+        get => sharedMaterial;
+        set
+        {
+            sharedMaterial = value;
+            ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material, copied from the shared one on first use.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!ownsMaterial || sharedMaterial == null)
+            {
+                sharedMaterial = sharedMaterial == null ? new Material() : new Material(sharedMaterial);
+                ownsMaterial = true;
+            }
+
+            return sharedMaterial;
+        }
+        set => SharedMaterial = value;
+    }
+
+    public bool CastShadows { get; set; } = true;
+
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>Whether any camera saw this renderer in the last rendered frame.</summary>
+    public bool IsVisible => visibleLastFrame;
+
+    /// <summary>The world-space box around the mesh at the object's current pose.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var mesh = Mesh;
+            if (mesh == null)
+            {
+                return new Bounds(Transform.Position, default);
+            }
+
+            if (boundsTransformVersion != Transform.Version || boundsMeshVersion != mesh.Version || !ReferenceEquals(boundsMesh, mesh))
+            {
+                worldBounds = mesh.Bounds.Transformed(Transform.LocalToWorld);
+                boundsTransformVersion = Transform.Version;
+                boundsMeshVersion = mesh.Version;
+                boundsMesh = mesh;
+            }
+
+            return worldBounds;
+        }
+    }
+
+    protected internal override void OnEnable() => RenderRegistry.Of(Runtime).Renderers.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        RenderRegistry.Of(Runtime).Renderers.Remove(this);
+        if (visibleLastFrame)
+        {
+            visibleLastFrame = false;
+            VisibilityNotifier.Notify(SceneObject, false);
+        }
+    }
+}
