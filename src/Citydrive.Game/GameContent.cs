@@ -1,4 +1,7 @@
 using Citydrive.Engine.Runtime;
+using Citydrive.Game.Content.Cars;
+using Citydrive.Game.Content.Scenes;
+using Citydrive.Game.Core;
 
 namespace Citydrive.Game;
 
@@ -9,5 +12,10 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
+        var catalogue = new GameCatalogue(() => CarTemplateFactory.BuildAll().Select(car => car.GetComponent<InfoCar>()!).ToArray())
+        {
+            Settings = GameSettings.LoadDefault(),
+        };
+        GameScenes.Register(runtime, catalogue);
     }
 }
