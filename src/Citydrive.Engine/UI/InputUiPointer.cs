@@ -8,7 +8,7 @@ namespace Citydrive.Engine.UI;
 /// The UI pointer read from the engine's input: the mouse, with the left button as the press. Scripts
 /// and tests that drive a <see cref="VirtualInputDevice"/> click the interface through it.
 /// </summary>
-public sealed class InputUiPointer(GameRuntime runtime) : IUiPointer
+public sealed class InputUiPointer : IUiPointer
 {
     public Vector2 ScreenPosition { get; private set; } = new(-1f, -1f);
 
@@ -20,7 +20,7 @@ public sealed class InputUiPointer(GameRuntime runtime) : IUiPointer
 
     public void Poll()
     {
-        if (runtime.TryGetService<InputState>() is not { } input)
+        if (GameRuntime.CurrentOrNull?.TryGetService<InputState>() is not { } input)
         {
             return;
         }

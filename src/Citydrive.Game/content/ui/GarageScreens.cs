@@ -35,11 +35,12 @@ public static class GarageScreens
         var price = Group(obj, "PriceTag", UiAnchor.Left, new Vector2(0f, 0.5f), new Vector2(120f, 22f), new Vector2(220f, 56f));
         price.Color = UiPalette.Night.WithAlpha(0.7f);
         price.CornerRadius = 28f;
-        price.SceneObject.AddChild("Coin").AddComponent<Sprite>(s =>
+        var coin = price.SceneObject.AddChild("Coin");
+        coin.Transform.LocalPosition = new Vector3(32f, 0f, 0f);
+        coin.AddComponent<Sprite>(s =>
         {
             s.SpriteName = UiSpriteNames.Credit;
             s.Anchor = UiAnchor.Left;
-            s.Position = new Vector2(32f, 0f);
             s.Size = new Vector2(34f);
         });
         garage.spPrice = price;

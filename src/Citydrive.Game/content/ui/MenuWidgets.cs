@@ -25,12 +25,12 @@ public static class MenuWidgets
     public static Panel Group(SceneObject parent, string name, UiAnchor anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var obj = parent.AddChild(name);
+        obj.Transform.LocalPosition = new Vector3(position, 0f);
         return obj.AddComponent<Panel>(p =>
         {
             p.Anchor = anchor;
             p.Pivot = pivot;
             p.Size = size;
-            p.Position = position;
         });
     }
 
@@ -51,7 +51,6 @@ public static class MenuWidgets
         var screen = Group(parent, name, UiAnchor.Stretch, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         screen.Color = Backdrop;
         screen.BlocksPointer = true;
-        screen.Depth = 10;
         screen.SceneObject.AddComponent<FadeInOnShow>();
         var card = Group(screen.SceneObject, "Card", UiAnchor.Center, new Vector2(0.5f), Vector2.Zero, size);
         card.Color = UiPalette.PanelBackground;
@@ -73,11 +72,11 @@ public static class MenuWidgets
         UiColor? color = null)
     {
         var obj = parent.AddChild(name);
+        obj.Transform.LocalPosition = new Vector3(position, 0f);
         return obj.AddComponent<Label>(l =>
         {
             l.Anchor = anchor;
             l.Pivot = new Vector2(0.5f, 0f);
-            l.Position = position;
             l.Size = size;
             l.FontSize = fontSize;
             l.Bold = bold;
@@ -105,11 +104,11 @@ public static class MenuWidgets
         GUIMenuButton.MenuButttonFunction? function = null)
     {
         var obj = parent.AddChild(name);
+        obj.Transform.LocalPosition = new Vector3(position, 0f);
         obj.AddComponent<Panel>(p =>
         {
             p.Anchor = anchor;
             p.Pivot = new Vector2(0.5f, 0f);
-            p.Position = position;
             p.Size = size;
             p.Color = color;
             p.CornerRadius = size.Y / 2f;
@@ -147,10 +146,10 @@ public static class MenuWidgets
     public static UiButton IconButton(SceneObject parent, string name, string sprite, UiAnchor anchor, Vector2 position, float diameter, UiColor color)
     {
         var obj = parent.AddChild(name);
+        obj.Transform.LocalPosition = new Vector3(position, 0f);
         obj.AddComponent<Panel>(p =>
         {
             p.Anchor = anchor;
-            p.Position = position;
             p.Size = new Vector2(diameter);
             p.Color = color;
             p.CornerRadius = diameter / 2f;
@@ -176,11 +175,11 @@ public static class MenuWidgets
         pill.Color = UiPalette.PanelBackground;
         pill.CornerRadius = 26f;
         var icon = pill.SceneObject.AddChild("Coin");
+        icon.Transform.LocalPosition = new Vector3(30f, 0f, 0f);
         icon.AddComponent<Sprite>(s =>
         {
             s.SpriteName = UiSpriteNames.Credit;
             s.Anchor = UiAnchor.Left;
-            s.Position = new Vector2(30f, 0f);
             s.Size = new Vector2(36f);
         });
         var label = Text(pill.SceneObject, "Amount", "", 28f, UiAnchor.Stretch, new Vector2(20f, 0f), new Vector2(-80f, 0f), TextAlignment.Center, bold: true, UiPalette.Gold);
