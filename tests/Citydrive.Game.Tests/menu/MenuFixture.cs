@@ -76,7 +76,15 @@ public sealed class MenuFixture : IDisposable
 
     public bool ConsentShown => SceneObject.FindObjectOfType<CoppaPanel>() != null;
 
-    public IEnumerable<string> DrawnTexts => Painter.Texts.Select(t => t.Text!);
+    /// <summary>The texts the interface draws, after a frame to take in what changed.</summary>
+    public string[] DrawnTexts
+    {
+        get
+        {
+            Runtime.RunFrames(1);
+            return Painter.Texts.Select(t => t.Text!).ToArray();
+        }
+    }
 
     /// <summary>The panels of the menu that are showing.</summary>
     public string[] OpenPanels =>
@@ -105,12 +113,17 @@ public sealed class MenuFixture : IDisposable
     /// <summary>Clicks the middle of the visible widget called <paramref name="name"/> (the last drawn, when several are).</summary>
     public void Click(string name)
     {
+        Runtime.RunFrames(1);
         var widget = Runtime.GetService<UiSystem>().VisibleWidgets.LastOrDefault(w => w.Name == name && w.SceneObject.GetComponent<UiButton>() != null)
                      ?? throw new InvalidOperationException($"No button '{name}' is showing; open panels: {string.Join(", ", OpenPanels)}");
         ClickAt(widget.VirtualCenter);
     }
 
-    public bool IsShowing(string name) => Runtime.GetService<UiSystem>().VisibleWidgets.Any(w => w.Name == name);
+    public bool IsShowing(string name)
+    {
+        Runtime.RunFrames(1);
+        return Runtime.GetService<UiSystem>().VisibleWidgets.Any(w => w.Name == name);
+    }
 
     public void PressKey(Key key)
     {
