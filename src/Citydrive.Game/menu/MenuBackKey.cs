@@ -1,5 +1,5 @@
 using Citydrive.Engine.Scenes;
-using EngineInput = Citydrive.Engine.Input.Input;
+using Citydrive.Engine.Input;
 
 namespace Citydrive.Game.Menu;
 
@@ -25,7 +25,7 @@ public sealed class MenuBackKey : Component
 
     protected override void Update()
     {
-        if (logic == null || !EngineInput.BackPressed || SceneObject.FindObjectOfType<CoppaPanel>() != null)
+        if (logic == null || Runtime.TryGetService<InputState>() is not { BackPressed: true } || SceneObject.FindObjectOfType<CoppaPanel>() != null)
         {
             return;
         }

@@ -15,7 +15,7 @@ public static class Showroom
     public const float PlatformRadius = 3.6f;
     public const float PlatformHeight = 0.25f;
 
-    public static readonly Vector3 CameraShowroomPosition = new(-3.2f, 2.3f, -8.6f);
+    public static readonly Vector3 CameraShowroomPosition = new(-3.6f, 3f, -9.4f);
     public static readonly Vector3 CameraGaragePosition = new(-1.6f, 1.5f, -6.4f);
 
     public sealed record Parts(Transform SpawnPoint, Camera Camera, ShowroomAnimator Lights, ShowcaseTurntable Turntable);
