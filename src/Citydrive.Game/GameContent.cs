@@ -12,8 +12,10 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        var settings = GameSettings.LoadDefault();
-        var catalogue = new GameCatalogue(() => CarTemplateFactory.BuildAll().Select(car => car.GetComponent<InfoCar>()!).ToArray()) { Settings = settings };
+        var catalogue = new GameCatalogue(() => CarTemplateFactory.BuildAll().Select(car => car.GetComponent<InfoCar>()!).ToArray())
+        {
+            Settings = GameSettings.LoadDefault(),
+        };
         GameScenes.Register(runtime, catalogue);
     }
 }

@@ -12,6 +12,6 @@ public static class GameScenes
     {
         var scenes = runtime.SceneManager;
         scenes.Register(Manager.SCENE_LOADING, LoadingScene.Name, scene => LoadingScene.Build(scene, catalogue));
-        scenes.Register(Manager.SCENE_MENU, MenuName, _ => { });
+        scenes.Register(Manager.SCENE_MENU, MenuName, _ => MenuScene.Build());
     }
 }

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Citydrive.Engine.Mathematics;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Menu;
+
+namespace Citydrive.Game.Content.Scenes;
+
+/// <summary>
+/// The showroom of the menu: a floor, a turning platform with the showcase spot on it, a backdrop,
+/// lights and the camera, each light and the camera gliding between the showroom and garage views.
+/// </summary>
+public static class Showroom
+{
+    public const float PlatformRadius = 3.6f;
+    public const float PlatformHeight = 0.25f;
+
+    public static readonly Vector3 CameraShowroomPosition = new(-3.6f, 3f, -9.4f);
+    public static readonly Vector3 CameraGaragePosition = new(-1.6f, 1.5f, -6.4f);
+
+    public sealed record Parts(Transform SpawnPoint, Camera Camera, ShowroomAnimator Lights, ShowcaseTurntable Turntable);
+
+    public static Parts Build()
+    {
+        RenderSettings.Current.AmbientLight = new Color(0.34f, 0.36f, 0.42f);
+        RenderSettings.Current.Fog = false;
+        Floor();
+        Backdrop();
+        var turntable = Platform();
+        var spawn = turntable.SceneObject.AddChild("SpawnMenu").Transform;
+        spawn.LocalPosition = new Vector3(0f, PlatformHeight, 0f);
+        spawn.LocalRotation = Rotations.FromEuler(0f, 215f, 0f);
+
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>(l =>
+        {
+            l.Intensity = 0.9f;
+            l.Color = new Color(1f, 0.95f, 0.88f);
+        });
+        var lights = sun.AddComponent<ShowroomAnimator>(a =>
+        {
+            a.showroomRotation = Rotations.FromEuler(48f, 30f, 0f);
+            a.garageRotation = Rotations.FromEuler(60f, -20f, 0f);
+            a.showroomPosition = new Vector3(0f, 10f, 0f);
+            a.garagePosition = a.showroomPosition;
+        });
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 45f;
+            c.ClearFlags = CameraClearFlags.SolidColor;
+            c.BackgroundColor = new Color(0.07f, 0.08f, 0.11f);
+        });
+        var carCentre = new Vector3(0f, 0.9f, 0f);
+        cameraObject.AddComponent<ShowroomAnimator>(a =>
+        {
+            a.showroomPosition = CameraShowroomPosition;
+            a.showroomRotation = LookFrom(CameraShowroomPosition, carCentre + new Vector3(-1.6f, 0f, 0f));
+            a.garagePosition = CameraGaragePosition;
+            a.garageRotation = LookFrom(CameraGaragePosition, carCentre + new Vector3(0f, 0.3f, 0f));
+        });
+        return new Parts(spawn, camera, lights, turntable);
+    }
+
+    /// <summary>A few blocks of city behind the showroom's glass.</summary>
+    public static SceneObject CityScenery()
+    {
+        var template = SceneObject.CreateTemplate("SmallCity");
+        var concrete = new Material("Building") { Color = new Color(0.32f, 0.35f, 0.42f) };
+        var windows = new Material("Windows") { Color = new Color(0.95f, 0.78f, 0.45f), EmissionColor = new Color(0.95f, 0.78f, 0.45f), EmissiveAmount = 0.6f };
+        var random = new Random(7);
+        for (var i = 0; i < 14; i++)
+        {
+            var height = 6f + (float)(random.NextDouble() * 16f);
+            var x = -34f + (i * 5.2f);
+            var building = template.AddChild("Building" + i);
+            building.Transform.LocalPosition = new Vector3(x, height / 2f, 26f + (float)(random.NextDouble() * 8f));
+            building.Transform.LocalScale = new Vector3(4.4f, height, 4.4f);
+            building.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = MeshBuilder.CreateBox(Vector3.One);
+                r.SharedMaterial = i % 3 == 0 ? windows : concrete;
+            });
+        }
+
+        return template;
+    }
+
+    /// <summary>A line of pines behind the showroom.</summary>
+    public static SceneObject ForestScenery()
+    {
+        var template = SceneObject.CreateTemplate("SmallForest");
+        var needles = new Material("Pine") { Color = new Color(0.13f, 0.32f, 0.18f) };
+        var pine = new MeshBuilder().AddCone(1.6f, 6f, 10).Build("Pine");
+        var random = new Random(11);
+        for (var i = 0; i < 22; i++)
+        {
+            var tree = template.AddChild("Pine" + i);
+            var scale = 0.8f + (float)(random.NextDouble() * 0.7f);
+            tree.Transform.LocalPosition = new Vector3(-36f + (i * 3.4f), 0f, 24f + (float)(random.NextDouble() * 10f));
+            tree.Transform.LocalScale = new Vector3(scale);
+            tree.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = pine;
+                r.SharedMaterial = needles;
+            });
+        }
+
+        return template;
+    }
+
+    private static Quaternion LookFrom(Vector3 from, Vector3 to) => Rotations.LookRotation(to - from);
+
+    private static void Floor()
+    {
+        var floor = new SceneObject("Floor") { IsStatic = true };
+        floor.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshBuilder.CreatePlane(90f, 90f, 4);
+            r.SharedMaterial = new Material("ShowroomFloor") { Color = new Color(0.16f, 0.17f, 0.2f) };
+        });
+    }
+
+    private static void Backdrop()
+    {
+        var wall = new Material("ShowroomWall") { Color = new Color(0.22f, 0.24f, 0.3f) };
+        var stripe = new Material("AccentStripe") { Color = new Color(1f, 0.54f, 0.12f), EmissionColor = new Color(1f, 0.54f, 0.12f), EmissiveAmount = 1f };
+        foreach (var (name, position, size, material) in new[]
+                 {
+                     ("BackWall", new Vector3(0f, 3f, 9f), new Vector3(30f, 6f, 0.4f), wall),
+                     ("Stripe", new Vector3(0f, 4.6f, 8.75f), new Vector3(30f, 0.12f, 0.1f), stripe),
+                     ("SideWall", new Vector3(12f, 3f, 0f), new Vector3(0.4f, 6f, 18f), wall),
+                 })
+        {
+            var obj = new SceneObject(name) { IsStatic = true };
+            obj.Transform.Position = position;
+            obj.Transform.LocalScale = size;
+            obj.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = MeshBuilder.CreateBox(Vector3.One);
+                r.SharedMaterial = material;
+            });
+        }
+    }
+
+    private static ShowcaseTurntable Platform()
+    {
+        var platform = new SceneObject("Turntable");
+        platform.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = new MeshBuilder()
+                .AddCylinder(PlatformRadius, PlatformHeight, 48, Matrix4x4.CreateTranslation(0f, PlatformHeight / 2f, 0f))
+                .Build("Turntable");
+            r.SharedMaterial = new Material("TurntableMetal") { Color = new Color(0.5f, 0.52f, 0.56f) };
+        });
+        var ring = platform.AddChild("Ring");
+        ring.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = new MeshBuilder().AddCylinder(PlatformRadius + 0.15f, 0.08f, 48, Matrix4x4.CreateTranslation(0f, 0.04f, 0f)).Build("TurntableRing");
+            r.SharedMaterial = new Material("TurntableGlow") { Color = new Color(1f, 0.54f, 0.12f), EmissionColor = new Color(1f, 0.54f, 0.12f), EmissiveAmount = 1f };
+        });
+        return platform.AddComponent<ShowcaseTurntable>();
+    }
+}

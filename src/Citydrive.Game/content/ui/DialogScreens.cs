@@ -1,0 +1,79 @@
+using System.Numerics;
+using Citydrive.Engine.Scenes;
+using Citydrive.Engine.UI;
+using Citydrive.Game.Menu;
+using static Citydrive.Game.Content.UI.MenuWidgets;
+using Function = Citydrive.Game.Menu.GUIMenuButton.MenuButttonFunction;
+
+namespace Citydrive.Game.Content.UI;
+
+/// <summary>The modal screens of the menu: rate prompt, exit confirmation, information and loading.</summary>
+public static class DialogScreens
+{
+    private static readonly Vector2 DialogSize = new(620f, 330f);
+    private static readonly Vector2 PairButtonSize = new(250f, ButtonHeight);
+
+    public static void Build(SceneObject root, GUIMenuLogic logic, IEnumerable<SceneObject> hiddenByRatePrompt)
+    {
+        logic.ratePanel = BuildRate(root, hiddenByRatePrompt);
+        logic.exitPanel = BuildExit(root);
+        logic.pnInfo = BuildInfo(root, logic);
+        logic.loadingScreen = BuildLoading(root);
+    }
+
+    private static Panel BuildRate(SceneObject root, IEnumerable<SceneObject> hiddenByRatePrompt)
+    {
+        var (screen, card) = Dialog(root, "RatePanel", DialogSize);
+        Body(card, "rate_title", "rate_text");
+        Pair(card, ("RateNo", "rate_no", Secondary, Function.RateNo), ("RateYes", "rate_yes", UiPalette.Accent, Function.RateYes));
+        screen.SceneObject.AddComponent<GUIMenuRateUs>(r => r.elementsToHide = hiddenByRatePrompt.ToList());
+        return screen;
+    }
+
+    private static Panel BuildExit(SceneObject root)
+    {
+        var (screen, card) = Dialog(root, "ExitPanel", DialogSize);
+        Body(card, "exit_title", "exit_text");
+        Pair(card, ("ExitNo", "exit_no", Secondary, Function.ShowMenuPanel), ("ExitYes", "exit_yes", UiPalette.Stop, Function.ExitYes));
+        return screen;
+    }
+
+    private static Panel BuildInfo(SceneObject root, GUIMenuLogic logic)
+    {
+        var (screen, card) = Dialog(root, "InfoPanel", DialogSize);
+        var (title, text) = Body(card, "info_title", "");
+        logic.lbInfoTitle = title;
+        logic.lbInfoText = text;
+        Button(card.SceneObject, "Ok", "info_ok", UiAnchor.Bottom, new Vector2(0f, -32f - ButtonHeight), PairButtonSize, UiPalette.Accent, Function.ShowMenuPanel);
+        return screen;
+    }
+
+    private static Panel BuildLoading(SceneObject root)
+    {
+        var screen = Group(root, "LoadingScreen", UiAnchor.Stretch, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        screen.Color = UiPalette.Night;
+        screen.BlocksPointer = true;
+        screen.Depth = 20;
+        screen.SceneObject.AddComponent<FadeInOnShow>();
+        Text(screen.SceneObject, "Title", "game_title", 64f, UiAnchor.Center, new Vector2(0f, -90f), new Vector2(600f, 80f), bold: true, color: UiPalette.Accent);
+        Text(screen.SceneObject, "Text", "loading", 30f, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
+        return screen;
+    }
+
+    private static (Label Title, Label Text) Body(Panel card, string titleKey, string textKey)
+    {
+        var title = Title(card.SceneObject, titleKey, DialogSize.X);
+        var text = Text(card.SceneObject, "Text", textKey, BodySize + 2f, UiAnchor.Top, new Vector2(0f, 100f), new Vector2(DialogSize.X - 80f, 100f), color: UiPalette.TextMuted);
+        return (title, text);
+    }
+
+    private static void Pair(Panel card, params (string Name, string Key, UiColor Color, Function Function)[] buttons)
+    {
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, key, color, function) = buttons[i];
+            var x = (i - ((buttons.Length - 1) / 2f)) * (PairButtonSize.X + 24f);
+            Button(card.SceneObject, name, key, UiAnchor.Bottom, new Vector2(x, -32f - ButtonHeight), PairButtonSize, color, function);
+        }
+    }
+}

@@ -1,0 +1,212 @@
+using System.Globalization;
+using System.Numerics;
+using Citydrive.Engine.Diagnostics;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
+using Citydrive.Engine.Vehicles;
+using Citydrive.Game.Core;
+
+namespace Citydrive.Game.Menu;
+
+/// <summary>The showcase car and the car-selection panel.</summary>
+public sealed partial class GUIMenuLogic
+{
+    public void ShowSelectCar(bool state, bool showOnly)
+    {
+        newCarUnlocked?.SetActive(false);
+        if (state && showOnly)
+        {
+            HideAll();
+        }
+
+        PlayGarageAnim();
+        pnSelectCar?.SceneObject.SetActive(state);
+        SetBack(MenuBackKey.BackButtonFunction.GoMenuFromGarage);
+    }
+
+    public void SelectThisCar() => SelectThisCar(indexCurrentCarTemp);
+
+    /// <summary>Stores a bought car as the selected one; any other index keeps the stored car on show.</summary>
+    public void SelectThisCar(int index)
+    {
+        if (CarAt(index) is { isBought: true })
+        {
+            indexCurrentCarTemp = index;
+            SettingsManager.SetCurrentCarSelected(index);
+        }
+        else
+        {
+            Log.Warning("GUIMenuLogic >> SelectThisCar: car " + index.ToString(CultureInfo.InvariantCulture) + " is not owned; keeping the selected car");
+            RestoreSelectedCar();
+        }
+
+        PlayShowroomAnim();
+        ShowMenu();
+    }
+
+    public void GoMenuFromGarage()
+    {
+        RestoreSelectedCar();
+        PlayShowroomAnim();
+        HideAll();
+        Show(menuPanel);
+        HideRemoveRateButtinIfRated();
+        SetBack(MenuBackKey.BackButtonFunction.showExit);
+    }
+
+    /// <summary>Steps the car-selection panel through the catalogue and shows the car it lands on.</summary>
+    public void ShowCar(int value)
+    {
+        var count = Manager.Instance?.infoCarTemplates.Length ?? 0;
+        if (putCarBusy || count == 0)
+        {
+            return;
+        }
+
+        indexCurrentCarTemp = Math.Clamp(indexCurrentCarTemp + value, 0, count - 1);
+        PutCar(indexCurrentCarTemp);
+    }
+
+    public void LoadUnlockedCar()
+    {
+        var manager = Manager.Instance;
+        if (manager == null)
+        {
+            return;
+        }
+
+        indexCurrentCarTemp = manager.showNewCar;
+        manager.indexCurrentCar = manager.showNewCar;
+        PutCar(-1);
+        ShowSelectCar(true, true);
+        manager.showNewCar = -1;
+    }
+
+    /// <summary>
+    /// Replaces the showcase car: a negative index shows the manager's current car (car 0 when that one
+    /// is not owned) at the showroom spot; any other index becomes the current car and stands at
+    /// <paramref name="t"/>, or at the showroom spot.
+    /// </summary>
+    public void PutCar(int index, Transform? t = null)
+    {
+        Log.Info("GUIMenuLogic >> PutCar: " + index.ToString(CultureInfo.InvariantCulture));
+        var manager = Manager.Instance;
+        if (manager == null || manager.infoCarTemplates.Length == 0)
+        {
+            return;
+        }
+
+        putCarBusy = true;
+        var point = spawnMenu ?? Transform;
+        if (index < 0)
+        {
+            if (CarAt(manager.indexCurrentCar) is not { isBought: true })
+            {
+                manager.indexCurrentCar = 0;
+            }
+        }
+        else
+        {
+            manager.indexCurrentCar = Math.Min(index, manager.infoCarTemplates.Length - 1);
+            point = t ?? point;
+        }
+
+        var position = point.Position;
+        var rotation = point.Rotation;
+        if (currentCar.IsAlive())
+        {
+            DestroyImmediate(currentCar);
+        }
+
+        currentCar = Instantiate(manager.GetCurrentSelectedCar(), position, rotation);
+        var info = currentCar.GetComponent<InfoCar>()!;
+        if (info.paintable)
+        {
+            LoadColor(SettingsManager.GetCarColor(info.id, info.defaultColor));
+        }
+
+        if (info.police)
+        {
+            manager.indexCurrentPoliceCar = info.isBought ? manager.indexCurrentCar : FirstOwned(manager, police: true);
+        }
+        else
+        {
+            manager.indexCurrentCommonCar = info.isBought ? manager.indexCurrentCar : FirstOwned(manager, police: false);
+        }
+
+        HoldStill(currentCar);
+        putCarBusy = false;
+    }
+
+    public void LoadColor(Vector4 color) =>
+        currentCar?.GetComponent<KitCarVisuals>()?.Paint(new Color(color.X, color.Y, color.Z, color.W));
+
+    public void PlayShowroomAnim()
+    {
+        ResetAllTriggers();
+        camAnimator?.SetTrigger(toShowroom);
+        lightAnimator?.SetTrigger(toShowroom);
+    }
+
+    public void PlayGarageAnim()
+    {
+        ResetAllTriggers();
+        camAnimator?.SetTrigger(toGarage);
+        lightAnimator?.SetTrigger(toGarage);
+    }
+
+    public void ResetAllTriggers()
+    {
+        foreach (var animator in new[] { camAnimator, lightAnimator })
+        {
+            animator?.ResetTrigger(toGarage);
+            animator?.ResetTrigger(toShowroom);
+        }
+    }
+
+    /// <summary>
+    /// A showcase car stands still and films nothing: its driving components and its cameras are off.
+    /// </summary>
+    public static void HoldStill(SceneObject car)
+    {
+        foreach (var controller in car.GetComponentsInChildren<VehicleController>(includeInactive: true))
+        {
+            controller.Enabled = false;
+        }
+
+        foreach (var input in car.GetComponentsInChildren<VehicleStandardInput>(includeInactive: true))
+        {
+            input.Enabled = false;
+        }
+
+        foreach (var camera in car.GetComponentsInChildren<Camera>(includeInactive: true))
+        {
+            camera.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The first owned car of a kind, the first car of that kind when none is owned, or -1.</summary>
+    public static int FirstOwned(Manager manager, bool police)
+    {
+        var cars = manager.infoCarTemplates;
+        var owned = Array.FindIndex(cars, c => c.police == police && c.isBought);
+        return owned >= 0 ? owned : Array.FindIndex(cars, c => c.police == police);
+    }
+
+    private static InfoCar? CarAt(int index)
+    {
+        var cars = Manager.Instance?.infoCarTemplates ?? [];
+        return index >= 0 && index < cars.Length ? cars[index] : null;
+    }
+
+    private void RestoreSelectedCar()
+    {
+        indexCurrentCarTemp = SettingsManager.GetCurrentCarSelected();
+        if (Manager.Instance is { } manager)
+        {
+            manager.indexCurrentCar = indexCurrentCarTemp;
+        }
+
+        PutCar(-1);
+    }
+}
