@@ -1,0 +1,9 @@
+namespace Citydrive.Engine.UI;
+
+/// <summary>Edges of an image, in source pixels, that keep their size when the image is stretched (nine-slice).</summary>
+public readonly record struct UiSliceBorder(float Left, float Top, float Right, float Bottom)
+{
+    public static UiSliceBorder Uniform(float size) => new(size, size, size, size);
+
+    public bool IsEmpty => Left <= 0f && Top <= 0f && Right <= 0f && Bottom <= 0f;
+}
