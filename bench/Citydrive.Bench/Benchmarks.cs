@@ -8,5 +8,6 @@ public static class Benchmarks
         new Engine.EngineUpdateBenchmark(),
         new Vehicles.VehicleStepBenchmark(),
         new Navigation.NavPathBenchmark(),
+        new RenderFpsBenchmark(),
     ];
 }
