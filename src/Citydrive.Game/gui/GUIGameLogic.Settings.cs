@@ -80,6 +80,8 @@ public sealed partial class GUIGameLogic
                 ShowUnits(unitsKmh, UNITS_KMH_SPRITE_NAME, Converter.UNITS_KM);
                 break;
         }
+
+        RefreshHud();
     }
 
     public void Reset() => logic?.Reset();

@@ -155,7 +155,10 @@ public sealed partial class GUIGameLogic : Component
         }
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => RefreshHud();
+
+    /// <summary>Shows the drive controller's speed, gear and revs and the distance driven, in the current units.</summary>
+    public void RefreshHud()
     {
         if (logic == null)
         {

@@ -53,9 +53,8 @@ public static partial class GameScreens
             s.SpriteName = UiSpriteNames.Gauge;
             s.Anchor = UiAnchor.Bottom;
             s.Pivot = new Vector2(0.5f, 1f);
-            s.Position = new Vector2(0f, -56f);
             s.Size = GaugeSize;
-        });
+        }).At(new Vector2(0f, -56f));
         var g = gauge.SceneObject;
         gui.spRevs = g.AddChild("spRevs").AddComponent<Sprite>(s =>
         {
@@ -73,10 +72,9 @@ public static partial class GameScreens
         gui.spSpeedUnit = g.AddChild("spSpeedUnit").AddComponent<Sprite>(s =>
         {
             s.SpriteName = GUIGameLogic.UNITS_KMH_SPRITE_NAME;
-            s.Position = new Vector2(0f, 44f);
             s.Size = new Vector2(72f, 28f);
             s.Color = UiPalette.TextMuted;
-        });
+        }).At(new Vector2(0f, 44f));
 
         var gear = Group(g, "Gear", UiAnchor.Bottom, new Vector2(0.5f), new Vector2(0f, -26f), new Vector2(58f, 50f));
         gear.Color = UiPalette.Accent;
@@ -106,10 +104,9 @@ public static partial class GameScreens
             s.SpriteName = sprite;
             s.Anchor = UiAnchor.BottomRight;
             s.Pivot = new Vector2(0.5f, 1f);
-            s.Position = position;
             s.Size = size;
             s.Color = UiPalette.Text.WithAlpha(0.9f);
-        });
+        }).At(position);
         var button = Wire(pedal.SceneObject, pedal, function);
         button.HoverScale = 1f;
         button.PressedScale = 0.92f;
@@ -127,10 +124,9 @@ public static partial class GameScreens
         {
             s.SpriteName = UiSpriteNames.SteeringWheel;
             s.Anchor = UiAnchor.BottomLeft;
-            s.Position = new Vector2(170f, -160f);
             s.Size = new Vector2(240f, 240f);
             s.Color = UiPalette.Text.WithAlpha(0.9f);
-        });
+        }).At(new Vector2(170f, -160f));
         var steer = wheel.SceneObject.AddComponent<CarSteeringWheel>();
         var button = wheel.SceneObject.AddComponent<UiButton>(b =>
         {

@@ -64,10 +64,9 @@ public static partial class GameScreens
         {
             s.SpriteName = UiSpriteNames.Car;
             s.Anchor = UiAnchor.Top;
-            s.Position = new Vector2(0f, 90f);
             s.Size = new Vector2(150f, 75f);
             s.Color = UiPalette.Gold;
-        });
+        }).At(new Vector2(0f, 90f));
         Text(c, "Title", "game_car_unlocked", TitleSize, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(560f, 56f), bold: true);
         Button(c, "btNewCar", "game_see_car", UiAnchor.Bottom, new Vector2(0f, -56f), new Vector2(260f, 60f), UiPalette.Accent, Fn.NewCar);
         screen.SceneObject.SetActive(false);

@@ -69,8 +69,7 @@ public static partial class GameScreens
         {
             s.SpriteName = GUIGameLogic.STATUS_ON_SPRITE_NAME;
             s.Anchor = UiAnchor.Right;
-            s.Position = new Vector2(-44f, 0f);
             s.Size = new Vector2(64f, 32f);
-        });
+        }).At(new Vector2(-44f, 0f));
     }
 }

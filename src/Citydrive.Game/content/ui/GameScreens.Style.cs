@@ -24,14 +24,19 @@ internal static class GameScreenStyle
     public static readonly UiColor HudPlate = UiPalette.PanelBackground.WithAlpha(0.72f);
     public static readonly UiColor Secondary = UiPalette.PanelRaised;
 
-    public static Panel Group(SceneObject parent, string name, UiAnchor anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
-        parent.AddChild(name).AddComponent<Panel>(p =>
+    /// <summary>A group hung from its parent; it takes the depth of the panel it sits in, as panel depths do not add up.</summary>
+    public static Panel Group(SceneObject parent, string name, UiAnchor anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var depth = parent.GetComponentInParent<Panel>()?.Depth ?? 0;
+        var panel = parent.AddChild(name).AddComponent<Panel>(p =>
         {
             p.Anchor = anchor;
             p.Pivot = pivot;
-            p.Position = position;
             p.Size = size;
-        });
+        }).At(position);
+        panel.Depth = depth;
+        return panel;
+    }
 
     /// <summary>A screen-wide group, optionally dimming what lies below and taking its pointer.</summary>
     public static Panel Screen(SceneObject parent, string name, int depth, UiColor background)
@@ -63,6 +68,7 @@ internal static class GameScreenStyle
             t.Easing = Easing.Linear;
             t.UseRealTime = realTime;
         });
+        target.AddComponent<FadeInWhenShown>();
         return tween;
     }
 
@@ -81,7 +87,6 @@ internal static class GameScreenStyle
         {
             l.Anchor = anchor;
             l.Pivot = new Vector2(0.5f);
-            l.Position = position;
             l.Size = size;
             l.FontSize = fontSize;
             l.Bold = bold;
@@ -90,7 +95,7 @@ internal static class GameScreenStyle
             l.Color = color ?? UiPalette.Text;
             l.ShadowColor = UiPalette.Shadow;
             l.LocalizationKey = key.Length == 0 ? null : key;
-        });
+        }).At(position);
 
     /// <summary>A pill button with a caption, wired to the interface by <paramref name="function"/>.</summary>
     public static UiButton Button(
@@ -155,6 +160,14 @@ internal static class GameScreenStyle
         caption.ShrinkToFit = true;
         caption.ShadowColor = UiColor.Clear;
         return (plate, caption, Wire(plate.SceneObject, tintCaption ? caption : plate, function));
+    }
+
+    /// <summary>Places a widget once it is attached (its position lives on the object's transform).</summary>
+    public static T At<T>(this T widget, Vector2 position)
+        where T : Widget
+    {
+        widget.Position = position;
+        return widget;
     }
 
     public static UiButton Wire(SceneObject obj, Widget target, GUIGameButton.GameButtonFunction function)
