@@ -209,12 +209,12 @@ public sealed partial class GUIGameLogic : Component
         SetBackKey(AndroidBackButton.BackButtonFunction.pause);
         if (!string.IsNullOrEmpty(title))
         {
-            lbInfoTitle?.Text = title;
+            ShowFixedText(lbInfoTitle, title);
         }
 
         if (!string.IsNullOrEmpty(info))
         {
-            lbInfoText?.Text = info;
+            ShowFixedText(lbInfoText, info);
         }
 
         pnInfo?.SetActive(true);
@@ -277,6 +277,16 @@ public sealed partial class GUIGameLogic : Component
         }
 
         lbNoPaintableMessage.SceneObject.SetActive(true);
+    }
+
+    /// <summary>A caller's text replaces the label's localised default for good.</summary>
+    private static void ShowFixedText(Label? label, string text)
+    {
+        if (label != null)
+        {
+            label.LocalizationKey = null;
+            label.Text = text;
+        }
     }
 
     private void SetBackKey(AndroidBackButton.BackButtonFunction function) => androidBackButton?.function = function;
