@@ -11,18 +11,12 @@ public sealed class RecordingUiPainter : IUiPainter
 
     public IReadOnlyList<UiDrawCall> Calls => calls;
 
-    public int FramesPainted { get; private set; }
-
-    public Size ScreenSize { get; private set; }
-
     public IEnumerable<UiDrawCall> Texts => calls.Where(c => c.Kind == UiDrawKind.Text);
 
     public void BeginFrame(int width, int height)
     {
         calls.Clear();
         clip = null;
-        ScreenSize = new Size(width, height);
-        FramesPainted++;
     }
 
     public void EndFrame()

@@ -9,17 +9,19 @@ public sealed class UiDrawContext
     private readonly EngineLog log;
     private readonly HashSet<string> reportedSprites = new(StringComparer.Ordinal);
 
-    internal UiDrawContext(IUiPainter painter, UiAtlas atlas, EngineLog log)
+    private readonly Func<UiAtlas> atlasSource;
+
+    internal UiDrawContext(IUiPainter painter, Func<UiAtlas> atlasSource, EngineLog log)
     {
         Painter = painter;
-        Atlas = atlas;
+        this.atlasSource = atlasSource;
         this.log = log;
     }
 
     public IUiPainter Painter { get; }
 
     /// <summary>The atlas sprites come from unless a sprite names its own.</summary>
-    public UiAtlas Atlas { get; }
+    public UiAtlas Atlas => atlasSource();
 
     /// <summary>Looks a sprite up; a name the atlas lacks is reported once and draws nothing.</summary>
     public bool TryGetSprite(UiAtlas atlas, string name, out AtlasRegion region)

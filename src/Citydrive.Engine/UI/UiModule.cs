@@ -18,7 +18,7 @@ public sealed class UiModule(IUiPainter? painter = null, IUiPointer? pointer = n
             runtime,
             painter ?? new HeadlessUiPainter(),
             pointer ?? new ScriptedUiPointer(),
-            atlas ?? StandardAtlas.Shared,
+            atlas,
             localization));
         runtime.AddService(system.Pointer);
         runtime.AddFrameHook(FramePhase.UI, system.RunFrame);

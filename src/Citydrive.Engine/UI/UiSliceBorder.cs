@@ -4,6 +4,4 @@ namespace Citydrive.Engine.UI;
 public readonly record struct UiSliceBorder(float Left, float Top, float Right, float Bottom)
 {
     public static UiSliceBorder Uniform(float size) => new(size, size, size, size);
-
-    public bool IsEmpty => Left <= 0f && Top <= 0f && Right <= 0f && Bottom <= 0f;
 }

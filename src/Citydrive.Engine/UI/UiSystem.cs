@@ -19,23 +19,25 @@ public sealed class UiSystem : IDisposable
     private readonly UiLayout layout = new();
     private readonly UiPointerRouter router;
     private readonly UiDrawContext drawContext;
+    private UiAtlas? atlas;
 
-    public UiSystem(GameRuntime runtime, IUiPainter painter, IUiPointer pointer, UiAtlas atlas, LocalizationTable localization)
+    /// <summary>Without an atlas the standard one is used, built the first time a sprite needs it.</summary>
+    public UiSystem(GameRuntime runtime, IUiPainter painter, IUiPointer pointer, UiAtlas? atlas, LocalizationTable localization)
     {
         this.runtime = runtime;
+        this.atlas = atlas;
         Painter = painter;
         Pointer = pointer;
-        Atlas = atlas;
         Localization = localization;
         router = new UiPointerRouter(layout, runtime.Log);
-        drawContext = new UiDrawContext(painter, atlas, runtime.Log);
+        drawContext = new UiDrawContext(painter, () => Atlas, runtime.Log);
     }
 
     public IUiPainter Painter { get; }
 
     public IUiPointer Pointer { get; }
 
-    public UiAtlas Atlas { get; }
+    public UiAtlas Atlas => atlas ??= StandardAtlas.Shared;
 
     public LocalizationTable Localization { get; }
 

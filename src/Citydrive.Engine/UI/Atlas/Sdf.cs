@@ -82,10 +82,6 @@ public static class Sdf
 
     public static float Union(float a, float b) => MathF.Min(a, b);
 
-    public static float Subtract(float shape, float cut) => MathF.Max(shape, -cut);
-
-    public static float Intersect(float a, float b) => MathF.Max(a, b);
-
     /// <summary>Unit vector at <paramref name="degrees"/> clockwise from up, on a y-down image.</summary>
     public static Vector2 DirectionClockwiseFromUp(float degrees)
     {

@@ -9,7 +9,5 @@ public sealed class UiAtlas(UiPixelBuffer image, IReadOnlyDictionary<string, Atl
 
     public IReadOnlyDictionary<string, AtlasRegion> Regions { get; } = regions;
 
-    public IEnumerable<string> Names => Regions.Keys;
-
     public bool TryGetRegion(string name, out AtlasRegion region) => Regions.TryGetValue(name, out region!);
 }
