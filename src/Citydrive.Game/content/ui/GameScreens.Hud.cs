@@ -76,9 +76,16 @@ public static partial class GameScreens
             s.Color = UiPalette.TextMuted;
         }).At(new Vector2(0f, 44f));
 
-        var gear = Group(g, "Gear", UiAnchor.Bottom, new Vector2(0.5f), new Vector2(0f, -26f), new Vector2(58f, 50f));
-        gear.Color = UiPalette.Accent;
-        gear.CornerRadius = 12f;
+        // A sprite, not a panel: a panel's background would sit under the gauge face.
+        var gear = g.AddChild("Gear").AddComponent<Sprite>(s =>
+        {
+            s.SpriteName = UiSpriteNames.Button;
+            s.Type = SpriteType.Sliced;
+            s.Anchor = UiAnchor.Bottom;
+            s.Size = new Vector2(58f, 50f);
+            s.BorderScale = 0.5f;
+            s.Color = UiPalette.Accent;
+        }).At(new Vector2(0f, -26f));
         gui.lbGear = Text(gear.SceneObject, "lbGear", "", 34f, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, bold: true, color: UiPalette.Night);
         gui.lbGear.Text = "N";
 
