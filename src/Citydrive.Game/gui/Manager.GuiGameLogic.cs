@@ -1,0 +1,9 @@
+using Citydrive.Game.Gui;
+
+namespace Citydrive.Game.Core;
+
+/// <summary>The driving scene's interface registers itself here, so zones, police and workshop reach it.</summary>
+public partial class Manager
+{
+    public GUIGameLogic? guiGameLogic;
+}
