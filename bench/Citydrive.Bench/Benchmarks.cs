@@ -8,5 +8,16 @@ public static class Benchmarks
         new Engine.EngineUpdateBenchmark(),
         new Vehicles.VehicleStepBenchmark(),
         new Navigation.NavPathBenchmark(),
+        .. BenchmarkRegistry.All.Select(entry => new RegisteredBenchmark(entry.Key, entry.Value)),
     ];
+
+    /// <summary>A benchmark of the name-to-run registry, seen through the runner's interface.</summary>
+    private sealed class RegisteredBenchmark(string name, Func<IEnumerable<Figure>> run) : IBenchmark
+    {
+        public string Name => name;
+
+        public string Description => name;
+
+        public IEnumerable<BenchmarkFigure> Run() => run().Select(f => new BenchmarkFigure(f.Name, f.Value, f.Unit));
+    }
 }
