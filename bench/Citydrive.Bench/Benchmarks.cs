@@ -8,6 +8,8 @@ public static class Benchmarks
         new Engine.EngineUpdateBenchmark(),
         new Vehicles.VehicleStepBenchmark(),
         new Navigation.NavPathBenchmark(),
+        World.MapBuildBenchmark.City,
+        World.MapBuildBenchmark.Forest,
         .. BenchmarkRegistry.All.Select(entry => new RegisteredBenchmark(entry.Key, entry.Value)),
     ];
 
