@@ -10,6 +10,8 @@ public static class Benchmarks
         new Navigation.NavPathBenchmark(),
         World.MapBuildBenchmark.City,
         World.MapBuildBenchmark.Forest,
+        new World.CityDrawCallsBenchmark(),
+        new World.WorldViewsBenchmark(),
         .. BenchmarkRegistry.All.Select(entry => new RegisteredBenchmark(entry.Key, entry.Value)),
     ];
 

@@ -29,8 +29,8 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
         var (pole, head) = LampMeshes(lamp.Height);
         var holder = Place(parent, "Street lamp", lamp.Pose);
         Render(holder, pole, materials.Surface);
+        // Heads, lenses and faces stay separate (and draw instanced): day, night and crossings switch them one by one.
         var glow = holder.AddChild("Lamp head");
-        glow.IsStatic = true;
         Render(glow, head, materials.LampGlow).CastShadows = false;
     }
 
@@ -42,7 +42,6 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
         foreach (var (name, material, height) in new[] { ("Red", materials.TrafficRed, 4.6f), ("Amber", materials.TrafficAmber, 4.2f), ("Green", materials.TrafficGreen, 3.8f) })
         {
             var light = holder.AddChild(name);
-            light.IsStatic = true;
             light.Transform.LocalPosition = new Vector3(0f, height, 0.24f);
             Render(light, lens, material).CastShadows = false;
         }
@@ -53,7 +52,6 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
         var holder = Place(parent, "Billboard", pole.Pose);
         Render(holder, billboardFrame, materials.Surface);
         var face = holder.AddChild("Billboard face");
-        face.IsStatic = true;
         Render(face, BillboardFace(index), materials.Sign).CastShadows = false;
     }
 

@@ -23,12 +23,44 @@ internal sealed class TriangleSoup
         indices.Add(start + 2);
     }
 
-    /// <summary>A convex polygon as a fan of triangles.</summary>
+    /// <summary>
+    /// A convex polygon as a fan of triangles; quads are cut into pieces no longer than
+    /// <see cref="MaxPieceSize"/>, because long thin triangles let boxes slip through their edges.
+    /// </summary>
     public void AddPolygon(IReadOnlyList<Vector3> corners)
     {
+        if (corners.Count == 4)
+        {
+            AddQuad(corners[0], corners[1], corners[2], corners[3]);
+            return;
+        }
+
         for (var i = 1; i + 1 < corners.Count; i++)
         {
             AddTriangle(corners[0], corners[i], corners[i + 1]);
+        }
+    }
+
+    public const float MaxPieceSize = 8f;
+
+    private void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var along = (int)MathF.Ceiling(MathF.Max(Vector3.Distance(a, b), Vector3.Distance(d, c)) / MaxPieceSize);
+        var across = (int)MathF.Ceiling(MathF.Max(Vector3.Distance(a, d), Vector3.Distance(b, c)) / MaxPieceSize);
+        Vector3 At(int i, int j)
+        {
+            var u = (float)i / along;
+            var v = (float)j / across;
+            return Vector3.Lerp(Vector3.Lerp(a, b, u), Vector3.Lerp(d, c, u), v);
+        }
+
+        for (var i = 0; i < along; i++)
+        {
+            for (var j = 0; j < across; j++)
+            {
+                AddTriangle(At(i, j), At(i + 1, j), At(i + 1, j + 1));
+                AddTriangle(At(i, j), At(i + 1, j + 1), At(i, j + 1));
+            }
         }
     }
 

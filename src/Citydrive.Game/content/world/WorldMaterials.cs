@@ -14,7 +14,7 @@ public sealed class WorldMaterials
     /// <summary>Window glass: dark by day, warm light at night.</summary>
     public Material Windows { get; } = new("Windows")
     {
-        Color = new Color(0.32f, 0.4f, 0.5f),
+        Color = new Color(0.46f, 0.56f, 0.66f),
         EmissionColor = new Color(1f, 0.82f, 0.48f),
         EmissiveAmount = 0f,
     };
