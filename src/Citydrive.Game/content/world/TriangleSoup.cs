@@ -5,8 +5,11 @@ using Citydrive.Engine.Scenes;
 namespace Citydrive.Game.Content.World;
 
 /// <summary>Triangles gathered for one static triangle-mesh collider, in world space.</summary>
-internal sealed class TriangleSoup
+internal sealed class TriangleSoup(float maxPieceSize = TriangleSoup.RoadPieceSize)
 {
+    /// <summary>Largest piece of a drivable quad; long thin triangles let boxes slip through their edges.</summary>
+    public const float RoadPieceSize = 8f;
+
     private readonly List<Vector3> vertices = [];
     private readonly List<int> indices = [];
 
@@ -23,10 +26,7 @@ internal sealed class TriangleSoup
         indices.Add(start + 2);
     }
 
-    /// <summary>
-    /// A convex polygon as a fan of triangles; quads are cut into pieces no longer than
-    /// <see cref="MaxPieceSize"/>, because long thin triangles let boxes slip through their edges.
-    /// </summary>
+    /// <summary>A convex polygon as a fan of triangles; quads are cut into pieces no longer than the soup's piece size.</summary>
     public void AddPolygon(IReadOnlyList<Vector3> corners)
     {
         if (corners.Count == 4)
@@ -41,12 +41,10 @@ internal sealed class TriangleSoup
         }
     }
 
-    public const float MaxPieceSize = 8f;
-
     private void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
-        var along = (int)MathF.Ceiling(MathF.Max(Vector3.Distance(a, b), Vector3.Distance(d, c)) / MaxPieceSize);
-        var across = (int)MathF.Ceiling(MathF.Max(Vector3.Distance(a, d), Vector3.Distance(b, c)) / MaxPieceSize);
+        var along = (int)MathF.Ceiling(MathF.Max(Vector3.Distance(a, b), Vector3.Distance(d, c)) / maxPieceSize);
+        var across = (int)MathF.Ceiling(MathF.Max(Vector3.Distance(a, d), Vector3.Distance(b, c)) / maxPieceSize);
         Vector3 At(int i, int j)
         {
             var u = (float)i / along;

@@ -31,7 +31,7 @@ public static class WorldBuilder
         var materials = new WorldMaterials();
         var chunks = new ChunkedMeshes();
         var drivable = new TriangleSoup();
-        var pavement = new TriangleSoup();
+        var pavement = new TriangleSoup(16f);
         var urban = layout.Terrain == null;
 
         AddGround(root, layout, partition, zone, materials, chunks, drivable, pavement);
@@ -90,7 +90,7 @@ public static class WorldBuilder
         // The flat map's grass reaches a little past the map so the horizon is not a cliff.
         var (min, max) = partition.PlanBounds(zone, margin: 150f);
         var grounds = new GroundBuilder(materials, chunks, drivable, pavement);
-        var grass = new TriangleSoup();
+        var grass = new TriangleSoup(25f);
         grounds.AddGrass(min, max, grass);
         grass.AttachTo(root, "Ground collider", PhysicsLayers.Terrain);
         foreach (var block in layout.Blocks.Where(b => partition.ZoneOf(Centre(b)) == zone))
