@@ -12,6 +12,10 @@ public static class Benchmarks
         new Physics.PhysicsRaycastsBenchmark(),
         new Vehicles.VehicleStepBenchmark(),
         new Navigation.NavPathBenchmark(),
+        World.MapBuildBenchmark.City,
+        World.MapBuildBenchmark.Forest,
+        new World.CityDrawCallsBenchmark(),
+        new World.WorldViewsBenchmark(),
         new Rendering.RenderFpsBenchmark(),
     ];
 }

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Citydrive.Engine.Mathematics;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.Maps;
+
+namespace Citydrive.Game.Content.World;
+
+/// <summary>
+/// One static object per building on layer "Building" with a box collider of its walls; its facade and
+/// roof share the world material, its windows the glowing one, so the batcher folds a block into two draws.
+/// </summary>
+internal sealed class BuildingBuilder(WorldMaterials materials)
+{
+    private const float FloorHeight = 3.4f;
+
+    public SceneObject Add(SceneObject parent, BuildingLayout building)
+    {
+        var holder = parent.AddChild($"{building.Kind} building");
+        holder.IsStatic = true;
+        holder.Layer = PhysicsLayers.Building;
+        holder.Transform.Position = building.Pose.Position;
+        holder.Transform.Rotation = Rotations.FromEuler(0f, building.Pose.Yaw, 0f);
+
+        var width = building.Footprint.X;
+        var depth = building.Footprint.Y;
+        var walls = WallHeight(building);
+        var variation = WorldPalette.Hash(building.Pose.Position);
+        var facade = WorldPalette.Of(building.Colour);
+        var body = new MeshBuilder();
+        var glass = new MeshBuilder();
+        body.AddBox(new Vector3(width, walls, depth), Matrix4x4.CreateTranslation(0f, walls / 2f, 0f), facade);
+        body.AddBox(new Vector3(width + 0.3f, 0.6f, depth + 0.3f), Matrix4x4.CreateTranslation(0f, 0.3f, 0f), WorldPalette.Shade(facade, -0.35f));
+        switch (building.Kind)
+        {
+            case BuildingKind.House:
+                HouseOpenings(body, glass, width, depth, walls, facade);
+                break;
+            case BuildingKind.Hangar:
+                HangarOpenings(body, glass, width, depth, walls);
+                break;
+            case BuildingKind.Workshop:
+                WorkshopFront(body, width, depth, walls);
+                break;
+            default:
+                WindowBands(body, glass, width, depth, walls, facade, variation);
+                break;
+        }
+
+        AddRoof(body, building, width, depth, walls, facade, variation);
+        holder.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = body.Build("Building");
+            r.SharedMaterial = materials.Surface;
+        });
+        if (glass.VertexCount > 0)
+        {
+            var windows = holder.AddChild("Windows");
+            windows.IsStatic = true;
+            windows.Layer = PhysicsLayers.Building;
+            windows.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = glass.Build("Windows");
+                r.SharedMaterial = materials.Windows;
+                r.CastShadows = false;
+            });
+        }
+
+        if (building.Kind == BuildingKind.Workshop)
+        {
+            AddWorkshopSign(holder, width, depth, walls);
+        }
+
+        holder.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(width, walls, depth);
+            c.Center = new Vector3(0f, walls / 2f, 0f);
+        });
+        return holder;
+    }
+
+    /// <summary>Pitched roofs sit on lower walls so the whole building keeps its planned height.</summary>
+    private static float WallHeight(BuildingLayout building) => building.Roof switch
+    {
+        RoofKind.Gabled or RoofKind.Hipped => MathF.Max(3f, building.Height - MathF.Min(MathF.Min(building.Footprint.X, building.Footprint.Y) * 0.36f, 6f)),
+        RoofKind.Barrel => MathF.Max(4f, building.Height * 0.6f),
+        _ => building.Height,
+    };
+
+    private static void AddRoof(MeshBuilder body, BuildingLayout building, float width, float depth, float walls, Color32 facade, int variation)
+    {
+        switch (building.Roof)
+        {
+            case RoofKind.Gabled:
+                RoofShapes.Gabled(body, width, depth, walls, variation % 3 == 0 ? WorldPalette.SlateRoof : WorldPalette.TileRoof, facade);
+                break;
+            case RoofKind.Hipped:
+                RoofShapes.Hipped(body, width, depth, walls, variation % 3 == 1 ? WorldPalette.SlateRoof : WorldPalette.TileRoof);
+                break;
+            case RoofKind.Barrel:
+                RoofShapes.Barrel(body, width, depth, walls, WorldPalette.MetalRoof, WorldPalette.Shade(facade, -0.1f));
+                break;
+            default:
+                RoofShapes.Flat(body, width, depth, walls, WorldPalette.FlatRoof, WorldPalette.Shade(facade, -0.15f), variation);
+                break;
+        }
+    }
+
+    /// <summary>A glass band per floor with pilasters in front of it, so each floor reads as a row of windows.</summary>
+    private static void WindowBands(MeshBuilder body, MeshBuilder glass, float width, float depth, float walls, Color32 facade, int variation)
+    {
+        var bandHeight = 1.5f + (0.1f * (variation % 4));
+        for (var y = 1.6f; y + bandHeight < walls - 0.8f; y += FloorHeight)
+        {
+            glass.AddBox(new Vector3(width + 0.1f, bandHeight, depth + 0.1f), Matrix4x4.CreateTranslation(0f, y + (bandHeight / 2f), 0f));
+        }
+
+        var pilaster = WorldPalette.Shade(facade, -0.08f);
+        var spacing = 3f + (variation % 3);
+        var height = walls - 1.2f;
+        foreach (var (along, across, alongX) in new[] { (width, depth, true), (depth, width, false) })
+        {
+            for (var s = -along / 2f + (spacing / 2f); s < along / 2f; s += spacing)
+            {
+                foreach (var sign in new[] { -1f, 1f })
+                {
+                    var centre = alongX ? new Vector3(s, 1.2f + (height / 2f), sign * across / 2f) : new Vector3(sign * across / 2f, 1.2f + (height / 2f), s);
+                    var size = alongX ? new Vector3(0.5f, height, 0.3f) : new Vector3(0.3f, height, 0.5f);
+                    body.AddBox(size, Matrix4x4.CreateTranslation(centre), pilaster);
+                }
+            }
+        }
+    }
+
+    private static void HouseOpenings(MeshBuilder body, MeshBuilder glass, float width, float depth, float walls, Color32 facade)
+    {
+        body.AddBox(new Vector3(1.2f, 2.1f, 0.12f), Matrix4x4.CreateTranslation(0f, 1.05f, depth / 2f), WorldPalette.Wood);
+        for (var y = 1.3f; y + 1.2f < walls; y += 2.8f)
+        {
+            foreach (var x in new[] { -width * 0.3f, width * 0.3f })
+            {
+                glass.AddBox(new Vector3(1.1f, 1.1f, depth + 0.1f), Matrix4x4.CreateTranslation(x, y + 0.55f, 0f));
+            }
+
+            glass.AddBox(new Vector3(width + 0.1f, 1.1f, 1.1f), Matrix4x4.CreateTranslation(0f, y + 0.55f, 0f));
+        }
+
+        body.AddBox(new Vector3(width * 0.8f, 0.15f, 0.5f), Matrix4x4.CreateTranslation(0f, 2.4f, (depth / 2f) + 0.25f), WorldPalette.Shade(facade, -0.2f));
+    }
+
+    private static void HangarOpenings(MeshBuilder body, MeshBuilder glass, float width, float depth, float walls)
+    {
+        var doorHeight = walls * 0.85f;
+        body.AddBox(new Vector3(width * 0.8f, doorHeight, 0.2f), Matrix4x4.CreateTranslation(0f, doorHeight / 2f, depth / 2f), WorldPalette.GarageDoor);
+        for (var x = -width * 0.4f; x < width * 0.4f; x += 4f)
+        {
+            body.AddBox(new Vector3(0.15f, doorHeight, 0.3f), Matrix4x4.CreateTranslation(x, doorHeight / 2f, depth / 2f), WorldPalette.DarkMetal);
+        }
+
+        glass.AddBox(new Vector3(0.1f + width, 1f, depth * 0.7f), Matrix4x4.CreateTranslation(0f, walls - 1.2f, -depth * 0.1f));
+    }
+
+    private static void WorkshopFront(MeshBuilder body, float width, float depth, float walls)
+    {
+        const float doorWidth = 7f;
+        const float doorHeight = 5f;
+        body.AddBox(new Vector3(doorWidth, doorHeight, 0.2f), Matrix4x4.CreateTranslation(0f, doorHeight / 2f, depth / 2f), WorldPalette.DarkMetal);
+        for (var y = 0.5f; y < doorHeight; y += 0.6f)
+        {
+            body.AddBox(new Vector3(doorWidth - 0.4f, 0.08f, 0.26f), Matrix4x4.CreateTranslation(0f, y, depth / 2f), WorldPalette.GarageDoor);
+        }
+
+        // Yellow and black stripes frame the opening: the door reads as "drive in here".
+        for (var i = 0; i < 8; i++)
+        {
+            var colour = i % 2 == 0 ? WorldPalette.LaneYellow : WorldPalette.DarkMetal;
+            var y = (i + 0.5f) * doorHeight / 8f;
+            foreach (var x in new[] { -(doorWidth / 2f) - 0.3f, (doorWidth / 2f) + 0.3f })
+            {
+                body.AddBox(new Vector3(0.6f, doorHeight / 8f, 0.3f), Matrix4x4.CreateTranslation(x, y, depth / 2f), colour);
+            }
+        }
+
+        body.AddBox(new Vector3(width, 0.4f, 0.3f), Matrix4x4.CreateTranslation(0f, walls - 0.2f, depth / 2f), WorldPalette.White);
+    }
+
+    private void AddWorkshopSign(SceneObject holder, float width, float depth, float walls)
+    {
+        var sign = holder.AddChild("Workshop sign");
+        sign.IsStatic = true;
+        var mesh = new MeshBuilder()
+            .AddBox(new Vector3(MathF.Min(width - 2f, 10f), 1.4f, 0.3f), Matrix4x4.CreateTranslation(0f, MathF.Min(walls - 1.2f, 6.4f), (depth / 2f) + 0.2f), new Color32(40, 120, 220))
+            .AddBox(new Vector3(MathF.Min(width - 2f, 10f) - 1f, 0.5f, 0.34f), Matrix4x4.CreateTranslation(0f, MathF.Min(walls - 1.2f, 6.4f), (depth / 2f) + 0.22f), WorldPalette.White)
+            .Build("Workshop sign");
+        sign.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.SharedMaterial = materials.Sign;
+        });
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Citydrive.Engine.Mathematics;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.Maps;
+
+namespace Citydrive.Game.Content.World;
+
+/// <summary>Trees gathered into ground chunks (with a trunk collider each) and windmills with turning rotors.</summary>
+internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chunks)
+{
+    /// <summary>A tree: conifers are stacked cones, broadleaf trees a faceted ball; which one follows its position.</summary>
+    public void AddTree(TreeLayout tree, bool broadleaf, SceneObject? colliders)
+    {
+        var builder = chunks.At(materials.Surface, tree.Position);
+        var foliage = WorldPalette.Of(tree.Colour);
+        var trunkHeight = broadleaf ? tree.Height * 0.45f : tree.Height * 0.3f;
+        var at = Matrix4x4.CreateTranslation(tree.Position);
+        var turn = Matrix4x4.CreateRotationY(WorldPalette.Hash(tree.Position) % 360 * MathF.PI / 180f);
+        builder.AddCylinder(0.22f, trunkHeight + 0.3f, 5, Matrix4x4.CreateTranslation(0f, (trunkHeight / 2f) - 0.15f, 0f) * at, WorldPalette.Trunk);
+        if (broadleaf)
+        {
+            var radius = tree.CrownRadius * 1.1f;
+            builder.AddSphere(radius, 7, 4, Matrix4x4.CreateScale(1f, 0.9f, 1f) * turn * Matrix4x4.CreateTranslation(0f, trunkHeight + (radius * 0.75f), 0f) * at, foliage);
+            builder.AddSphere(radius * 0.65f, 6, 3, turn * Matrix4x4.CreateTranslation(radius * 0.5f, trunkHeight + (radius * 1.25f), 0f) * at, WorldPalette.Shade(foliage, 0.1f));
+        }
+        else
+        {
+            var crown = tree.Height - trunkHeight;
+            for (var tier = 0; tier < 3; tier++)
+            {
+                var radius = tree.CrownRadius * (1.2f - (tier * 0.28f));
+                var height = crown * 0.5f;
+                var y = trunkHeight + (tier * crown * 0.25f) + (height / 2f);
+                builder.AddCone(radius, height, 7, turn * Matrix4x4.CreateTranslation(0f, y, 0f) * at, WorldPalette.Shade(foliage, tier * 0.06f));
+            }
+        }
+
+        if (colliders != null)
+        {
+            var trunk = colliders.AddChild("Tree");
+            trunk.IsStatic = true;
+            trunk.Transform.Position = tree.Position;
+            trunk.AddComponent<BoxCollider>(c =>
+            {
+                c.Size = new Vector3(0.6f, trunkHeight, 0.6f);
+                c.Center = new Vector3(0f, trunkHeight / 2f, 0f);
+            });
+        }
+    }
+
+    public void AddWindmill(SceneObject parent, WindmillLayout windmill)
+    {
+        var holder = parent.AddChild("Windmill");
+        holder.IsStatic = true;
+        holder.Transform.Position = windmill.Pose.Position;
+        holder.Transform.Rotation = Rotations.FromEuler(0f, windmill.Pose.Yaw, 0f);
+        var height = windmill.Height;
+        var tower = new MeshBuilder()
+            .AddCylinder(1.4f, 1.2f, 10, Matrix4x4.CreateTranslation(0f, 0.4f, 0f), WorldPalette.Concrete)
+            .AddCone(1.1f, height * 1.6f, 10, Matrix4x4.CreateTranslation(0f, height * 0.8f, 0f), WorldPalette.White)
+            .AddBevelledBox(new Vector3(1.6f, 1.6f, 4f), 0.3f, Matrix4x4.CreateTranslation(0f, height, -0.6f), WorldPalette.White)
+            .Build("Windmill tower");
+        holder.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = tower;
+            r.SharedMaterial = materials.Surface;
+        });
+        holder.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 1.2f;
+            c.Height = height;
+            c.Center = new Vector3(0f, height / 2f, 0f);
+        });
+
+        var rotor = holder.AddChild("Rotor");
+        rotor.Transform.LocalPosition = new Vector3(0f, height, 1.5f);
+        var blades = new MeshBuilder().AddSphere(0.6f, 8, 5, null, WorldPalette.White);
+        for (var i = 0; i < 3; i++)
+        {
+            var spin = Matrix4x4.CreateRotationZ(i * MathF.Tau / 3f);
+            blades.AddBox(new Vector3(0.5f, height * 0.5f, 0.12f), Matrix4x4.CreateTranslation(0f, height * 0.26f, 0f) * spin, WorldPalette.White);
+        }
+
+        var bladeMesh = blades.Build("Windmill rotor");
+        rotor.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = bladeMesh;
+            r.SharedMaterial = materials.Surface;
+        });
+        rotor.AddComponent<WindmillRotor>(w => w.degreesPerSecond = 40f + (WorldPalette.Hash(windmill.Pose.Position) % 20));
+    }
+}

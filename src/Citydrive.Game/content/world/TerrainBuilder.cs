@@ -1,0 +1,113 @@
+using System.Numerics;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.Maps;
+
+namespace Citydrive.Game.Content.World;
+
+/// <summary>
+/// The height field as a faceted mesh coloured by what the ground is (grass, dirt by the roads, sand by
+/// the water, rock on steep slopes), and as triangle-mesh colliders on layer "Terrain", one per chunk.
+/// </summary>
+internal static class TerrainBuilder
+{
+    private const int ChunkCells = 10;
+
+    public static void Build(SceneObject parent, HeightField field, MapLayout layout, WorldMaterials materials)
+    {
+        var roads = new SegmentIndex();
+        foreach (var road in layout.Roads)
+        {
+            roads.AddPolyline(road.CentreLine, road.Width / 2f);
+        }
+
+        var water = new SegmentIndex();
+        foreach (var river in layout.Water)
+        {
+            water.AddPolyline(river.CentreLine, river.Width / 2f);
+        }
+
+        var group = parent.AddChild("Terrain");
+        group.IsStatic = true;
+        for (var row0 = 0; row0 < field.Rows - 1; row0 += ChunkCells)
+        {
+            for (var column0 = 0; column0 < field.Columns - 1; column0 += ChunkCells)
+            {
+                BuildChunk(group, field, roads, water, materials, column0, row0);
+            }
+        }
+    }
+
+    private static void BuildChunk(SceneObject group, HeightField field, SegmentIndex roads, SegmentIndex water, WorldMaterials materials, int column0, int row0)
+    {
+        var visual = new MeshBuilder();
+        var soup = new TriangleSoup();
+        var columns = Math.Min(ChunkCells, field.Columns - 1 - column0);
+        var rows = Math.Min(ChunkCells, field.Rows - 1 - row0);
+        for (var row = row0; row < row0 + rows; row++)
+        {
+            for (var column = column0; column < column0 + columns; column++)
+            {
+                var a = Sample(field, column, row);
+                var b = Sample(field, column + 1, row);
+                var c = Sample(field, column + 1, row + 1);
+                var d = Sample(field, column, row + 1);
+                Facet(visual, soup, a, c, b, roads, water);
+                Facet(visual, soup, a, d, c, roads, water);
+            }
+        }
+
+        var chunk = group.AddChild("Terrain chunk");
+        chunk.IsStatic = true;
+        chunk.Layer = PhysicsLayers.Terrain;
+        chunk.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = visual.Build("Terrain");
+            r.SharedMaterial = materials.Surface;
+            r.CastShadows = false;
+        });
+        soup.AttachTo(chunk, "Terrain collider", PhysicsLayers.Terrain);
+    }
+
+    private static void Facet(MeshBuilder visual, TriangleSoup soup, Vector3 a, Vector3 b, Vector3 c, SegmentIndex roads, SegmentIndex water)
+    {
+        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        if (normal.Y < 0f)
+        {
+            normal = -normal;
+        }
+
+        visual.AddTriangle(a, b, c, normal, GroundColour((a + b + c) / 3f, normal, roads, water));
+        soup.AddTriangle(a, b, c);
+    }
+
+    private static Color32 GroundColour(Vector3 centre, Vector3 normal, SegmentIndex roads, SegmentIndex water)
+    {
+        var noise = ((WorldPalette.Hash(centre) % 100) / 100f) - 0.5f;
+        if (water.ClearanceAt(centre, 12f, out _) < 5f)
+        {
+            return WorldPalette.Shade(WorldPalette.Sand, noise * 0.1f);
+        }
+
+        if (normal.Y < 0.9f)
+        {
+            return WorldPalette.Shade(WorldPalette.Rock, noise * 0.15f);
+        }
+
+        if (roads.ClearanceAt(centre, 8f, out _) < 3f)
+        {
+            return WorldPalette.Shade(WorldPalette.Dirt, noise * 0.12f);
+        }
+
+        // Grass yellows a little uphill, and each facet varies so the low-poly shape reads.
+        var grass = Color32.Lerp(WorldPalette.Grass, new Color32(150, 160, 80), Math.Clamp(centre.Y / 45f, 0f, 0.6f));
+        return WorldPalette.Shade(grass, noise * 0.12f);
+    }
+
+    private static Vector3 Sample(HeightField field, int column, int row)
+    {
+        var at = field.SamplePosition(column, row);
+        return new Vector3(at.X, field[column, row], at.Y);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.Maps;
+
+namespace Citydrive.Game.Content.World;
+
+/// <summary>
+/// Turns one level zone of a map layout into scene objects: a root named after the zone holding the
+/// ground or terrain, roads, buildings, furniture, nature and water, their colliders, and the zone's
+/// navigation mesh. Static geometry is batched at the end.
+/// </summary>
+public static class WorldBuilder
+{
+    /// <summary>Builds the zone <paramref name="zone"/> ("City", "Airport", "Forest") of the layout into the current scene.</summary>
+    public static SceneObject BuildZone(MapLayout layout, string zone, MapNavMesh navMesh)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        ArgumentNullException.ThrowIfNull(navMesh);
+        var partition = new ZonePartition(layout);
+        if (!partition.Names.Contains(zone))
+        {
+            throw new ArgumentException($"The map {layout.Name} has no zone {zone}", nameof(zone));
+        }
+
+        bool InZone(Vector3 point) => partition.ZoneOf(point) == zone;
+        var root = new SceneObject(zone);
+        root.AddComponent<ZoneNavMesh>(n => n.mesh = navMesh.Mesh);
+
+        var materials = new WorldMaterials();
+        var chunks = new ChunkedMeshes();
+        var drivable = new TriangleSoup();
+        var pavement = new TriangleSoup(16f);
+        var urban = layout.Terrain == null;
+
+        AddGround(root, layout, partition, zone, materials, chunks, drivable, pavement);
+        var roads = new RoadBuilder(materials, chunks, drivable, pavement);
+        foreach (var road in layout.Roads.Where(r => InZone(Middle(r.CentreLine))))
+        {
+            roads.AddRoad(road, urban);
+        }
+
+        foreach (var crossing in layout.Crossings.Where(c => InZone(c.Position)))
+        {
+            roads.AddCrossing(crossing);
+        }
+
+        var statics = root.AddChild("Static");
+        statics.IsStatic = true;
+        var buildings = new BuildingBuilder(materials);
+        foreach (var building in layout.Buildings.Where(b => InZone(b.Pose.Position)))
+        {
+            buildings.Add(statics, building);
+        }
+
+        AddFurniture(statics, layout, InZone, materials);
+        AddNature(root, statics, layout, InZone, materials, chunks);
+        AddWater(statics, layout, InZone, materials);
+
+        chunks.Emit(root, "Ground and roads");
+        drivable.AttachTo(root, "Road collider", PhysicsLayers.Default);
+        pavement.AttachTo(root, "Pavement collider", PhysicsLayers.Default);
+
+        var props = root.AddChild("Props");
+        var propBuilder = new PropBuilder(materials);
+        foreach (var prop in layout.Props.Where(p => InZone(p.Pose.Position)))
+        {
+            propBuilder.Add(props, prop);
+        }
+
+        var doors = root.AddChild("Workshops");
+        foreach (var workshop in layout.Workshops.Where(w => InZone(w.Door.Centre)))
+        {
+            WorkshopDoors.Add(doors, workshop);
+        }
+
+        StaticBatcher.Combine(statics);
+        return root;
+    }
+
+    private static void AddGround(SceneObject root, MapLayout layout, ZonePartition partition, string zone, WorldMaterials materials, ChunkedMeshes chunks, TriangleSoup drivable, TriangleSoup pavement)
+    {
+        if (layout.Terrain is { } field)
+        {
+            TerrainBuilder.Build(root, field, layout, materials);
+            return;
+        }
+
+        // The flat map's grass reaches a little past the map so the horizon is not a cliff.
+        var (min, max) = partition.PlanBounds(zone, margin: 150f);
+        var grounds = new GroundBuilder(materials, chunks, drivable, pavement);
+        var grass = new TriangleSoup(25f);
+        grounds.AddGrass(min, max, grass);
+        grass.AttachTo(root, "Ground collider", PhysicsLayers.Terrain);
+        foreach (var block in layout.Blocks.Where(b => partition.ZoneOf(Centre(b)) == zone))
+        {
+            var expanded = block with { Min = block.Min - new Vector2(layout.Roads[0].SidewalkWidth), Max = block.Max + new Vector2(layout.Roads[0].SidewalkWidth) };
+            grounds.AddBlock(
+                block.Use == BlockUse.Buildings ? expanded : block,
+                layout.Roads[0].KerbHeight,
+                layout.ParkingBays.Where(b => Inside(block, b.Pose.Position)));
+        }
+
+        foreach (var area in layout.Grounds.Where(g => partition.ZoneOf(Middle(g.Outline)) == zone))
+        {
+            grounds.AddArea(area);
+        }
+    }
+
+    private static void AddFurniture(SceneObject statics, MapLayout layout, Func<Vector3, bool> inZone, WorldMaterials materials)
+    {
+        var furniture = new StreetFurnitureBuilder(materials);
+        foreach (var lamp in layout.StreetLamps.Where(l => inZone(l.Pose.Position)))
+        {
+            furniture.AddLamp(statics, lamp);
+        }
+
+        foreach (var post in layout.Crossings.Where(c => inZone(c.Position)).SelectMany(c => c.LightPosts))
+        {
+            furniture.AddTrafficLight(statics, post);
+        }
+
+        for (var i = 0; i < layout.Billboards.Count; i++)
+        {
+            if (inZone(layout.Billboards[i].Pose.Position))
+            {
+                furniture.AddBillboard(statics, layout.Billboards[i], i);
+            }
+        }
+    }
+
+    private static void AddNature(SceneObject root, SceneObject statics, MapLayout layout, Func<Vector3, bool> inZone, WorldMaterials materials, ChunkedMeshes chunks)
+    {
+        var nature = new NatureBuilder(materials, chunks);
+        var trunks = root.AddChild("Tree colliders");
+        trunks.IsStatic = true;
+        foreach (var tree in layout.Parks.SelectMany(p => p.Trees).Where(t => inZone(t.Position)))
+        {
+            nature.AddTree(tree with { Position = tree.Position + (Vector3.UnitY * CityKerb(layout)) }, broadleaf: true, trunks);
+        }
+
+        foreach (var tree in layout.Trees.Where(t => inZone(t.Position)))
+        {
+            nature.AddTree(tree, broadleaf: WorldPalette.Hash(tree.Position) % 4 == 0, trunks);
+        }
+
+        foreach (var windmill in layout.Windmills.Where(w => inZone(w.Pose.Position)))
+        {
+            nature.AddWindmill(statics, windmill);
+        }
+    }
+
+    private static void AddWater(SceneObject statics, MapLayout layout, Func<Vector3, bool> inZone, WorldMaterials materials)
+    {
+        var water = new WaterBuilder(materials);
+        foreach (var river in layout.Water)
+        {
+            water.AddRiver(statics, river);
+        }
+
+        foreach (var bridge in layout.Bridges.Where(b => inZone(b.Start)))
+        {
+            water.AddBridge(statics, bridge, layout.Roads[bridge.RoadId]);
+        }
+    }
+
+    private static float CityKerb(MapLayout layout) => layout.Terrain == null && layout.Roads.Count > 0 ? layout.Roads[0].KerbHeight : 0f;
+
+    private static Vector3 Middle(IReadOnlyList<Vector3> points) => points.Aggregate(Vector3.Zero, (sum, p) => sum + p) / points.Count;
+
+    private static Vector3 Centre(BlockLayout block) => new((block.Min.X + block.Max.X) / 2f, 0f, (block.Min.Y + block.Max.Y) / 2f);
+
+    private static bool Inside(BlockLayout block, Vector3 p) => p.X >= block.Min.X && p.X <= block.Max.X && p.Z >= block.Min.Y && p.Z <= block.Max.Y;
+}
