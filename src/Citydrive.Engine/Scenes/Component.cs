@@ -1,4 +1,5 @@
 using System.Collections;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Runtime;
 using Citydrive.Engine.Timing;
 
@@ -17,6 +18,9 @@ namespace Citydrive.Engine.Scenes;
 /// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed while enabled.</item>
 /// <item><see cref="OnDestroy"/> when destroyed (at the end of the frame), if it was ever created.</item>
 /// </list>
+/// Contacts and trigger volumes are reported after each physics step through OnCollisionEnter/Stay/Exit and
+/// OnTriggerEnter/Stay/Exit, to the components of the collider's object and of its body's object; each
+/// pair enters once and exits once, also when one side is disabled or destroyed.
 /// Deactivating the object stops its routines; disabling the component alone does not.
 /// Named timers run until cancelled or until the component is destroyed.
 /// </summary>
@@ -105,6 +109,30 @@ public abstract class Component : EngineObject
 
     /// <summary>No camera sees the renderers of this object any more.</summary>
     protected internal virtual void OnBecameInvisible()
+    {
+    }
+
+    protected internal virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    protected internal virtual void OnCollisionStay(Collision collision)
+    {
+    }
+
+    protected internal virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
     {
     }
 

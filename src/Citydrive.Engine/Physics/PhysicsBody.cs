@@ -1,0 +1,233 @@
+using System.Numerics;
+using Citydrive.Engine.Scenes;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Citydrive.Engine.Physics;
+
+/// <summary>
+/// One simulated body: the physics package's body, the colliders whose shapes it carries and the frame
+/// transform it moves. The package's body origin is the centre of mass; the frame pose is kept apart
+/// from the transform so interpolated drawing never feeds back into the simulation.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly List<RigidBodyShape> shapeBuffer = new();
+
+    public PhysicsBody(PhysicsWorld world, Transform frame, Rigidbody? owner, bool isCharacter = false)
+    {
+        World = world;
+        Frame = frame;
+        Owner = owner;
+        IsCharacter = isCharacter;
+        Jitter = world.Jitter.CreateRigidBody();
+        Jitter.Tag = this;
+        Jitter.Friction = 0.6f;
+        Jitter.Restitution = 0f;
+        Jitter.Damping = (0f, 0f);
+        ReadFrame();
+    }
+
+    public PhysicsWorld World { get; }
+
+    public RigidBody Jitter { get; }
+
+    public Transform Frame { get; }
+
+    /// <summary>The rigidbody this body simulates; null for a static collider's body.</summary>
+    public Rigidbody? Owner { get; }
+
+    public List<Collider> Colliders { get; } = new();
+
+    public bool NeedsRebuild { get; set; } = true;
+
+    public bool IsRemoved { get; private set; }
+
+    /// <summary>Centre of mass in the frame's axes, metres from the frame origin.</summary>
+    public Vector3 CenterOfMass { get; private set; }
+
+    public Vector3 Position { get; private set; }
+
+    public Quaternion Rotation { get; private set; } = Quaternion.Identity;
+
+    public Vector3 PreviousPosition { get; private set; }
+
+    public Quaternion PreviousRotation { get; private set; } = Quaternion.Identity;
+
+    public Vector3 VelocityBeforeStep { get; private set; }
+
+    public Vector3 LinearImpulse { get; set; }
+
+    public Vector3 AngularImpulse { get; set; }
+
+    public Vector3 AngularVelocityChange { get; set; }
+
+    public bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
+
+    /// <summary>A character controller's capsule: moved by game code only, but it pushes and senses like a moving body.</summary>
+    public bool IsCharacter { get; }
+
+    /// <summary>A body the simulation moves (a rigidbody's), as opposed to static and character bodies.</summary>
+    public bool IsMoving => Owner != null;
+
+    /// <summary>Anything but a static collider's body; pairs of two static bodies never report.</summary>
+    public bool IsNonStatic => Owner != null || IsCharacter;
+
+    public bool IsAwake => Jitter.IsActive;
+
+    public Vector3 WorldCenterOfMass => Jitter.Position.ToV();
+
+    private long writtenVersion = -1;
+    private Vector3 frameScale = Vector3.One;
+
+    /// <summary>True when game code moved the frame transform since physics last wrote or read it.</summary>
+    public bool FrameMovedByGame => Frame.Version != writtenVersion;
+
+    /// <summary>Takes the frame transform's pose (a teleport) and places the simulated body there.</summary>
+    public void ReadFrame()
+    {
+        Position = PreviousPosition = Frame.Position;
+        Rotation = PreviousRotation = Frame.Rotation;
+        if (Frame.LossyScale != frameScale)
+        {
+            frameScale = Frame.LossyScale;
+            NeedsRebuild = true;
+        }
+
+        PlaceJitter();
+        writtenVersion = Frame.Version;
+    }
+
+    /// <summary>Moves the simulated frame to a pose chosen by game code through the body.</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        Position = PreviousPosition = position;
+        Rotation = PreviousRotation = rotation;
+        PlaceJitter();
+        WriteFrame(position, rotation);
+    }
+
+    public void PlaceJitter()
+    {
+        Jitter.Position = (Position + Vector3.Transform(CenterOfMass, Rotation)).ToJ();
+        Jitter.Orientation = Rotation.ToJ();
+    }
+
+    public void BeforeStep() => VelocityBeforeStep = Jitter.Velocity.ToV();
+
+    /// <summary>Reads the pose the step produced.</summary>
+    public void TakeSimulatedPose()
+    {
+        PreviousPosition = Position;
+        PreviousRotation = Rotation;
+        Rotation = Quaternion.Normalize(Jitter.Orientation.ToQ());
+        Position = Jitter.Position.ToV() - Vector3.Transform(CenterOfMass, Rotation);
+    }
+
+    public void WriteFrame(Vector3 position, Quaternion rotation)
+    {
+        Frame.SetPositionAndRotation(position, rotation);
+        writtenVersion = Frame.Version;
+    }
+
+    /// <summary>Rebuilds the shapes from the colliders, the centre of mass, mass and inertia.</summary>
+    public void Rebuild()
+    {
+        NeedsRebuild = false;
+        World.ForgetShapes(Jitter.Shapes);
+        Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        shapeBuffer.Clear();
+        foreach (var collider in Colliders)
+        {
+            var own = collider.shapes ??= new List<RigidBodyShape>();
+            own.Clear();
+            collider.CreateShapes(ColliderFrame.Relative(collider.Transform, Frame), IsMoving, own);
+            shapeBuffer.AddRange(own);
+        }
+
+        CenterOfMass = Owner == null ? Vector3.Zero : (Owner.CustomCenterOfMass * frameScale) ?? ComputeCenterOfMass();
+        var shift = CenterOfMass.ToJ();
+        foreach (var shape in shapeBuffer)
+        {
+            if (shape is ColliderShape placed)
+            {
+                placed.Translation -= shift;
+            }
+        }
+
+        if (shapeBuffer.Count > 0)
+        {
+            Jitter.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        }
+
+        World.RememberShapes(shapeBuffer);
+        ApplyMotionType();
+        ApplyMass();
+        PlaceJitter();
+    }
+
+    public void ApplyMotionType()
+    {
+        var type = Owner == null ? (IsCharacter ? MotionType.Kinematic : MotionType.Static) : Owner.IsKinematic || Owner.FrozenOutOfWorld ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Jitter.MotionType != type)
+        {
+            Jitter.MotionType = type;
+        }
+    }
+
+    public void ApplyMass()
+    {
+        if (Owner == null)
+        {
+            return;
+        }
+
+        try
+        {
+            Jitter.SetMassInertia(Owner.Mass);
+        }
+        catch (ArgumentException)
+        {
+            // Degenerate shapes (a flat mesh) have no inertia; a solid unit tensor keeps the body usable.
+            var inertia = JSymmetricMatrix.Identity * Owner.Mass;
+            Jitter.SetMassInertia(in inertia, Owner.Mass, false);
+        }
+    }
+
+    public void Remove()
+    {
+        if (IsRemoved)
+        {
+            return;
+        }
+
+        IsRemoved = true;
+        World.ForgetShapes(Jitter.Shapes);
+        foreach (var collider in Colliders)
+        {
+            collider.body = null;
+            collider.shapes = null;
+        }
+
+        Colliders.Clear();
+        World.Jitter.Remove(Jitter);
+    }
+
+    private Vector3 ComputeCenterOfMass()
+    {
+        var weighted = Vector3.Zero;
+        var total = 0f;
+        foreach (var shape in shapeBuffer)
+        {
+            if (shape is ColliderShape placed && !placed.Collider.IsTrigger)
+            {
+                placed.CalculateMassInertia(out _, out var com, out var mass);
+                weighted += com.ToV() * mass;
+                total += mass;
+            }
+        }
+
+        return total > 1e-9f ? weighted / total : Vector3.Zero;
+    }
+}
