@@ -8,5 +8,6 @@ public static class Benchmarks
         new Engine.EngineUpdateBenchmark(),
         new Vehicles.VehicleStepBenchmark(),
         new Navigation.NavPathBenchmark(),
+        .. BenchmarkRegistry.All.Select(entry => new RegistryBenchmark(entry.Key, entry.Value)),
     ];
 }

@@ -1,5 +1,10 @@
-using Citydrive.Engine.Runtime;
+using Citydrive.Desktop.CommandLine;
+using Citydrive.Desktop.Hosting;
 
-using var runtime = new GameRuntime(new RuntimeOptions { LogToConsole = true });
-runtime.RunFrames(args.Length > 0 && int.TryParse(args[0], out var frames) ? frames : 60);
-return 0;
+namespace Citydrive.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) =>
+        LaunchCommand.Create(options => GameHost.Run(options, HostModules.For, Console.Error)).Parse(args).Invoke();
+}

@@ -7,7 +7,8 @@ namespace Citydrive.Engine.Rendering;
 /// How a surface looks under the lit shader: a colour, a main texture with offset and scale, an
 /// emissive colour and named float parameters. The shader reads <see cref="DayNight"/> (0 day, 1 night:
 /// emissive parts glow at night), <see cref="LightIntensity"/> (1 fully lit, lower darkens the lit
-/// colour) and <see cref="EmissiveAmount"/>.
+/// colour) and <see cref="EmissiveAmount"/>. The glow added is EmissionColor × (EmissiveAmount + DayNight):
+/// headlights with an amount of 1 glow always, lit windows with an amount of 0 only at night.
 /// </summary>
 public sealed class Material : ISharedAsset
 {

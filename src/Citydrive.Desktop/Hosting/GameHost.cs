@@ -1,0 +1,99 @@
+using Citydrive.Desktop.Demo;
+using Citydrive.Desktop.Rendering;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Runtime;
+using Citydrive.Game;
+
+namespace Citydrive.Desktop.Hosting;
+
+/// <summary>Builds the runtime for the launch options (window or headless), starts the game and runs it to the end.</summary>
+internal static class GameHost
+{
+    public const string LogFileName = "citydrive.log";
+
+    /// <summary>Runs the game; <paramref name="extraModules"/> are installed after rendering (input, audio, UI).</summary>
+    public static int Run(LaunchOptions options, Func<LaunchOptions, IReadOnlyList<IEngineModule>> extraModules, TextWriter error)
+    {
+        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? UserFolders.DefaultDataDirectory(Environment.GetEnvironmentVariable));
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"citydrive: cannot use the data folder {dataDirectory}: {e.Message}");
+            return 2;
+        }
+
+        RaylibWindow? window = null;
+        if (!options.Headless)
+        {
+            window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, options.VSync);
+            if (window == null)
+            {
+                error.WriteLine("citydrive: no display could be opened; use --headless to run without a window");
+                return 2;
+            }
+        }
+
+        try
+        {
+            IRenderBackend backend = window == null ? new NullRenderBackend() : new RaylibRenderBackend();
+            using var runtime = new GameRuntime(new RuntimeOptions
+            {
+                Seed = options.Seed,
+                DataDirectory = dataDirectory,
+                LogToConsole = true,
+                LogFilePath = Path.Combine(dataDirectory, LogFileName),
+                Modules = [new RenderingModule(backend), .. extraModules(options)],
+            });
+            runtime.Display.Resize(options.Width, options.Height);
+            if (window != null)
+            {
+                runtime.AddFrameHook(FramePhase.UI, window.DrawOverlay);
+            }
+
+            StartGame(runtime, options);
+            var loop = new FrameLoop(runtime, options, window);
+            loop.Run();
+            return options.ReportPath == null || WriteReport(runtime, options.ReportPath, loop, error) ? 0 : 1;
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+    }
+
+    private static void StartGame(GameRuntime runtime, LaunchOptions options)
+    {
+        if (options.ScriptPath != null)
+        {
+            runtime.Log.Warning($"Scripted input is not available in this build yet; {options.ScriptPath} is ignored");
+        }
+
+        GameContent.Register(runtime, options);
+        if (options.Demo || !runtime.SceneManager.IsRegistered(0))
+        {
+            runtime.SceneManager.Register(DemoScene.BuildIndex, DemoScene.Name, _ => DemoScene.Build());
+            runtime.SceneManager.LoadScene(DemoScene.Name);
+        }
+        else
+        {
+            runtime.SceneManager.LoadScene(0);
+        }
+    }
+
+    private static bool WriteReport(GameRuntime runtime, string path, FrameLoop loop, TextWriter error)
+    {
+        try
+        {
+            RunSummary.Write(path, runtime, loop.Costs, loop.WallSeconds);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"citydrive: the report {path} could not be written: {e.Message}");
+            return false;
+        }
+    }
+}

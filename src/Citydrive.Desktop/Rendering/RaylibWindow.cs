@@ -1,0 +1,77 @@
+using Citydrive.Engine.Runtime;
+using Raylib_cs;
+
+namespace Citydrive.Desktop.Rendering;
+
+/// <summary>The resizable game window: opening, the host's own keys (F3, F11, F12) and the frame-rate overlay.</summary>
+internal sealed class RaylibWindow : IDisposable
+{
+    public const string Title = "Citydrive";
+
+    private RaylibWindow()
+    {
+    }
+
+    public bool ShowFrameRate { get; private set; }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window; null when no display can be opened.</summary>
+    public static RaylibWindow? Open(int width, int height, bool fullscreen, bool vsync)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return null;
+        }
+
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (fullscreen)
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        return new RaylibWindow();
+    }
+
+    /// <summary>Keeps the runtime's display size in step and handles F3, F11 and F12.</summary>
+    public void Poll(GameRuntime runtime, Action takeScreenshot)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            ShowFrameRate = !ShowFrameRate;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            takeScreenshot();
+        }
+
+        runtime.Display.Fullscreen = Raylib.IsWindowFullscreen();
+        runtime.Display.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public void DrawOverlay()
+    {
+        if (ShowFrameRate)
+        {
+            Raylib.DrawFPS(10, 10);
+        }
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}

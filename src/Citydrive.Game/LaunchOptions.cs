@@ -1,0 +1,45 @@
+namespace Citydrive.Game;
+
+/// <summary>What the command line asked for: the window, the run's length and how the game starts.</summary>
+public sealed record LaunchOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Quit after this many seconds of game time.</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>Advance every frame by exactly this many seconds instead of the measured time.</summary>
+    public float? FixedFrameTime { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Start a drive in this game mode at once, skipping the menu.</summary>
+    public string? Mode { get; init; }
+
+    public string? Map { get; init; }
+
+    public int? Car { get; init; }
+
+    /// <summary>Timed input events to play back.</summary>
+    public string? ScriptPath { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? ReportPath { get; init; }
+
+    /// <summary>Show the small lit test scene instead of the game.</summary>
+    public bool Demo { get; init; }
+}
