@@ -63,6 +63,11 @@ internal sealed class PhysicsBody
 
     public Vector3 AngularVelocityChange { get; set; }
 
+    private Vector3 velocityBeforeWheels;
+    private Vector3 angularVelocityBeforeWheels;
+    private Vector3 wheelVelocityChange;
+    private Vector3 wheelAngularVelocityChange;
+
     public bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
 
     /// <summary>A character controller's capsule: moved by game code only, but it pushes and senses like a moving body.</summary>
@@ -78,6 +83,9 @@ internal sealed class PhysicsBody
 
     public Vector3 WorldCenterOfMass => Jitter.Position.ToV();
 
+    private const float RestSpeed = 0.05f;
+    private const float RestTime = 1f;
+    private float restTime;
     private long writtenVersion = -1;
     private Vector3 frameScale = Vector3.One;
 
@@ -114,7 +122,57 @@ internal sealed class PhysicsBody
         Jitter.Orientation = Rotation.ToJ();
     }
 
-    public void BeforeStep() => VelocityBeforeStep = Jitter.Velocity.ToV();
+    public void BeforeStep()
+    {
+        if (wheelVelocityChange != Vector3.Zero || wheelAngularVelocityChange != Vector3.Zero)
+        {
+            ref var data = ref Jitter.Data;
+            data.Velocity += wheelVelocityChange.ToJ();
+            data.AngularVelocity += wheelAngularVelocityChange.ToJ();
+            wheelVelocityChange = Vector3.Zero;
+            wheelAngularVelocityChange = Vector3.Zero;
+        }
+
+        VelocityBeforeStep = Jitter.Velocity.ToV();
+    }
+
+    /// <summary>
+    /// Wheels solve their impulses one after another on live velocities; the sum is then held back until
+    /// the next step, so the velocity game code reads between steps is the simulated one.
+    /// </summary>
+    public void BeginWheelPass()
+    {
+        velocityBeforeWheels = Jitter.Data.Velocity.ToV();
+        angularVelocityBeforeWheels = Jitter.Data.AngularVelocity.ToV();
+    }
+
+    /// <summary>
+    /// The package cannot see that the wheels hold a car still (their push arrives between steps), so a car
+    /// whose wheels are idle and which stays below the rest speeds for a second is put to sleep here.
+    /// </summary>
+    public void NoteWheeledRest(float dt, bool wheelsIdle)
+    {
+        var still = wheelsIdle && Jitter.IsActive &&
+                    Jitter.Velocity.LengthSquared() < RestSpeed * RestSpeed &&
+                    Jitter.AngularVelocity.LengthSquared() < RestSpeed * RestSpeed;
+        restTime = still ? restTime + dt : 0f;
+        if (restTime >= RestTime)
+        {
+            restTime = 0f;
+            wheelVelocityChange = Vector3.Zero;
+            wheelAngularVelocityChange = Vector3.Zero;
+            Owner!.Sleep();
+        }
+    }
+
+    public void EndWheelPass()
+    {
+        ref var data = ref Jitter.Data;
+        wheelVelocityChange += data.Velocity.ToV() - velocityBeforeWheels;
+        wheelAngularVelocityChange += data.AngularVelocity.ToV() - angularVelocityBeforeWheels;
+        data.Velocity = velocityBeforeWheels.ToJ();
+        data.AngularVelocity = angularVelocityBeforeWheels.ToJ();
+    }
 
     /// <summary>Reads the pose the step produced.</summary>
     public void TakeSimulatedPose()

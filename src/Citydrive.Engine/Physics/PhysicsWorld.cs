@@ -109,14 +109,53 @@ public sealed class PhysicsWorld : IDisposable
             BodyStepping.Finish(body, dt, Runtime.Log);
         }
 
-        for (var i = 0; i < wheels.Count; i++)
-        {
-            wheels[i].Simulate(dt);
-        }
+        SimulateWheels(dt);
 
         SyncStructure();
         triggers.Update();
         contacts.Update();
+    }
+
+    /// <summary>Runs every wheel on the velocities the step left, then defers their push to the next step.</summary>
+    private void SimulateWheels(float dt)
+    {
+        if (wheels.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var body in movingBodies)
+        {
+            if (body.Owner!.Wheels.Count > 0)
+            {
+                body.BeginWheelPass();
+            }
+        }
+
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            wheels[i].Suspend(dt);
+        }
+
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            wheels[i].Grip(dt);
+        }
+
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            wheels[i].ApplyGrip();
+        }
+
+        foreach (var body in movingBodies)
+        {
+            var owner = body.Owner!;
+            if (owner.Wheels.Count > 0)
+            {
+                body.EndWheelPass();
+                body.NoteWheeledRest(dt, owner.Wheels.All(w => w.MotorTorque == 0f));
+            }
+        }
     }
 
     /// <summary>Draws interpolating bodies between their last two simulated poses.</summary>

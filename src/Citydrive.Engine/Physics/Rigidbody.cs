@@ -44,6 +44,9 @@ public sealed class Rigidbody : Component
     [RuntimeState]
     internal List<WheelCollider>? wheels;
 
+    [RuntimeState]
+    internal int groundedWheels;
+
     public float Mass
     {
         get => mass;
@@ -198,9 +201,10 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Linear velocity in m/s; zero while asleep.</summary>
     public Vector3 Velocity
     {
-        get => body?.Jitter.Velocity.ToV() ?? initialVelocity;
+        get => body == null ? initialVelocity : body.IsAwake ? body.Jitter.Velocity.ToV() : Vector3.Zero;
         set
         {
             if (!PhysicsGuard.Accept(this, nameof(Velocity), value))
@@ -222,10 +226,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Angular velocity in rad/s, world axes.</summary>
+    /// <summary>Angular velocity in rad/s, world axes; zero while asleep.</summary>
     public Vector3 AngularVelocity
     {
-        get => body?.Jitter.AngularVelocity.ToV() ?? initialAngularVelocity;
+        get => body == null ? initialAngularVelocity : body.IsAwake ? body.Jitter.AngularVelocity.ToV() : Vector3.Zero;
         set
         {
             if (!PhysicsGuard.Accept(this, nameof(AngularVelocity), value))
@@ -538,7 +542,7 @@ public sealed class Rigidbody : Component
 
         var j = impulse.ToJ();
         var p = point.ToJ();
-        body.Jitter.ApplyImpulse(j, p, true);
+        body.Jitter.ApplyImpulse(j, p, false);
     }
 
     private float FixedStep => SceneObject.Runtime.Clock.FixedDeltaTime;

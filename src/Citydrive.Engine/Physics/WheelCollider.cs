@@ -40,6 +40,12 @@ public sealed class WheelCollider : Component
     [RuntimeState]
     private WheelHit? groundHit;
 
+    [RuntimeState]
+    private WheelContact? contact;
+
+    [RuntimeState]
+    private Vector3 gripImpulse;
+
     public float Radius
     {
         get => radius;
@@ -134,7 +140,12 @@ public sealed class WheelCollider : Component
         {
             if (PhysicsGuard.Accept(this, nameof(BrakeTorque), value))
             {
+                var released = value < brakeTorque;
                 brakeTorque = MathF.Max(0f, value);
+                if (released)
+                {
+                    attached?.WakeUp();
+                }
             }
         }
     }
@@ -211,9 +222,13 @@ public sealed class WheelCollider : Component
         groundHit = null;
     }
 
-    /// <summary>One fixed step of suspension, tyre and spin; runs after the world step.</summary>
-    internal void Simulate(float dt)
+    /// <summary>
+    /// First half of a wheel's fixed step: the suspension ray and its push. Every wheel pushes before any
+    /// tyre grips, so one corner's push cannot pass for sideways slip at the next corner.
+    /// </summary>
+    internal void Suspend(float dt)
     {
+        contact = null;
         if (attached is not { body: { IsDynamic: true } body } rigidbody || !rigidbody.IsActiveAndEnabled)
         {
             Attach(GetComponentInParent<Rigidbody>());
@@ -235,65 +250,90 @@ public sealed class WheelCollider : Component
         var wheelRotation = body.Rotation * frame.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, wheelRotation);
         var mount = body.Position + Vector3.Transform(frame.TransformPoint(center), body.Rotation);
-        var inertia = 0.5f * mass * radius * radius;
-        var freeSpin = angularVelocity + (motorTorque / inertia * dt);
-        freeSpin -= freeSpin * MathF.Min(1f, wheelDampingRate * dt / inertia);
-
         var mask = world!.Layers.CollisionMask(SceneObject.Layer);
         if (!world.Queries.Raycast(mount, -up, out var hit, suspensionDistance + radius, mask, QueryTriggerInteraction.Ignore, body))
         {
             groundHit = null;
             extension = suspensionDistance;
+            var inertia = Inertia;
+            var freeSpin = DrivenSpin(dt, inertia);
             angularVelocity = Brake(freeSpin, brakeTorque * dt / inertia);
             spinAngle = WrapAngle(spinAngle + (angularVelocity * dt));
             return;
         }
 
         extension = Math.Clamp(hit.Distance - radius, 0f, suspensionDistance);
-        var contact = hit.Point;
         var groundBody = hit.Collider.AttachedRigidbody;
-        var velocity = rigidbody.GetPointVelocity(contact) - (groundBody?.GetPointVelocity(contact) ?? Vector3.Zero);
+        var velocity = rigidbody.GetPointVelocity(hit.Point) - (groundBody?.GetPointVelocity(hit.Point) ?? Vector3.Zero);
         var load = SuspensionForce(rigidbody, velocity, up);
+        var push = hit.Normal * (load * dt);
+        rigidbody.ApplyImpulseNow(push, hit.Point);
+        groundBody?.ApplyImpulseNow(-push, hit.Point);
+        contact = new WheelContact(hit, load, wheelRotation, rigidbody, body, groundBody);
+        rigidbody.groundedWheels++;
+    }
+
+    /// <summary>
+    /// Second half of a wheel's fixed step: tyre forces from slip and the wheel's new spin. All wheels read
+    /// the same velocities (the push is applied afterwards in <see cref="ApplyGrip"/>), so no corner is
+    /// favoured; each wheel stops at most its share of the body's slip.
+    /// </summary>
+    internal void Grip(float dt)
+    {
+        if (contact is not { } c)
+        {
+            return;
+        }
+
+        var share = 1f / Math.Max(1, c.Rigidbody.groundedWheels);
 
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * (MathF.PI / 180f));
-        var heading = Vector3.Transform(Vector3.UnitZ, wheelRotation * steer);
-        var normal = hit.Normal;
+        var heading = Vector3.Transform(Vector3.UnitZ, c.WheelRotation * steer);
+        var normal = c.Hit.Normal;
+        var point = c.Hit.Point;
         var forward = Vector3.Normalize(heading - (normal * Vector3.Dot(heading, normal)));
         var sideways = Vector3.Normalize(Vector3.Cross(normal, forward));
+        var velocity = c.Rigidbody.GetPointVelocity(point) - (c.GroundBody?.GetPointVelocity(point) ?? Vector3.Zero);
 
         // Gravity acts on the body before the next step uses these velocities, so the tyre answers it now.
-        var gravityStep = rigidbody.UseGravity ? world.Gravity * dt : Vector3.Zero;
+        var gravityStep = c.Rigidbody.UseGravity ? world!.Gravity * dt : Vector3.Zero;
         var along = Vector3.Dot(velocity + gravityStep, forward);
         var across = Vector3.Dot(velocity + gravityStep, sideways);
 
-        var brakeImpulse = brakeTorque * dt;
-        var held = brakeImpulse >= MathF.Abs(freeSpin * inertia);
-        var slipRatio = TyreModel.SlipRatio((held ? 0f : freeSpin) * radius, along);
+        var inertia = Inertia;
         var slipAngle = TyreModel.SlipAngle(across, along);
-        var (longitudinal, lateral) = TyreModel.Forces(slipRatio, slipAngle, load, ForwardFriction, SidewaysFriction);
-
-        var sideMass = EffectiveMass(body, contact, sideways);
-        lateral = TyreModel.ClampMagnitude(lateral, across * sideMass / dt);
-        var forwardMass = EffectiveMass(body, contact, forward);
-        if (held)
-        {
-            longitudinal = TyreModel.ClampMagnitude(longitudinal, along * forwardMass / dt);
-            var spinImpulse = (freeSpin * inertia) - (longitudinal * radius * dt);
-            angularVelocity = MathF.Abs(spinImpulse) <= brakeImpulse ? 0f : Brake(spinImpulse / inertia, brakeImpulse / inertia);
-        }
-        else
-        {
-            var slipSpeed = (freeSpin * radius) - along;
-            var equalising = slipSpeed / (dt * ((radius * radius / inertia) + (1f / forwardMass)));
-            longitudinal = TyreModel.ClampMagnitude(longitudinal, equalising);
-            angularVelocity = Brake(freeSpin - (longitudinal * radius * dt / inertia), brakeImpulse / inertia);
-        }
+        var forwardMass = EffectiveMass(c.Body, point, forward);
+        var spin = new SpinSolver(inertia, radius, dt, brakeTorque * dt, c.Load, along, slipAngle, ForwardFriction, SidewaysFriction);
+        var (newSpin, longitudinal) = spin.Solve(DrivenSpin(dt, inertia), angularVelocity, along * forwardMass * share / dt);
+        angularVelocity = newSpin;
+        var slipRatio = TyreModel.SlipRatio(newSpin * radius, along);
+        var (_, lateral) = TyreModel.Forces(slipRatio, slipAngle, c.Load, ForwardFriction, SidewaysFriction);
+        lateral = TyreModel.ClampMagnitude(lateral, across * EffectiveMass(c.Body, point, sideways) * share / dt);
 
         spinAngle = WrapAngle(spinAngle + (angularVelocity * dt));
-        var impulse = ((up * load) + (forward * longitudinal) + (sideways * lateral)) * dt;
-        rigidbody.ApplyImpulseNow(impulse, contact);
-        groundBody?.ApplyImpulseNow(-impulse, contact);
-        groundHit = new WheelHit(contact, normal, load, slipRatio, slipAngle, forward, sideways, hit.Collider);
+        gripImpulse = ((forward * longitudinal) + (sideways * lateral)) * dt;
+        groundHit = new WheelHit(point, normal, c.Load, slipRatio, slipAngle, forward, sideways, c.Hit.Collider);
+    }
+
+    internal void ApplyGrip()
+    {
+        if (contact is not { } c)
+        {
+            return;
+        }
+
+        c.Rigidbody.ApplyImpulseNow(gripImpulse, c.Hit.Point);
+        c.GroundBody?.ApplyImpulseNow(-gripImpulse, c.Hit.Point);
+        c.Rigidbody.groundedWheels = 0;
+        contact = null;
+    }
+
+    private float Inertia => 0.5f * mass * radius * radius;
+
+    private float DrivenSpin(float dt, float inertia)
+    {
+        var spin = angularVelocity + (motorTorque / inertia * dt);
+        return spin - (spin * MathF.Min(1f, wheelDampingRate * dt / inertia));
     }
 
     private float SuspensionForce(Rigidbody rigidbody, Vector3 contactVelocity, Vector3 up)
@@ -342,4 +382,8 @@ public sealed class WheelCollider : Component
             rigidbody.wheels.Add(this);
         }
     }
+
+    /// <summary>What the suspension half of the step found, for the tyre half.</summary>
+    private readonly record struct WheelContact(
+        RaycastHit Hit, float Load, Quaternion WheelRotation, Rigidbody Rigidbody, PhysicsBody Body, Rigidbody? GroundBody);
 }

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Scenes;
+using PhysicsApi = Citydrive.Engine.Physics.Physics;
+
+namespace Citydrive.Engine.Tests.Physics;
+
+public sealed class QueryTests : PhysicsTestWorld
+{
+    private readonly SceneObject near;
+    private readonly SceneObject far;
+
+    public QueryTests()
+    {
+        near = Box("Near", new Vector3(0f, 0f, 5f), PhysicsLayers.Traffic);
+        far = Box("Far", new Vector3(0f, 0f, 10f), PhysicsLayers.Building);
+    }
+
+    [Fact]
+    public void RaycastReportsTheNearestHitWithItsDetails()
+    {
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ * 3f, out var hit, 100f));
+
+        Assert.Equal(near, hit.Collider.SceneObject);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Equal(new Vector3(0f, 0f, 4.5f), hit.Point);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+        Assert.Null(hit.Rigidbody);
+        Assert.Equal(near.Transform, hit.Transform);
+    }
+
+    [Theory]
+    [InlineData(new[] { "Traffic" }, "Near")]
+    [InlineData(new[] { "Building" }, "Far")]
+    [InlineData(new[] { "Traffic", "Building" }, "Near")]
+    [InlineData(new[] { "Player" }, null)]
+    public void LayerMasksFilterRays(string[] layers, string? expected)
+    {
+        var found = PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, PhysicsLayers.GetMask(layers));
+
+        Assert.Equal(expected != null, found);
+        Assert.Equal(expected, found ? hit.Collider.Name : null);
+    }
+
+    [Fact]
+    public void RaycastAllListsEveryHitNearestFirstAndStopsAtTheDistance()
+    {
+        Assert.Equal(["Near", "Far"], PhysicsApi.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f).Select(h => h.Collider.Name));
+        Assert.Equal(["Near"], PhysicsApi.RaycastAll(Vector3.Zero, Vector3.UnitZ, 7f).Select(h => h.Collider.Name));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 4f));
+    }
+
+    [Fact]
+    public void RaysStartingInsideAColliderIgnoreIt()
+    {
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 0f, 5f), Vector3.UnitZ, out var hit, 100f));
+        Assert.Equal("Far", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void TriggersAreHitOnlyWhenAsked()
+    {
+        near.GetComponent<BoxCollider>()!.IsTrigger = true;
+
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var withTriggers, 100f, PhysicsApi.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var without, 100f, PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore));
+
+        Assert.Equal("Near", withTriggers.Collider.Name);
+        Assert.Equal("Far", without.Collider.Name);
+    }
+
+    [Fact]
+    public void IgnoreRaycastLayerIsSkippedByDefault()
+    {
+        near.Layer = PhysicsLayers.IgnoreRaycast;
+
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("Far", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void SphereCastStopsWhereTheSphereTouches()
+    {
+        Assert.True(PhysicsApi.SphereCast(new Vector3(0.3f, 0f, 0f), 0.5f, Vector3.UnitZ, out var hit, 100f));
+
+        Assert.Equal("Near", hit.Collider.Name);
+        Assert.Equal(4f, hit.Distance, 2);
+        Assert.Equal(-1f, hit.Normal.Z, 2);
+        Assert.False(PhysicsApi.SphereCast(new Vector3(2f, 0f, 0f), 0.5f, Vector3.UnitZ, out _, 100f));
+    }
+
+    [Fact]
+    public void OverlapsFindTouchingCollidersByMask()
+    {
+        Assert.Equal(["Near"], PhysicsApi.OverlapSphere(new Vector3(0f, 0f, 4.2f), 0.5f).Select(c => c.Name));
+        Assert.Empty(PhysicsApi.OverlapSphere(new Vector3(0f, 0f, 4.2f), 0.5f, PhysicsLayers.GetMask("Building")));
+        Assert.Empty(PhysicsApi.OverlapSphere(new Vector3(0f, 0f, 3f), 0.5f));
+        Assert.True(PhysicsApi.CheckSphere(new Vector3(0f, 0f, 10f), 0.1f));
+        Assert.False(PhysicsApi.CheckSphere(new Vector3(0f, 0f, 7.5f), 0.5f));
+    }
+
+    [Fact]
+    public void ACollidersBoundsAndClosestPointFollowItsTransform()
+    {
+        near.Transform.Position = new Vector3(3f, 0f, 5f);
+
+        var bounds = near.GetComponent<BoxCollider>()!.Bounds;
+
+        Assert.Equal(3f, bounds.Center.X, 3);
+        Assert.Equal(1f, bounds.Size.X, 2);
+        Assert.Equal(new Vector3(2.5f, 0f, 5f), near.GetComponent<BoxCollider>()!.ClosestPoint(new Vector3(0f, 0f, 5f)));
+    }
+
+    [Fact]
+    public void BadQueriesFindNothing()
+    {
+        Assert.False(PhysicsApi.Raycast(new Vector3(float.NaN, 0f, 0f), Vector3.UnitZ));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.Zero));
+        Assert.Empty(PhysicsApi.OverlapSphere(Vector3.Zero, float.PositiveInfinity));
+    }
+
+    private static SceneObject Box(string name, Vector3 position, int layer)
+    {
+        var box = new SceneObject(name) { Layer = layer };
+        box.Transform.Position = position;
+        box.AddComponent<BoxCollider>();
+        return box;
+    }
+}
