@@ -11,15 +11,19 @@ namespace Citydrive.Game.Tests.Vehicle;
 public sealed class TestTrack : IDisposable
 {
     public const float Step = 0.02f;
+    public const float GroundSize = 10_000f;
+
+    /// <summary>Near the back edge, so a long straight run stays on the ground.</summary>
+    public static readonly Vector3 StartPoint = new(0f, 0f, (-GroundSize / 2f) + 100f);
 
     public TestTrack(int carIndex)
     {
         Runtime = new GameRuntime(new RuntimeOptions { Seed = 3 });
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(2000f, 1f, 2000f));
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(GroundSize, 1f, GroundSize));
         Design = CarCatalogue.All[carIndex];
-        Car = EngineObject.Instantiate(CarTemplateFactory.Build(Design));
+        Car = EngineObject.Instantiate(CarTemplateFactory.Build(Design), StartPoint, Quaternion.Identity);
         Controller = Car.GetComponent<VehicleController>()!;
         Input = Car.GetComponent<VehicleStandardInput>()!;
         Body = Car.GetComponent<Rigidbody>()!;

@@ -21,6 +21,11 @@ public static class CarPhysicsBuilder
 
     private const float DampingRatio = 0.45f;
 
+    /// <summary>Road tyres peak early and keep most of their grip when they spin or lock.</summary>
+    public static readonly WheelFrictionCurve RoadTyreForward = new(0.15f, 1.05f, 0.6f, 0.8f, 1f);
+
+    public static readonly WheelFrictionCurve RoadTyreSideways = new(0.15f, 1.05f, 0.5f, 0.8f, 1f);
+
     public static Rigidbody AddBody(SceneObject root, CarDesign design)
     {
         var shape = design.Shape;
@@ -69,8 +74,8 @@ public static class CarPhysicsBuilder
             w.SuspensionDistance = SuspensionTravel(design.Shape);
             w.SuspensionSpring = new JointSpring(spring, damper, RestCompression);
             w.Mass = 18f + (design.Shape.WheelRadius * 20f);
-            w.ForwardFriction = WheelFrictionCurve.DefaultForward with { Stiffness = grip };
-            w.SidewaysFriction = WheelFrictionCurve.DefaultSideways with { Stiffness = grip };
+            w.ForwardFriction = RoadTyreForward with { Stiffness = grip };
+            w.SidewaysFriction = RoadTyreSideways with { Stiffness = grip };
         });
     }
 }

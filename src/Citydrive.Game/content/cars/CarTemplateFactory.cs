@@ -59,6 +59,7 @@ public static class CarTemplateFactory
             MaxSteerAngle = handling.MaxSteerAngle,
             TopSpeed = handling.TopSpeed,
             Wheelbase = design.Shape.Wheelbase,
+            WheelRadius = design.Shape.WheelRadius,
             MaxBrakeTorque = handling.Mass * 1.6f,
             MaxHandbrakeTorque = handling.Mass * 2.5f,
         };
