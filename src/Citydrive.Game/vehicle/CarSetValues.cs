@@ -1,5 +1,7 @@
+using Citydrive.Engine.Audio;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Physics;
+using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Vehicles;
 
@@ -15,7 +17,14 @@ public sealed partial class CarSetValues : Component
     public const string WHEEL_WARNING = "Wheel transforms needs attention";
 
     public VehicleController? _vehicleController;
+    public VehicleAudio? _vehicleAudio;
+    public VehicleDamage? _vehicleDamage;
+    public VehicleTireEffects? _vehicleTireEffects;
+    public KitCarCamera? _carCamera;
+    public VehicleViewConfig? _vehicleView;
     public VehicleStandardInput? _vehicleStandardInput;
+    public VehicleVisualEffects? _vehicleVisualEffects;
+    public CarReferences? _carReferences;
 
     public WheelCollider? _wheelColliderFL;
     public WheelCollider? _wheelColliderFR;
@@ -26,108 +35,56 @@ public sealed partial class CarSetValues : Component
     public Transform? _wheelTransfornRL;
     public Transform? _wheelTransfornRR;
 
+    public AudioSource? _engine;
+    public AudioSource? _turbo;
+    public AudioClip? _turboDump;
+    public AudioSource? _transmission;
+    public AudioSource? _skid;
+    public AudioSource? _offroad;
+    public AudioClip? _bump;
+    public AudioClip? _hardImpact;
+    public AudioClip? _softImpact;
+    public AudioSource? _hardDrag;
+    public AudioSource? _softDrag;
+    public AudioClip? _scratch;
+    public AudioSource? _wind;
+
+    public List<MeshRenderer> _bodyDamage = new();
+    public List<MeshCollider> _colliderMesh = new();
+
+    public List<Camera?> _fixedCameras = new();
+    public float _viewDistance = 10f;
+    public float _viewHeight = 3.5f;
+    public float _viewDamping = 3f;
+    public float _viewMinDistance = 3.8f;
+    public float _viewMinHeight;
+
+    public SceneObject? _driverView;
+    public SceneObject? _steeringWheel;
+    public SceneObject? _brakeLights;
+
     public void SearchObjects()
     {
         SearchBehaviours();
         SearchWheels();
+        SearchInnerParts();
+        SearchCameras();
+        SearchDamage();
     }
 
     public void Apply()
     {
         ApplyWheels();
+        ApplyAudios();
+        ApplyDamage();
+        ApplyCameras();
+        ApplyInnerComponents();
     }
 
     public void LoadValues()
     {
-    }
-
-    /// <summary>Four entries front-left to rear-right; every wheel drives, the front ones steer, the rear ones take the handbrake.</summary>
-    public void ApplyWheels()
-    {
-        if (_vehicleController == null)
-        {
-            return;
-        }
-
-        _vehicleController.Wheels =
-        [
-            Entry(_wheelColliderFL, _wheelTransfornFL, front: true),
-            Entry(_wheelColliderFR, _wheelTransfornFR, front: true),
-            Entry(_wheelColliderRL, _wheelTransfornRL, front: false),
-            Entry(_wheelColliderRR, _wheelTransfornRR, front: false),
-        ];
-    }
-
-    private static VehicleWheelEntry Entry(WheelCollider? collider, Transform? visual, bool front) => new()
-    {
-        Wheel = collider == null ? null : new PhysicsWheel(collider, visual),
-        Steer = front,
-        Drive = true,
-        Brake = true,
-        Handbrake = !front,
-    };
-
-    private void SearchBehaviours()
-    {
-        _vehicleController ??= GetComponent<VehicleController>();
-        _vehicleStandardInput ??= GetComponent<VehicleStandardInput>();
-    }
-
-    private void SearchWheels()
-    {
-        foreach (var wheel in GetComponentsInChildren<WheelCollider>(true))
-        {
-            switch (wheel.SceneObject.Name)
-            {
-                case "WheelFL": _wheelColliderFL = wheel; break;
-                case "WheelFR": _wheelColliderFR = wheel; break;
-                case "WheelRL": _wheelColliderRL = wheel; break;
-                case "WheelRR": _wheelColliderRR = wheel; break;
-            }
-        }
-
-        var found = 0;
-        foreach (var part in SelfAndDescendants(Transform))
-        {
-            var name = part.SceneObject.Name;
-            if (name.Contains("Wheel_FL", StringComparison.Ordinal))
-            {
-                _wheelTransfornFL = part;
-                found++;
-            }
-            else if (name.Contains("Wheel_FR", StringComparison.Ordinal))
-            {
-                _wheelTransfornFR = part;
-                found++;
-            }
-            else if (name.Contains("Wheel_RL", StringComparison.Ordinal))
-            {
-                _wheelTransfornRL = part;
-                found++;
-            }
-            else if (name.Contains("Wheel_RR", StringComparison.Ordinal))
-            {
-                _wheelTransfornRR = part;
-                found++;
-            }
-        }
-
-        if (found != 4)
-        {
-            Log.Warning(WHEEL_WARNING);
-        }
-    }
-
-    /// <summary>The object and everything below it, depth first in child order.</summary>
-    private static IEnumerable<Transform> SelfAndDescendants(Transform root)
-    {
-        yield return root;
-        foreach (var child in root.Children)
-        {
-            foreach (var below in SelfAndDescendants(child))
-            {
-                yield return below;
-            }
-        }
+        LoadAudios();
+        LoadDamage();
+        LoadCameras();
     }
 }
