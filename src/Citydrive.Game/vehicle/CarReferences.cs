@@ -34,6 +34,11 @@ public sealed class CarReferences : Component
         {
             rig.CameraChanged = camera =>
             {
+                if (logic == null)
+                {
+                    FindGameLogic();
+                }
+
                 if (logic != null)
                 {
                     logic.CurrentCamera = camera;
