@@ -26,7 +26,7 @@ public sealed class VehicleDamage : Component
     /// <summary>Dent depth per m/s of impact speed past the minimum, metres.</summary>
     public float DentPerSpeed { get; set; } = 0.012f;
 
-    public float DentRadius { get; set; } = 0.6f;
+    public float DentRadius { get; set; } = 1f;
 
     public float MaxDent { get; set; } = 0.25f;
 
