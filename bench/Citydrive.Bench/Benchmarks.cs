@@ -8,6 +8,10 @@ public static class Benchmarks
         new Engine.EngineUpdateBenchmark(),
         new Vehicles.VehicleStepBenchmark(),
         new Navigation.NavPathBenchmark(),
+        new Physics.PhysicsCarsBenchmark("physics-cars", 20, meshGround: false),
+        new Physics.PhysicsCarsBenchmark("physics-cars-mesh", 60, meshGround: true),
+        new Physics.PhysicsBoxesBenchmark(),
+        new Physics.PhysicsRaycastsBenchmark(),
         .. BenchmarkRegistry.All.Select(entry => new RegistryBenchmark(entry.Key, entry.Value)),
     ];
 }

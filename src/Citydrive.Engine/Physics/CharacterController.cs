@@ -112,21 +112,16 @@ public sealed class CharacterController : Collider
         }
 
         world.SyncStructure();
-        var flags = CollisionFlags.None;
-        var position = Transform.TransformPoint(Center);
-        var offset = position - start;
+        var origin = Transform.TransformPoint(Center);
+        var offset = origin - start;
         var horizontal = motion with { Y = 0f };
-        var lift = horizontal.LengthSquared() > 1e-12f ? stepOffset : 0f;
-        if (motion.Y > 0f)
+        var stepped = horizontal.LengthSquared() > 1e-12f && stepOffset > 0f;
+        var (position, flags) = MoveFrom(origin, motion, stepped ? stepOffset : 0f);
+        if (stepped && position.Y > origin.Y + 1e-4f && !StandsOnWalkableGround(position))
         {
-            lift += motion.Y;
+            // The step lifted the capsule onto ground too steep to stand on: move without stepping.
+            (position, flags) = MoveFrom(origin, motion, 0f);
         }
-
-        position = Vertical(position, lift, ref flags);
-        var lifted = position.Y - Transform.TransformPoint(Center).Y;
-        position = Slide(position, horizontal, ref flags);
-        var drop = lifted - (motion.Y > 0f ? motion.Y : 0f) + (motion.Y < 0f ? -motion.Y : 0f);
-        position = Vertical(position, -drop, ref flags);
 
         Transform.Position = position - offset;
         collisionFlags = flags;
@@ -157,6 +152,26 @@ public sealed class CharacterController : Collider
 
     private int Mask => world!.Layers.CollisionMask(SceneObject.Layer);
 
+    /// <summary>Whether the surface straight below the capsule is flat enough to stand on.</summary>
+    private bool StandsOnWalkableGround(Vector3 position) =>
+        !world!.Queries.Raycast(position, -Vector3.UnitY, out var below, height, Mask, QueryTriggerInteraction.Ignore, body) ||
+        below.Normal.Y >= MinWalkableUp;
+
+    private float MinWalkableUp => MathF.Cos(slopeLimit * (MathF.PI / 180f));
+
+    /// <summary>Lift by the step (and any upward motion), slide sideways, then come down by the lift and any fall.</summary>
+    private (Vector3 Position, CollisionFlags Flags) MoveFrom(Vector3 origin, Vector3 motion, float step)
+    {
+        var flags = CollisionFlags.None;
+        var rise = step + MathF.Max(0f, motion.Y);
+        var position = Vertical(origin, rise, ref flags);
+        var lifted = position.Y - origin.Y;
+        position = Slide(position, motion with { Y = 0f }, ref flags);
+        var drop = lifted - MathF.Max(0f, motion.Y) + MathF.Max(0f, -motion.Y);
+        position = Vertical(position, -drop, ref flags);
+        return (position, flags);
+    }
+
     private Vector3 Vertical(Vector3 position, float distance, ref CollisionFlags flags)
     {
         if (MathF.Abs(distance) < 1e-6f)
@@ -178,7 +193,7 @@ public sealed class CharacterController : Collider
     private Vector3 Slide(Vector3 position, Vector3 motion, ref CollisionFlags flags)
     {
         var remaining = motion;
-        var minWalkableUp = MathF.Cos(slopeLimit * (MathF.PI / 180f));
+        var minWalkableUp = MinWalkableUp;
         for (var i = 0; i < SlideIterations && remaining.LengthSquared() > 1e-10f; i++)
         {
             var length = remaining.Length();

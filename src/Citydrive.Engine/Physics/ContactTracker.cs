@@ -17,8 +17,6 @@ internal sealed class ContactTracker(PhysicsWorld world)
     private readonly List<Pair> staying = new();
     private long step;
 
-    public int PairCount => pairs.Count;
-
     /// <summary>Ends every pair of a collider that left the world; the exits go out with the next reports.</summary>
     public void ColliderRemoved(Collider collider)
     {

@@ -77,8 +77,6 @@ public sealed class PhysicsWorld : IDisposable
 
     internal World Jitter { get; }
 
-    internal IReadOnlyList<WheelCollider> Wheels => wheels;
-
     /// <summary>The world of the runtime the component lives in; reported once when the physics module is missing.</summary>
     internal static PhysicsWorld? Of(Component component)
     {
