@@ -1,3 +1,5 @@
+using System.Numerics;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Runtime;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Vehicles;
@@ -6,66 +8,46 @@ using Citydrive.Game.Content.Cars;
 namespace Citydrive.Bench.Vehicles;
 
 /// <summary>
-/// Cost of the vehicle kit in one fixed step for one player car (controller, standard input, drivetrain,
-/// aids), against an empty runtime. The wheels here are rolling stand-ins, so wheel physics is not counted.
+/// Cost of one fixed step for one player car with the whole kit (controller, standard input, drivetrain,
+/// aids, audio, tyre smoke, visual effects, camera rig) and its wheel colliders on a flat ground, less
+/// the cost of the same runtime with only the ground.
 /// </summary>
 public sealed class VehicleStepBenchmark : IBenchmark
 {
     private const float Step = 0.02f;
+    private const int Steps = 5_000;
 
     public string Name => "vehicle-step";
 
-    public string Description => "vehicle kit cost per fixed step for one player car, wheel physics excluded (us)";
+    public string Description => "one player car with the whole kit and wheel physics, per fixed step (us)";
 
     public IEnumerable<BenchmarkFigure> Run()
     {
-        double emptyStep;
-        using (var empty = new GameRuntime(new RuntimeOptions { Modules = [] }))
+        double groundOnly;
+        using (var empty = new GameRuntime(new RuntimeOptions { Seed = 1 }))
         {
-            emptyStep = Measure.SecondsPerCall(() => empty.RunFrame(Step), 20_000);
+            BuildGround();
+            empty.RunFrame(Step);
+            groundOnly = Measure.SecondsPerCall(() => empty.RunFrame(Step), Steps);
         }
 
-        using var runtime = new GameRuntime(new RuntimeOptions { Modules = [] });
-        var car = EngineObject.Instantiate(CarTemplateFactory.Build(CarCatalogue.All[1]));
+        using var runtime = new GameRuntime(new RuntimeOptions { Seed = 1 });
+        BuildGround();
+        var car = EngineObject.Instantiate(CarTemplateFactory.Build(CarCatalogue.All[1]), new Vector3(0f, 0f, -4000f), Quaternion.Identity);
         var controller = car.GetComponent<VehicleController>()!;
-        foreach (var position in CarTemplateFactory.WheelPositions)
-        {
-            controller.Wheels.Add(new VehicleWheelEntry
-            {
-                Wheel = new RollingWheel(),
-                Steer = position[0] == 'F',
-                Drive = true,
-                Brake = true,
-                Handbrake = position[0] == 'R',
-            });
-        }
-
+        controller.Abs = controller.Esp = controller.Tc = true;
         var input = car.GetComponent<VehicleStandardInput>()!;
         input.ForwardInput = 1f;
-        input.SteerInput = 0.3f;
-        controller.Abs = controller.Esp = controller.Tc = true;
-        runtime.RunFrame(Step);
-        var fullStep = Measure.SecondsPerCall(() => runtime.RunFrame(Step), 20_000);
-        yield return new BenchmarkFigure(Name, (fullStep - emptyStep) * 1e6, "us/step");
+        input.SteerInput = 0.05f;
+        runtime.RunSeconds(1f, Step);
+        var withCar = Measure.SecondsPerCall(() => runtime.RunFrame(Step), Steps);
+        yield return new BenchmarkFigure(Name, (withCar - groundOnly) * 1e6, "us/step");
     }
 
-    private sealed class RollingWheel : IVehicleWheel
+    private static void BuildGround()
     {
-        public float Radius => 0.32f;
-
-        public float Rpm { get; private set; }
-
-        public float MotorTorque { get; set; }
-
-        public float BrakeTorque { get; set; }
-
-        public float SteerAngle { get; set; }
-
-        public bool TryGetContact(out WheelContact contact)
-        {
-            Rpm = Math.Clamp(Rpm + (MotorTorque * 0.001f) - (BrakeTorque * 0.001f), 0f, 1500f);
-            contact = new WheelContact(default, 0.05f, 0.02f, default);
-            return true;
-        }
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(10_000f, 1f, 10_000f));
     }
 }

@@ -79,18 +79,24 @@ public sealed class AutomaticGearbox
             return;
         }
 
+        // A shift is only made when the new gear lands the engine between the two thresholds; otherwise
+        // a spinning wheel or a wide ratio step would make the box hunt between two gears.
         var range = engine.MaxRpm - engine.IdleRpm;
-        if (engineRpm > engine.IdleRpm + (range * UpshiftFraction) && Gear < ForwardGearCount)
+        var upshiftRpm = engine.IdleRpm + (range * UpshiftFraction);
+        var downshiftRpm = engine.IdleRpm + (range * DownshiftFraction);
+        if (engineRpm > upshiftRpm && Gear < ForwardGearCount && RpmIn(Gear + 1, engineRpm) > downshiftRpm)
         {
             Engage(Gear + 1);
         }
-        else if (engineRpm < engine.IdleRpm + (range * DownshiftFraction) && Gear > 1)
+        else if (engineRpm < downshiftRpm && Gear > 1 && RpmIn(Gear - 1, engineRpm) < upshiftRpm)
         {
             Engage(Gear - 1);
         }
     }
 
     public void Reset() => Engage(Neutral, 0f);
+
+    private float RpmIn(int gear, float rpmInCurrentGear) => rpmInCurrentGear * RatioOf(gear) / RatioOf(Gear);
 
     /// <summary>Pulling away and selecting reverse engage at once; only shifts between forward gears take time.</summary>
     private void Engage(int gear, float? delay = null)

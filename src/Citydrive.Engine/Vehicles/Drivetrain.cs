@@ -31,6 +31,9 @@ public sealed class Drivetrain
 
     public float TopReverseSpeed { get; set; } = 10f;
 
+    /// <summary>Rolling radius of the driven wheels, metres.</summary>
+    public float WheelRadius { get; set; } = 0.32f;
+
     /// <summary>Distance between front and rear axle, used by the steering limit.</summary>
     public float Wheelbase { get; set; } = 2.6f;
 
@@ -41,7 +44,9 @@ public sealed class Drivetrain
         var throttle = Math.Clamp(inputs.Throttle, -1f, 1f);
         var drivenRpm = AverageDrivenRpm(wheels, out var drivenCount);
 
-        var gearRpm = MathF.Abs(drivenRpm * Gearbox.OverallRatio);
+        // Shifts follow the road speed, not the wheels: a spinning wheel must not shift the box up.
+        var roadRpm = forwardSpeed / (2f * MathF.PI * WheelRadius) * 60f;
+        var gearRpm = MathF.Abs(roadRpm * Gearbox.OverallRatio);
         Gearbox.Update(throttle, forwardSpeed, gearRpm, Engine, deltaTime);
 
         var wheelTorque = 0f;

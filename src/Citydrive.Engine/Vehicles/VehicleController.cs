@@ -1,4 +1,5 @@
 using System.Numerics;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Timing;
 
@@ -7,7 +8,8 @@ namespace Citydrive.Engine.Vehicles;
 /// <summary>
 /// Drives a car on its wheels: every physics step it reads the wheels, lets the drivetrain work out
 /// torques and steering from the throttle, brake, steer and handbrake inputs, and commands the wheels.
-/// Paused, it holds every wheel with the handbrake and sends no drive.
+/// Paused, it holds every wheel with the handbrake and sends no drive. The car's speed comes from its
+/// physics body, or from how far it moved when it has none.
 /// </summary>
 public sealed class VehicleController : Component
 {
@@ -18,10 +20,13 @@ public sealed class VehicleController : Component
     private bool hasLastPosition;
 
     [RuntimeState]
-    private WheelState[] states = [];
+    private WheelState[]? states;
 
     [RuntimeState]
-    private WheelCommand[] commands = [];
+    private WheelCommand[]? commands;
+
+    [RuntimeState]
+    private Rigidbody? body;
 
     public List<VehicleWheelEntry> Wheels { get; set; } = new();
 
@@ -88,12 +93,23 @@ public sealed class VehicleController : Component
         Drivetrain.Reset();
     }
 
+    protected internal override void Awake() => body = GetComponent<Rigidbody>();
+
     protected internal override void OnEnable() => hasLastPosition = false;
+
+    /// <summary>The drawn wheels follow the physics wheels once the frame's steps are done.</summary>
+    protected internal override void LateUpdate()
+    {
+        foreach (var entry in Wheels)
+        {
+            (entry.Wheel as PhysicsWheel)?.PoseVisual();
+        }
+    }
 
     protected internal override void FixedUpdate()
     {
         MeasureMotion(GameTime.DeltaTime);
-        if (states.Length != Wheels.Count)
+        if (states == null || commands == null || states.Length != Wheels.Count)
         {
             states = new WheelState[Wheels.Count];
             commands = new WheelCommand[Wheels.Count];
@@ -122,6 +138,13 @@ public sealed class VehicleController : Component
 
     private void MeasureMotion(float deltaTime)
     {
+        if (body != null)
+        {
+            Velocity = body.Velocity;
+            ForwardSpeed = Vector3.Dot(Velocity, Transform.Forward);
+            return;
+        }
+
         var position = Transform.Position;
         if (hasLastPosition && deltaTime > 0f)
         {

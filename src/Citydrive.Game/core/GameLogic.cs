@@ -8,6 +8,7 @@ using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Timing;
 using Citydrive.Engine.Vehicles;
+using Citydrive.Game.Gui;
 using Citydrive.Game.Vehicle;
 
 namespace Citydrive.Game.Core;
@@ -17,7 +18,7 @@ namespace Citydrive.Game.Core;
 /// paints the player's car, loads the map's zone, and answers the interface with speed, gear and revs
 /// and its buttons (reset, aids, camera, sirens, pedal ramps, workshop).
 /// </summary>
-public sealed partial class GameLogic : Component, IDriveController
+public sealed partial class GameLogic : Component, IDriveController, IGameLogicHud
 {
     public const float STEP_INCREMENT = 0.075f;
     public const float STEP_DECREMENT = 0.075f;
@@ -48,7 +49,7 @@ public sealed partial class GameLogic : Component, IDriveController
     public float brakes;
     public float dirLeft;
     public float dirRight;
-    public IDriveInterface? guiLogic;
+    public GUIGameLogic? guiLogic;
     public SceneObject? levelZoneObject;
     public Transform? startPoint;
     public SceneObject? trafficModeInstantiater;
@@ -57,6 +58,22 @@ public sealed partial class GameLogic : Component, IDriveController
     VehicleStandardInput? IDriveController.CurrentCarInput => currentCarInput;
 
     CarSteeringWheel? IDriveController.Steer => steer;
+
+    SceneObject? IDriveController.Car => instantiatedCar;
+
+    Camera? IDriveController.CurrentCamera
+    {
+        get => currentCamera;
+        set => currentCamera = value;
+    }
+
+    GUIGameLogic? IGameLogicHud.GuiLogic
+    {
+        get => guiLogic;
+        set => guiLogic = value;
+    }
+
+    IRearviewRig? IGameLogicHud.CarCameraRig => CameraRig is { } rig ? new RigRearview(rig) : null;
 
     private static Manager Manager => Manager.Instance ?? throw new InvalidOperationException("The game manager is gone");
 
@@ -115,6 +132,13 @@ public sealed partial class GameLogic : Component, IDriveController
     {
         ForceLoadZone();
         FreeCarBody();
+        var rig = CameraRig;
+        if (rig != null)
+        {
+            rig.SetMainCamera(Camera.Main);
+            rig.Enabled = true;
+        }
+
         foreach (var child in instantiatedCar!.Transform.Children.ToList())
         {
             var childObject = child.SceneObject;
@@ -130,6 +154,11 @@ public sealed partial class GameLogic : Component, IDriveController
         }
 
         InitLogic();
+        if (rig != null)
+        {
+            rig.Enabled = true;
+        }
+
         AddRescue();
         instantiatedCar.SetActive(true);
         GameTime.TimeScale = 1f;
@@ -284,9 +313,12 @@ public sealed partial class GameLogic : Component, IDriveController
     /// <summary>Adds an odometer sample, rounded to whole metres with halves to even.</summary>
     public void Driving(float deltaMeters)
     {
-        ISettingsMirror manager = Manager;
-        manager.MetersDrove += (int)MathF.Round(deltaMeters, MidpointRounding.ToEven);
+        Manager.stats?.IncrementMetersDrove(deltaMeters);
     }
+
+    public void NextCamera() => CameraRig?.Next();
+
+    public void Repair() => instantiatedCar?.GetComponent<VehicleDamage>()?.Repair();
 
     public void GoToWorkshop(InfoWorkshop infoWorkshop)
     {
@@ -301,6 +333,8 @@ public sealed partial class GameLogic : Component, IDriveController
         Runtime.SceneManager.LoadScene(Manager.SCENE_WORKSHOP);
     }
 
+    private KitCarCamera? CameraRig => instantiatedCar?.GetComponentInChildren<KitCarCamera>(true);
+
     private VehicleController? Controller => carSound ?? instantiatedCar?.GetComponent<VehicleController>();
 
     private IEnumerator SetAssistances()
@@ -311,6 +345,22 @@ public sealed partial class GameLogic : Component, IDriveController
             controller.Abs = true;
             controller.Esp = true;
             controller.Tc = true;
+        }
+    }
+
+    /// <summary>The car rig's rear view as the interface's rear-view button sees it.</summary>
+    private sealed class RigRearview(KitCarCamera rig) : IRearviewRig
+    {
+        public void ShowRearview(bool shown)
+        {
+            if (shown)
+            {
+                rig.ShowRearView();
+            }
+            else
+            {
+                rig.HideRearView();
+            }
         }
     }
 

@@ -6,6 +6,7 @@ using Citydrive.Engine.Runtime;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Storage;
 using Citydrive.Engine.Timing;
+using Citydrive.Game.Gui;
 
 namespace Citydrive.Game.Core;
 
@@ -94,8 +95,6 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
     /// <summary>The build's settings file, read once at start-up.</summary>
     public GameSettings settings = new();
 
-    private int metersDrove;
-
     Controls ISettingsMirror.Controls
     {
         get => controls;
@@ -140,8 +139,14 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
 
     int ISettingsMirror.MetersDrove
     {
-        get => metersDrove;
-        set => metersDrove = value;
+        get => stats?.metersDrove ?? 0;
+        set
+        {
+            if (stats != null)
+            {
+                stats.metersDrove = value;
+            }
+        }
     }
 
     /// <summary>Raised when the interface language should change; the localisation table listens.</summary>
@@ -157,7 +162,11 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
         LoadSettings();
     }
 
-    protected override void Start() => StartRoutine(GoToGame());
+    protected override void Start()
+    {
+        stats = GetComponent<StatsManager>();
+        StartRoutine(GoToGame());
+    }
 
     public void LoadSettings()
     {

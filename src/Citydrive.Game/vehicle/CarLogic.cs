@@ -46,6 +46,9 @@ public class CarLogic : Component
         ? 0f
         : Vector3.Dot(vehicleController.Velocity, myTransform.Forward);
 
+    /// <summary>True: stopped and held on the spot (it may still move up and down and tilt); false: every axis free.</summary>
+    public void LockXZMovements(bool state) => CarBodyLock.Lock(GetComponent<Engine.Physics.Rigidbody>(), state);
+
     public void UpdateJumpAndDrift()
     {
         if (myTransform == null)

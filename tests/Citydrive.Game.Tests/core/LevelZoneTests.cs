@@ -2,7 +2,9 @@ using System.Numerics;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.UI;
 using Citydrive.Game.Core;
+using Citydrive.Game.Gui;
 
 namespace Citydrive.Game.Tests.Core;
 
@@ -18,13 +20,14 @@ public sealed class LevelZoneTests : IDisposable
         using (var scene = new DriveSceneFixture(dataDirectory: dataDirectory))
         {
             var (zone, load, _, player) = BuildZone(scene, needInstall: true);
-            var gui = new RecordingInterface();
-            scene.Logic.guiLogic = gui;
+            var gui = ScreensFor(scene);
 
             zone.ProcessTriggerEvent(load, player, true);
+            Assert.True(gui.pnChangeZone!.ActiveSelf);
             scene.Runtime.RunFrames(5);
 
-            Assert.Equal(["ShowChangeZonePanel", "ShowHUD"], gui.Calls);
+            Assert.False(gui.pnChangeZone.ActiveSelf);
+            Assert.True(gui.pnHud!.ActiveSelf);
             Assert.True(zone.alreadyInstalled);
             Assert.NotNull(SceneObject.Find("/Forest"));
         }
@@ -32,13 +35,14 @@ public sealed class LevelZoneTests : IDisposable
         using (var scene = new DriveSceneFixture(dataDirectory: dataDirectory))
         {
             var (zone, load, _, player) = BuildZone(scene, needInstall: true);
-            var gui = new RecordingInterface();
-            scene.Logic.guiLogic = gui;
+            var gui = ScreensFor(scene);
+            gui.pnHud!.SetActive(true);
 
             zone.ProcessTriggerEvent(load, player, true);
+            Assert.False(gui.pnChangeZone!.ActiveSelf);
             scene.Runtime.RunSeconds(0.5f);
 
-            Assert.Empty(gui.Calls);
+            Assert.False(gui.pnChangeZone.ActiveSelf);
             Assert.NotNull(SceneObject.Find("/Forest"));
         }
     }
@@ -117,14 +121,10 @@ public sealed class LevelZoneTests : IDisposable
         return (zone, load, unload, scene.Logic.instantiatedCar!.GetComponent<Collider>()!);
     }
 
-    private sealed class RecordingInterface : IDriveInterface
+    private static GUIGameLogic ScreensFor(DriveSceneFixture scene)
     {
-        public List<string> Calls { get; } = new();
-
-        public void ShowLoading() => Calls.Add(nameof(ShowLoading));
-
-        public void ShowChangeZonePanel() => Calls.Add(nameof(ShowChangeZonePanel));
-
-        public void ShowHUD() => Calls.Add(nameof(ShowHUD));
+        var gui = GameScreens.Build();
+        scene.Logic.guiLogic = gui;
+        return gui;
     }
 }

@@ -62,6 +62,10 @@ public sealed class TestDriveController : Component, IDriveController
 
     public CarSteeringWheel? Steer { get; set; }
 
+    public SceneObject? Car { get; set; }
+
+    public Engine.Rendering.Camera? CurrentCamera { get; set; }
+
     public List<float> Samples { get; } = new();
 
     public void Driving(float meters) => Samples.Add(meters);

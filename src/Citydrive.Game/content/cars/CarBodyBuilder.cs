@@ -45,11 +45,11 @@ public static class CarBodyBuilder
     {
         var wheel = parent.AddChild(name);
         var axle = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
-        AddPart(wheel, name + "_Tyre", new MeshBuilder().AddCylinder(shape.WheelRadius, shape.WheelWidth, 14, axle).Build(name), CarMaterials.Tyre());
+        AddPart(wheel, "Tyre", new MeshBuilder().AddCylinder(shape.WheelRadius, shape.WheelWidth, 14, axle).Build(name), CarMaterials.Tyre());
         var outward = leftSide ? -1f : 1f;
         var rimPlacement = axle * Matrix4x4.CreateTranslation(outward * shape.WheelWidth * 0.3f, 0f, 0f);
         var rim = new MeshBuilder().AddCylinder(shape.WheelRadius * 0.62f, shape.WheelWidth * 0.5f, 10, rimPlacement);
-        AddPart(wheel, name + "_Rim", rim.Build(name + "Rim"), CarMaterials.Rim());
+        AddPart(wheel, "Rim", rim.Build(name + "Rim"), CarMaterials.Rim());
         return wheel;
     }
 

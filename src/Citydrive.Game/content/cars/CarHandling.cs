@@ -22,6 +22,9 @@ public sealed record CarHandling
     /// <summary>Centre of mass height above the ground; low for sports cars, high for vans.</summary>
     public float CenterOfMassHeight { get; init; } = 0.45f;
 
+    /// <summary>Linear drag of the body per second: air and rolling resistance together.</summary>
+    public float AeroDrag { get; init; } = 0.01f;
+
     public float[] GearRatios { get; init; } = [3.5f, 2.1f, 1.45f, 1.1f, 0.87f];
 
     public float TopSpeed => TopSpeedKmh / 3.6f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Vehicles;
@@ -16,9 +17,6 @@ public static class CarTemplateFactory
 {
     public static readonly string[] WheelPositions = ["FL", "FR", "RL", "RR"];
 
-    /// <summary>The "Wheel" physics layer.</summary>
-    private const int WheelLayer = 9;
-
     public static SceneObject[] BuildAll() => CarCatalogue.All.Select(Build).ToArray();
 
     public static SceneObject Build(CarDesign design)
@@ -26,7 +24,8 @@ public static class CarTemplateFactory
         var root = SceneObject.CreateTemplate(design.IdName);
         root.Tag = Manager.TAG_CAR;
         var paintable = CarBodyBuilder.Build(root, design);
-        AddWheels(root, design.Shape);
+        CarPhysicsBuilder.AddBody(root, design);
+        AddWheels(root, design);
         AddInterior(root, design.Shape);
         AddCameras(root, design.Shape);
 
@@ -43,8 +42,22 @@ public static class CarTemplateFactory
         root.AddComponent<KitCarVisuals>(v => v.Body = paintable);
         root.AddComponent<VehicleController>(c => c.Drivetrain = CreateDrivetrain(design));
         root.AddComponent<VehicleStandardInput>();
+        root.AddComponent<VehicleAudio>();
+        root.AddComponent<VehicleDamage>();
+        root.AddComponent<VehicleTireEffects>();
+        root.AddComponent<VehicleViewConfig>();
+        root.AddComponent<VehicleVisualEffects>();
+        root.AddComponent<BrakeLightsFromPedal>();
+        root.AddComponent<KitCarCamera>();
         root.AddComponent<KitCarController>();
+        root.AddComponent<CarReferences>(r => r.Body = root.Transform.Find(CarBodyBuilder.BodyName)?.SceneObject);
+        root.AddComponent<VehicleCameraValues>(v => v.distance = 4f + (design.Shape.Length * 0.4f));
         root.AddComponent<CarLogic>();
+        var wiring = root.AddComponent<CarSetValues>();
+        CarSounds.Fill(wiring, root);
+        wiring.SearchObjects();
+        wiring.Apply();
+        WireKitController(root.GetComponent<KitCarController>()!, wiring);
         return root;
     }
 
@@ -56,6 +69,7 @@ public static class CarTemplateFactory
             MaxSteerAngle = handling.MaxSteerAngle,
             TopSpeed = handling.TopSpeed,
             Wheelbase = design.Shape.Wheelbase,
+            WheelRadius = design.Shape.WheelRadius,
             MaxBrakeTorque = handling.Mass * 1.6f,
             MaxHandbrakeTorque = handling.Mass * 2.5f,
         };
@@ -71,8 +85,19 @@ public static class CarTemplateFactory
         return drivetrain;
     }
 
-    private static void AddWheels(SceneObject root, CarShape shape)
+    /// <summary>The older kit's controller names the same four wheels as the vehicle controller.</summary>
+    private static void WireKitController(KitCarController kit, CarSetValues wiring)
     {
+        var wheels = wiring._vehicleController!.Wheels;
+        kit.WheelFL = wheels[0].Wheel;
+        kit.WheelFR = wheels[1].Wheel;
+        kit.WheelRL = wheels[2].Wheel;
+        kit.WheelRR = wheels[3].Wheel;
+    }
+
+    private static void AddWheels(SceneObject root, CarDesign design)
+    {
+        var shape = design.Shape;
         var wheels = root.AddChild("Wheels");
         foreach (var position in WheelPositions)
         {
@@ -81,8 +106,9 @@ public static class CarTemplateFactory
             var x = (left ? -1f : 1f) * ((shape.Width / 2f) - (shape.WheelWidth / 2f) - 0.03f);
             var centre = new Vector3(x, shape.WheelRadius, z);
             var physicsWheel = wheels.AddChild("Wheel" + position);
-            physicsWheel.Layer = WheelLayer;
-            physicsWheel.Transform.LocalPosition = centre + (Vector3.UnitY * 0.15f);
+            physicsWheel.Layer = PhysicsLayers.NameToLayer(Manager.LAYER_WHEEL);
+            physicsWheel.Transform.LocalPosition = centre + (Vector3.UnitY * CarPhysicsBuilder.MountRise(shape));
+            CarPhysicsBuilder.AddWheelCollider(physicsWheel, design);
             var visual = CarBodyBuilder.AddVisualWheel(wheels, "Wheel_" + position + "_Mesh", shape, left);
             visual.Transform.LocalPosition = centre;
         }

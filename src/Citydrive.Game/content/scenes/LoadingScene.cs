@@ -1,5 +1,6 @@
 using Citydrive.Engine.Scenes;
 using Citydrive.Game.Core;
+using Citydrive.Game.Gui;
 
 namespace Citydrive.Game.Content.Scenes;
 
@@ -21,6 +22,7 @@ public static class LoadingScene
             m.isShadowAvailable = true;
             m.settings = catalogue.Settings;
         });
+        managerObject.AddComponent<StatsManager>();
         var services = managerObject.AddChild("Services");
         services.AddComponent<ManagerServices>();
         services.AddComponent<Configurator>(c => c.rateID = catalogue.RateId);

@@ -6,4 +6,7 @@ namespace Citydrive.Game.Core;
 public partial class Manager
 {
     public GUIGameLogic? guiGameLogic;
+
+    /// <summary>The statistics component on the manager's own object, taken when the manager starts.</summary>
+    public StatsManager? stats;
 }
