@@ -15,6 +15,7 @@ public static class GameContent
         var catalogue = new GameCatalogue(() => CarTemplateFactory.BuildAll().Select(car => car.GetComponent<InfoCar>()!).ToArray())
         {
             Settings = GameSettings.LoadDefault(),
+            StartDrive = DriveRequest.From(options),
         };
         GameScenes.Register(runtime, catalogue);
     }

@@ -135,7 +135,7 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
         var rig = CameraRig;
         if (rig != null)
         {
-            rig.SetMainCamera(Camera.Main);
+            rig.SetMainCamera(currentCamera ?? Camera.Main);
             rig.Enabled = true;
         }
 

@@ -180,10 +180,41 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
         ((ISettingsMirror)this).SetLocalisationLanguage(language.ToString());
     }
 
+    /// <summary>A drive the command line asked for; the game then skips the menu.</summary>
+    public DriveRequest? startDrive;
+
     public IEnumerator GoToGame()
     {
         yield return new WaitSeconds(0.3f);
-        Runtime.SceneManager.LoadSceneAsync(SCENE_MENU);
+        if (startDrive != null && TryStartDrive(startDrive))
+        {
+            Runtime.SceneManager.LoadSceneAsync(SCENE_GAME);
+        }
+        else
+        {
+            Runtime.SceneManager.LoadSceneAsync(SCENE_MENU);
+        }
+    }
+
+    private bool TryStartDrive(DriveRequest request)
+    {
+        var index = request.CarIndex ?? (request.Mode switch
+        {
+            GameMode.ChaseMode => indexCurrentPoliceCar,
+            GameMode.EscapeMode => indexCurrentCommonCar,
+            _ => indexCurrentCar,
+        });
+        if (index < 0 || index >= infoCarTemplates.Length)
+        {
+            Log.Error($"There is no car {index} in the catalogue of {infoCarTemplates.Length} cars; opening the menu instead");
+            return false;
+        }
+
+        gameMode = request.Mode;
+        sceneMode = request.Map;
+        indexCurrentCar = index;
+        Log.Info($"Starting a {gameMode} drive on the {sceneMode} map with car {index} ({infoCarTemplates[index].idName})");
+        return true;
     }
 
     public SceneObject GetCurrentSelectedCar() => infoCarTemplates[indexCurrentCar].SceneObject;

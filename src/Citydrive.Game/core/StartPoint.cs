@@ -15,6 +15,12 @@ public sealed class StartPoint : Component
             return;
         }
 
+        if (allInfoWorkshop.Length == 0)
+        {
+            // The doors live in the zone scenes, which the drive controller has just loaded.
+            allInfoWorkshop = SceneObject.FindObjectsOfType<InfoWorkshop>(true);
+        }
+
         logic.startPoint = Transform;
         logic.PutCar(allInfoWorkshop);
     }

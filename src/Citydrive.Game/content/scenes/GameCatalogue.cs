@@ -7,6 +7,9 @@ public sealed class GameCatalogue(Func<InfoCar[]> cars)
 {
     public GameSettings Settings { get; init; } = new();
 
+    /// <summary>A drive to start at once instead of the menu.</summary>
+    public DriveRequest? StartDrive { get; init; }
+
     public string RateId { get; init; } = "org.citydrive.game";
 
     public string CrossPromotionId { get; init; } = "org.citydrive.offroad";

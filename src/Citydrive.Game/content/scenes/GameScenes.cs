@@ -13,6 +13,7 @@ public static class GameScenes
         var scenes = runtime.SceneManager;
         scenes.Register(Manager.SCENE_LOADING, LoadingScene.Name, scene => LoadingScene.Build(scene, catalogue));
         scenes.Register(Manager.SCENE_MENU, MenuName, _ => MenuScene.Build());
+        scenes.Register(Manager.SCENE_GAME, GameScene.Name, GameScene.Build);
         scenes.Register(Manager.SCENE_WORKSHOP, WorkshopScene.Name, WorkshopScene.Build);
         scenes.Register(CircuitScenes.OvalBuildIndex, CircuitScenes.OvalName, _ => CircuitScenes.Build(CircuitScenes.OvalName));
         scenes.Register(CircuitScenes.HairpinBuildIndex, CircuitScenes.HairpinName, _ => CircuitScenes.Build(CircuitScenes.HairpinName));

@@ -21,6 +21,7 @@ public static class LoadingScene
             m.brontalID = catalogue.CrossPromotionId;
             m.isShadowAvailable = true;
             m.settings = catalogue.Settings;
+            m.startDrive = catalogue.StartDrive;
         });
         managerObject.AddComponent<StatsManager>();
         var services = managerObject.AddChild("Services");

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Citydrive.Engine.Audio;
+using Citydrive.Engine.Mathematics;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.Maps;
+using Citydrive.Game.Content.UI;
+using Citydrive.Game.Content.World;
+using Citydrive.Game.Core;
+using Citydrive.Game.Vehicle;
+
+namespace Citydrive.Game.Content.Scenes;
+
+/// <summary>
+/// Scene 2, the drive: sun and camera, the map's zone objects and traffic network, the mode containers,
+/// the drive controller with its controls and music, the interface, and the start point.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static void Build(Scene scene)
+    {
+        var manager = Manager.Instance ?? throw new InvalidOperationException("The driving scene needs the game manager");
+        var city = manager.sceneMode == InfoCar.SceneMode.City;
+        var layout = city ? WorldMaps.CityLayout : WorldMaps.ForestLayout;
+        var mainZone = city ? ZoneScenes.City : ZoneScenes.Forest;
+
+        var camera = AddSunAndCamera(city);
+        var zones = PlaceZones(layout, mainZone);
+        MapSceneObjects.PlaceTraffic(layout);
+        MapSceneObjects.PlaceNavTransitions(layout);
+
+        var chase = new SceneObject("ChaseModeContainer");
+        var escape = new SceneObject("EscapeModeContainer");
+        var navigation = new SceneObject("NavigationObjects");
+        new SceneObject("CarsParent");
+
+        var gui = GameScreens.Build();
+        var logicObject = new SceneObject(GameObjectNames.GameLogic);
+        logicObject.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = SoundLibrary.DriveMusic;
+            a.Loop = true;
+            a.Volume = 0.35f;
+            a.PlayOnAwake = true;
+            a.Enabled = manager.music == 1;
+        });
+        var sirens = logicObject.AddChild("Sirens").AddComponent<AudioSource>(a =>
+        {
+            a.Clip = SoundLibrary.Siren;
+            a.Loop = true;
+            a.Volume = 0.6f;
+        });
+        logicObject.AddComponent<PedalControl>();
+        logicObject.AddComponent<SteerControl_Arrows>();
+        logicObject.AddComponent<DriveHotkeys>();
+        logicObject.AddComponent<GameLogic>(g =>
+        {
+            g.currentCamera = camera;
+            g.levelZoneCity = zones.GetValueOrDefault(ZoneScenes.City);
+            g.levelZoneForest = zones.GetValueOrDefault(ZoneScenes.Forest);
+            g.ChaseModeContainer = chase;
+            g.EscapeModeContainer = escape;
+            g.NavigationObjects = navigation;
+            g.sirensAudio = sirens;
+            g.steer = gui.steeringWheel?.GetComponent<CarSteeringWheel>();
+        });
+
+        var start = new SceneObject("StartPoint");
+        start.Transform.SetPositionAndRotation(layout.StartPoint.Position + new Vector3(0f, 0.6f, 0f), Rotations.FromEuler(0f, layout.StartPoint.Yaw, 0f));
+        start.AddComponent<StartPoint>();
+    }
+
+    private static Camera AddSunAndCamera(bool city)
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = Rotations.FromEuler(50f, city ? 35f : 120f, 0f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Intensity = 1.05f;
+            l.Shadows = true;
+            l.ShadowStrength = 0.6f;
+        });
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.FarClipPlane = 900f;
+        });
+        cameraObject.AddComponent<AudioListener>();
+        return camera;
+    }
+
+    /// <summary>
+    /// The zone objects of the map. The map's own zone only loads (the drive forces it anyway); the others
+    /// load as the car drives in and empty as it leaves.
+    /// </summary>
+    private static Dictionary<string, SceneObject> PlaceZones(MapLayout layout, string mainZone)
+    {
+        var zones = new Dictionary<string, SceneObject>();
+        MapSceneObjects.PlaceLevelZones(layout, (zoneObject, trigger, volume) =>
+        {
+            zoneObject.AddComponent<LevelZone>(z =>
+            {
+                z.nameSceneZone = volume.Name;
+                z.zone = ZoneOf(volume.Name);
+                z.statusLevel = LevelZone.StatusLevel.Unloaded;
+                z.needInstall = volume.Name != mainZone;
+            });
+            trigger.AddComponent<LevelZoneTrigger>(t => t.triggerMode = LevelZoneTrigger.TriggerMode.TriggerForLoad);
+            if (volume.Name != mainZone)
+            {
+                trigger.AddComponent<LevelZoneTrigger>(t => t.triggerMode = LevelZoneTrigger.TriggerMode.TriggerForUnload);
+            }
+
+            zones[volume.Name] = zoneObject;
+        });
+        return zones;
+    }
+
+    private static Manager.ZoneActive ZoneOf(string zoneName) => zoneName switch
+    {
+        ZoneScenes.City => Manager.ZoneActive.City,
+        ZoneScenes.Forest => Manager.ZoneActive.Forest,
+        ZoneScenes.Airport => Manager.ZoneActive.Airport,
+        _ => Manager.ZoneActive.None,
+    };
+}
