@@ -18,5 +18,6 @@ public static class GameContent
             StartDrive = DriveRequest.From(options),
         };
         GameScenes.Register(runtime, catalogue);
+        GameReport.Install(runtime);
     }
 }
