@@ -23,6 +23,16 @@ public static class MenuScene
             g.Enabled = false;
             g.guiMenuLogic = logic;
         });
+        var swipe = logicObject.AddComponent<MouseSwipe>();
+        logicObject.AddComponent<GarageLogic>(g =>
+        {
+            g.Enabled = false;
+            g.guiMenuLogic = logic;
+            g.swipeSource = swipe;
+            g.turntable = showroom.Turntable;
+            g.garageCameraPosition = showroom.SwipeCameraPoint;
+            g.emptySlotObject = Showroom.EmptySlot();
+        });
         var back = logicObject.AddComponent<AndroidBackButton>(b => b.menuLogic = logic);
         showroom.Turntable.menuLogic = logic;
 

@@ -19,7 +19,7 @@ public static class Showroom
     public static readonly Vector3 CameraShowroomPosition = new(-3.6f, 3f, -9.4f);
     public static readonly Vector3 CameraGaragePosition = new(-1.6f, 1.5f, -6.4f);
 
-    public sealed record Parts(Transform SpawnPoint, Camera Camera, ShowroomAnimator Lights, ShowcaseTurntable Turntable);
+    public sealed record Parts(Transform SpawnPoint, Camera Camera, ShowroomAnimator Lights, ShowcaseTurntable Turntable, Transform SwipeCameraPoint);
 
     public static Parts Build()
     {
@@ -61,7 +61,7 @@ public static class Showroom
             a.garagePosition = CameraGaragePosition;
             a.garageRotation = LookFrom(CameraGaragePosition, carCentre + new Vector3(0f, 0.3f, 0f));
         });
-        return new Parts(spawn, camera, lights, turntable);
+        return new Parts(spawn, camera, lights, turntable, SwipeCameraPoint(spawn));
     }
 
     /// <summary>A few blocks of city behind the showroom's glass.</summary>
@@ -109,6 +109,29 @@ public static class Showroom
         }
 
         return template;
+    }
+
+    /// <summary>A grey plinth standing in a slot of the swipe showroom that has no car.</summary>
+    public static SceneObject EmptySlot()
+    {
+        var template = SceneObject.CreateTemplate("EmptySlot");
+        template.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = new MeshBuilder().AddBevelledBox(new Vector3(1.8f, 0.3f, 4f), 0.08f, Matrix4x4.CreateTranslation(0f, 0.15f, 0f)).Build("EmptySlot");
+            r.SharedMaterial = new Material("EmptySlot") { Color = new Color(0.4f, 0.42f, 0.47f) };
+        });
+        return template;
+    }
+
+    /// <summary>The camera pose of the swipe showroom: in front of the car on show, far enough back to see its neighbours.</summary>
+    private static Transform SwipeCameraPoint(Transform spawn)
+    {
+        var point = new SceneObject("GarageCameraPosition").Transform;
+        var forward = spawn.Forward;
+        var target = spawn.Position + new Vector3(0f, 0.8f, 0f);
+        point.Position = target + (forward * 11f) + new Vector3(0f, 2.2f, 0f);
+        point.Rotation = LookFrom(point.Position, target);
+        return point;
     }
 
     private static Quaternion LookFrom(Vector3 from, Vector3 to) => Rotations.LookRotation(to - from);
