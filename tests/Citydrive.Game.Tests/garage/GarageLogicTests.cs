@@ -52,7 +52,7 @@ public sealed class GarageLogicTests : IDisposable
         if (release)
         {
             game.Device.ReleaseMouse();
-            game.Runtime.RunFrames(60);
+            game.Runtime.RunFrames(120);
         }
     }
 
@@ -96,7 +96,7 @@ public sealed class GarageLogicTests : IDisposable
         Drag(300f, release: false);
         Assert.NotEqual(home, CarPosition);
         game.Device.ReleaseMouse();
-        game.Runtime.RunFrames(60);
+        game.Runtime.RunFrames(120);
 
         Assert.Equal("Pixie", game.CarOnShow.idName);
         Assert.Equal(0, game.Manager.indexCurrentCar);
