@@ -16,6 +16,9 @@ public sealed class CoppaPanel : Component
     public Widget? widget;
     public Sprite? spFlag;
 
+    /// <summary>Raised once the player has accepted, after consent is stored: the screens waiting behind the panel open.</summary>
+    public event Action? Accepted;
+
     protected override void Awake()
     {
         var manager = Manager.Instance;
@@ -35,6 +38,7 @@ public sealed class CoppaPanel : Component
         manager?.SetCoppaAccepted();
         manager?.Init();
         Destroy(SceneObject);
+        Accepted?.Invoke();
     }
 
     public void ExitApp() => Application.Quit();

@@ -1,5 +1,6 @@
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Game.Core;
+using Citydrive.Game.Gui;
 
 namespace Citydrive.Game.Menu;
 
@@ -18,7 +19,7 @@ public sealed partial class GUIMenuLogic
         manager.gameMode = gameMode;
         HideAll();
         Show(pnDirve);
-        SetBack(MenuBackKey.BackButtonFunction.ShowGameMode);
+        SetBack(AndroidBackButton.BackButtonFunction.ShowGameMode);
         var showsPolice = currentCar?.GetComponent<InfoCar>()?.police ?? false;
         if (gameMode == Manager.GameMode.EscapeMode)
         {
@@ -71,7 +72,7 @@ public sealed partial class GUIMenuLogic
             garageLogic.Enabled = true;
         }
 
-        SetBack(MenuBackKey.BackButtonFunction.CancelGarage);
+        SetBack(AndroidBackButton.BackButtonFunction.CancelGarage);
     }
 
     public void SelectGarageCar()

@@ -3,6 +3,7 @@ using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Platform;
 using Citydrive.Engine.Storage;
 using Citydrive.Game.Core;
+using Citydrive.Game.Gui;
 
 namespace Citydrive.Game.Menu;
 
@@ -41,15 +42,21 @@ public sealed partial class GUIMenuLogic
 
     public void ShowRateMe()
     {
+        if (WaitingForConsent)
+        {
+            rateAfterConsent = true;
+            return;
+        }
+
         HideAll();
         Show(ratePanel);
-        SetBack(MenuBackKey.BackButtonFunction.ShowMenu);
+        SetBack(AndroidBackButton.BackButtonFunction.ShowMenu);
     }
 
     public void HideRateMe()
     {
         Hide(ratePanel);
-        SetBack(MenuBackKey.BackButtonFunction.showExit);
+        SetBack(AndroidBackButton.BackButtonFunction.showExit);
     }
 
     public void RateYes()

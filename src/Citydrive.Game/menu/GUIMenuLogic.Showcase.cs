@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Citydrive.Engine.Diagnostics;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Vehicles;
 using Citydrive.Game.Core;
+using Citydrive.Game.Gui;
 
 namespace Citydrive.Game.Menu;
 
@@ -21,7 +23,7 @@ public sealed partial class GUIMenuLogic
 
         PlayGarageAnim();
         pnSelectCar?.SceneObject.SetActive(state);
-        SetBack(MenuBackKey.BackButtonFunction.GoMenuFromGarage);
+        SetBack(AndroidBackButton.BackButtonFunction.GoMenuFromGarage);
     }
 
     public void SelectThisCar() => SelectThisCar(indexCurrentCarTemp);
@@ -51,7 +53,7 @@ public sealed partial class GUIMenuLogic
         HideAll();
         Show(menuPanel);
         HideRemoveRateButtinIfRated();
-        SetBack(MenuBackKey.BackButtonFunction.showExit);
+        SetBack(AndroidBackButton.BackButtonFunction.showExit);
     }
 
     /// <summary>Steps the car-selection panel through the catalogue and shows the car it lands on.</summary>
@@ -165,10 +167,16 @@ public sealed partial class GUIMenuLogic
     }
 
     /// <summary>
-    /// A showcase car stands still and films nothing: its driving components and its cameras are off.
+    /// A showcase car stands still and films nothing: its driving components and its cameras are off,
+    /// and its body may only settle vertically onto the platform.
     /// </summary>
     public static void HoldStill(SceneObject car)
     {
+        if (car.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
+        }
+
         foreach (var controller in car.GetComponentsInChildren<VehicleController>(includeInactive: true))
         {
             controller.Enabled = false;

@@ -7,14 +7,17 @@ using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Game.Core;
 using Citydrive.Game.Garage;
+using Citydrive.Game.Gui;
 
 namespace Citydrive.Game.Menu;
 
 /// <summary>
 /// The main menu: owns its panels (one shows at a time), the showcase car in the showroom, the
-/// showroom camera and lights, the rate prompt's pacing, and the way into a drive.
+/// showroom camera and lights, the rate prompt's pacing, and the way into a drive. While a new
+/// player's consent panel is up the menu opens no panel of its own and the back key does nothing;
+/// accepting opens what the menu would have shown.
 /// </summary>
-public sealed partial class GUIMenuLogic : Component
+public sealed partial class GUIMenuLogic : Component, IMenuBackActions
 {
     public const string KEY_RATE = SettingsManager.KEY_RATE;
 
@@ -62,7 +65,11 @@ public sealed partial class GUIMenuLogic : Component
     [RuntimeState]
     public int rateStatus;
 
-    public MenuBackKey? androidBackButton;
+    public AndroidBackButton? androidBackButton;
+
+    /// <summary>The rate prompt came due while the consent panel was up; it opens once the player accepts.</summary>
+    [RuntimeState]
+    public bool rateAfterConsent;
 
     [RuntimeState]
     public bool putCarBusy;
@@ -103,7 +110,7 @@ public sealed partial class GUIMenuLogic : Component
             ShowRate();
         }
 
-        androidBackButton = SceneObject.FindObjectOfType<MenuBackKey>() ?? androidBackButton;
+        androidBackButton = SceneObject.FindObjectOfType<AndroidBackButton>() ?? androidBackButton;
         RefreshCredits();
         yield return null;
     }
@@ -112,9 +119,28 @@ public sealed partial class GUIMenuLogic : Component
     {
         indexCurrentCarTemp = SettingsManager.GetCurrentCarSelected();
         HideAll();
-        Show(menuPanel);
+        if (!WaitingForConsent)
+        {
+            Show(menuPanel);
+        }
+
         ShowRate();
-        SetBack(MenuBackKey.BackButtonFunction.showExit);
+        SetBack(AndroidBackButton.BackButtonFunction.showExit);
+    }
+
+    /// <summary>The consent panel was accepted: open the rate prompt that waited for it, or the main menu.</summary>
+    public void ConsentAccepted()
+    {
+        if (rateAfterConsent)
+        {
+            rateAfterConsent = false;
+            ShowRateMe();
+            return;
+        }
+
+        HideAll();
+        Show(menuPanel);
+        SetBack(AndroidBackButton.BackButtonFunction.showExit);
     }
 
     public void ShowMenuPanel() => ShowMenu();
@@ -125,7 +151,7 @@ public sealed partial class GUIMenuLogic : Component
     {
         HideAll();
         Show(gameModePanel);
-        SetBack(MenuBackKey.BackButtonFunction.ShowMenu);
+        SetBack(AndroidBackButton.BackButtonFunction.ShowMenu);
     }
 
     public void HideGameMode() => Hide(gameModePanel);
@@ -134,7 +160,7 @@ public sealed partial class GUIMenuLogic : Component
     {
         HideAll();
         Show(pnPoliceMode);
-        SetBack(MenuBackKey.BackButtonFunction.ShowGameMode);
+        SetBack(AndroidBackButton.BackButtonFunction.ShowGameMode);
     }
 
     public void HideAll()
@@ -174,20 +200,20 @@ public sealed partial class GUIMenuLogic : Component
 
         HideAll();
         Show(pnInfo);
-        SetBack(MenuBackKey.BackButtonFunction.showMenuPanel);
+        SetBack(AndroidBackButton.BackButtonFunction.showMenuPanel);
     }
 
     public void ShowExit()
     {
         HideAll();
         Show(exitPanel);
-        SetBack(MenuBackKey.BackButtonFunction.ShowMenu);
+        SetBack(AndroidBackButton.BackButtonFunction.ShowMenu);
     }
 
     public void HideExit()
     {
         Hide(exitPanel);
-        SetBack(MenuBackKey.BackButtonFunction.showExit);
+        SetBack(AndroidBackButton.BackButtonFunction.showExit);
     }
 
     public void ExitYes() => Application.Quit();
@@ -227,11 +253,13 @@ public sealed partial class GUIMenuLogic : Component
 
     public static string FormatCredits(decimal amount) => string.Format(CultureInfo.InvariantCulture, "{0:0}", amount);
 
-    private void SetBack(MenuBackKey.BackButtonFunction function)
+    private static bool WaitingForConsent => Manager.Instance is { } manager && !manager.IsCoppaAccepted();
+
+    private void SetBack(AndroidBackButton.BackButtonFunction function)
     {
         if (androidBackButton != null)
         {
-            androidBackButton.function = function;
+            androidBackButton.function = WaitingForConsent ? AndroidBackButton.BackButtonFunction.none : function;
         }
     }
 

@@ -1,6 +1,8 @@
 using Citydrive.Engine.Diagnostics;
+using Citydrive.Engine.Input;
 using Citydrive.Engine.Storage;
 using Citydrive.Game.Core;
+using Citydrive.Game.Menu;
 
 namespace Citydrive.Game.Tests.Menu;
 
@@ -15,6 +17,10 @@ public sealed class ConsentFlowTests
             folder = game.DataDirectory;
             Assert.True(game.ConsentShown, "a new player sees the consent panel");
             Assert.Contains("Welcome to Citydrive", game.DrawnTexts);
+            Assert.DoesNotContain("Enjoying Citydrive?", game.DrawnTexts);
+            Assert.Empty(game.OpenPanels);
+            game.PressKey(Key.Escape);
+            Assert.Empty(game.OpenPanels);
 
             game.Click("Accept");
 
@@ -22,8 +28,9 @@ public sealed class ConsentFlowTests
             Assert.True(game.Manager.IsCoppaAccepted());
             Assert.True(game.Runtime.Log.Contains(LogLevel.Information, "Manager >> Init"));
 
-            // A new player's first menu asks for a rating in place of the menu; declining shows the menu.
+            // The rating a new player's first menu asks for waited behind the consent; declining shows the menu.
             Assert.Equal(["RatePanel"], game.OpenPanels);
+            Assert.Equal(2, PersistentStore.GetInt(GUIMenuLogic.KEY_RATE, 0));
             game.Click("RateNo");
             Assert.Equal(["MenuPanel"], game.OpenPanels);
             Assert.Contains("Play", game.DrawnTexts);

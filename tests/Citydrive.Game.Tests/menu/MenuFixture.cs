@@ -1,6 +1,7 @@
 using System.Numerics;
 using Citydrive.Engine.Audio;
 using Citydrive.Engine.Input;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Platform;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Runtime;
@@ -43,7 +44,7 @@ public sealed class MenuFixture : IDisposable
             DataDirectory = DataDirectory,
             Modules =
             [
-                new StorageModule(), new PlatformModule(Urls), new InputModule(Device), new AudioModule(),
+                new StorageModule(), new PlatformModule(Urls), new PhysicsModule(), new InputModule(Device), new AudioModule(),
                 new RenderingModule(new NullRenderBackend()), new UiModule(Painter),
             ],
         });

@@ -3,6 +3,7 @@ using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Game.Content.UI;
 using Citydrive.Game.Garage;
+using Citydrive.Game.Gui;
 using Citydrive.Game.Menu;
 
 namespace Citydrive.Game.Content.Scenes;
@@ -22,7 +23,17 @@ public static class MenuScene
             g.Enabled = false;
             g.guiMenuLogic = logic;
         });
-        var back = logicObject.AddComponent<MenuBackKey>(b => b.logic = logic);
+        var swipe = logicObject.AddComponent<MouseSwipe>();
+        logicObject.AddComponent<GarageLogic>(g =>
+        {
+            g.Enabled = false;
+            g.guiMenuLogic = logic;
+            g.swipeSource = swipe;
+            g.turntable = showroom.Turntable;
+            g.garageCameraPosition = showroom.SwipeCameraPoint;
+            g.emptySlotObject = Showroom.EmptySlot();
+        });
+        var back = logicObject.AddComponent<AndroidBackButton>(b => b.menuLogic = logic);
         showroom.Turntable.menuLogic = logic;
 
         var uiObject = new SceneObject("MenuUI");
@@ -31,7 +42,7 @@ public static class MenuScene
         MainMenuScreens.Build(uiObject, logic);
         GarageScreens.Build(uiObject, logic, garage, credits);
         DialogScreens.Build(uiObject, logic, topBarElements);
-        ConsentScreen.Build();
+        ConsentScreen.Build().Accepted += logic.ConsentAccepted;
 
         logic.smallCityScenery = Showroom.CityScenery();
         logic.smallForestScenery = Showroom.ForestScenery();

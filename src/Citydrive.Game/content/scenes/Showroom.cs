@@ -1,5 +1,6 @@
 using System.Numerics;
 using Citydrive.Engine.Mathematics;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Game.Menu;
@@ -7,7 +8,7 @@ using Citydrive.Game.Menu;
 namespace Citydrive.Game.Content.Scenes;
 
 /// <summary>
-/// The showroom of the menu: a floor, a turning platform with the showcase spot on it, a backdrop,
+/// The showroom of the menu: the hall, a turning platform with the showcase spot on it, the
 /// lights and the camera, each light and the camera gliding between the showroom and garage views.
 /// </summary>
 public static class Showroom
@@ -18,14 +19,13 @@ public static class Showroom
     public static readonly Vector3 CameraShowroomPosition = new(-3.6f, 3f, -9.4f);
     public static readonly Vector3 CameraGaragePosition = new(-1.6f, 1.5f, -6.4f);
 
-    public sealed record Parts(Transform SpawnPoint, Camera Camera, ShowroomAnimator Lights, ShowcaseTurntable Turntable);
+    public sealed record Parts(Transform SpawnPoint, Camera Camera, ShowroomAnimator Lights, ShowcaseTurntable Turntable, Transform SwipeCameraPoint);
 
     public static Parts Build()
     {
-        RenderSettings.Current.AmbientLight = new Color(0.34f, 0.36f, 0.42f);
+        RenderSettings.Current.AmbientLight = new Color(0.5f, 0.52f, 0.57f);
         RenderSettings.Current.Fog = false;
-        Floor();
-        Backdrop();
+        ShowroomHall.Build();
         var turntable = Platform();
         var spawn = turntable.SceneObject.AddChild("SpawnMenu").Transform;
         spawn.LocalPosition = new Vector3(0f, PlatformHeight, 0f);
@@ -34,13 +34,14 @@ public static class Showroom
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>(l =>
         {
-            l.Intensity = 0.9f;
-            l.Color = new Color(1f, 0.95f, 0.88f);
+            l.Intensity = 0.85f;
+            l.Color = new Color(1f, 0.97f, 0.92f);
+            l.ShadowStrength = 0.55f;
         });
         var lights = sun.AddComponent<ShowroomAnimator>(a =>
         {
-            a.showroomRotation = Rotations.FromEuler(48f, 30f, 0f);
-            a.garageRotation = Rotations.FromEuler(60f, -20f, 0f);
+            a.showroomRotation = Rotations.FromEuler(52f, 35f, 0f);
+            a.garageRotation = Rotations.FromEuler(58f, 15f, 0f);
             a.showroomPosition = new Vector3(0f, 10f, 0f);
             a.garagePosition = a.showroomPosition;
         });
@@ -50,7 +51,7 @@ public static class Showroom
         {
             c.FieldOfView = 45f;
             c.ClearFlags = CameraClearFlags.SolidColor;
-            c.BackgroundColor = new Color(0.07f, 0.08f, 0.11f);
+            c.BackgroundColor = new Color(0.2f, 0.27f, 0.4f);
         });
         var carCentre = new Vector3(0f, 0.9f, 0f);
         cameraObject.AddComponent<ShowroomAnimator>(a =>
@@ -60,7 +61,7 @@ public static class Showroom
             a.garagePosition = CameraGaragePosition;
             a.garageRotation = LookFrom(CameraGaragePosition, carCentre + new Vector3(0f, 0.3f, 0f));
         });
-        return new Parts(spawn, camera, lights, turntable);
+        return new Parts(spawn, camera, lights, turntable, SwipeCameraPoint(spawn));
     }
 
     /// <summary>A few blocks of city behind the showroom's glass.</summary>
@@ -110,39 +111,30 @@ public static class Showroom
         return template;
     }
 
-    private static Quaternion LookFrom(Vector3 from, Vector3 to) => Rotations.LookRotation(to - from);
-
-    private static void Floor()
+    /// <summary>A grey plinth standing in a slot of the swipe showroom that has no car.</summary>
+    public static SceneObject EmptySlot()
     {
-        var floor = new SceneObject("Floor") { IsStatic = true };
-        floor.AddComponent<MeshRenderer>(r =>
+        var template = SceneObject.CreateTemplate("EmptySlot");
+        template.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = MeshBuilder.CreatePlane(90f, 90f, 4);
-            r.SharedMaterial = new Material("ShowroomFloor") { Color = new Color(0.16f, 0.17f, 0.2f) };
+            r.Mesh = new MeshBuilder().AddBevelledBox(new Vector3(1.8f, 0.3f, 4f), 0.08f, Matrix4x4.CreateTranslation(0f, 0.15f, 0f)).Build("EmptySlot");
+            r.SharedMaterial = new Material("EmptySlot") { Color = new Color(0.4f, 0.42f, 0.47f) };
         });
+        return template;
     }
 
-    private static void Backdrop()
+    /// <summary>The camera pose of the swipe showroom: in front of the car on show, far enough back to see its neighbours.</summary>
+    private static Transform SwipeCameraPoint(Transform spawn)
     {
-        var wall = new Material("ShowroomWall") { Color = new Color(0.22f, 0.24f, 0.3f) };
-        var stripe = new Material("AccentStripe") { Color = new Color(1f, 0.54f, 0.12f), EmissionColor = new Color(1f, 0.54f, 0.12f), EmissiveAmount = 1f };
-        foreach (var (name, position, size, material) in new[]
-                 {
-                     ("BackWall", new Vector3(0f, 3f, 9f), new Vector3(30f, 6f, 0.4f), wall),
-                     ("Stripe", new Vector3(0f, 4.6f, 8.75f), new Vector3(30f, 0.12f, 0.1f), stripe),
-                     ("SideWall", new Vector3(12f, 3f, 0f), new Vector3(0.4f, 6f, 18f), wall),
-                 })
-        {
-            var obj = new SceneObject(name) { IsStatic = true };
-            obj.Transform.Position = position;
-            obj.Transform.LocalScale = size;
-            obj.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = MeshBuilder.CreateBox(Vector3.One);
-                r.SharedMaterial = material;
-            });
-        }
+        var point = new SceneObject("GarageCameraPosition").Transform;
+        var forward = spawn.Forward;
+        var target = spawn.Position + new Vector3(0f, 0.8f, 0f);
+        point.Position = target + (forward * 11f) + new Vector3(0f, 2.2f, 0f);
+        point.Rotation = LookFrom(point.Position, target);
+        return point;
     }
+
+    private static Quaternion LookFrom(Vector3 from, Vector3 to) => Rotations.LookRotation(to - from);
 
     private static ShowcaseTurntable Platform()
     {
@@ -152,13 +144,16 @@ public static class Showroom
             r.Mesh = new MeshBuilder()
                 .AddCylinder(PlatformRadius, PlatformHeight, 48, Matrix4x4.CreateTranslation(0f, PlatformHeight / 2f, 0f))
                 .Build("Turntable");
-            r.SharedMaterial = new Material("TurntableMetal") { Color = new Color(0.5f, 0.52f, 0.56f) };
+            r.SharedMaterial = new Material("TurntableMetal") { Color = new Color(0.32f, 0.34f, 0.38f) };
         });
+        var top = new SceneObject("PlatformCollider") { IsStatic = true };
+        top.Transform.Position = new Vector3(0f, PlatformHeight / 2f, 0f);
+        top.AddComponent<BoxCollider>(b => b.Size = new Vector3(PlatformRadius * 1.4f, PlatformHeight, PlatformRadius * 1.4f));
         var ring = platform.AddChild("Ring");
         ring.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = new MeshBuilder().AddCylinder(PlatformRadius + 0.15f, 0.08f, 48, Matrix4x4.CreateTranslation(0f, 0.04f, 0f)).Build("TurntableRing");
-            r.SharedMaterial = new Material("TurntableGlow") { Color = new Color(1f, 0.54f, 0.12f), EmissionColor = new Color(1f, 0.54f, 0.12f), EmissiveAmount = 1f };
+            r.SharedMaterial = new Material("TurntableGlow") { Color = ShowroomHall.Accent, EmissionColor = ShowroomHall.Accent, EmissiveAmount = 0.6f };
         });
         return platform.AddComponent<ShowcaseTurntable>();
     }

@@ -7,13 +7,13 @@ using static Citydrive.Game.Content.UI.MenuWidgets;
 
 namespace Citydrive.Game.Content.UI;
 
-/// <summary>The first-run consent panel on its own root above every menu screen.</summary>
+/// <summary>The first-run consent panel on its own root above every menu screen; the menu waits for its acceptance.</summary>
 public static class ConsentScreen
 {
     public const int RootDepth = 100;
     private static readonly Vector2 CardSize = new(700f, 440f);
 
-    public static void Build()
+    public static CoppaPanel Build()
     {
         var rootObject = new SceneObject("ConsentUI");
         rootObject.AddComponent<UiRoot>(r => r.Depth = RootDepth);
@@ -43,5 +43,6 @@ public static class ConsentScreen
         policy.Clicked += panel.OpenPolicy;
         terms.Clicked += panel.OpenTerms;
         flag.Clicked += panel.NextLanguage;
+        return panel;
     }
 }
