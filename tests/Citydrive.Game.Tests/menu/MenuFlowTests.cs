@@ -67,7 +67,7 @@ public sealed class MenuFlowTests : IDisposable
         game.Click("Drive");
 
         Assert.Equal(mode, game.Manager.gameMode);
-        Assert.True(game.Runtime.Log.Contains(LogLevel.Error, "build index 2 is not registered"), "the game scene was asked for");
+        Assert.True(game.Runtime.RunUntil(() => game.Runtime.SceneManager.ActiveScene.Name == "Game", 120), "the game scene loads");
         Assert.Equal(mode == Manager.GameMode.Checkpoint ? 0 : 4, game.Manager.currentCheckpointIndex);
         Assert.Equal(mode != Manager.GameMode.Checkpoint, game.Manager.backFromWorkshopToKeepCheckpointState);
     }
