@@ -18,7 +18,7 @@ public static class DriveTestScene
 {
     public const string Name = "DriveTest";
     public const int BuildIndex = 1001;
-    public const float ParkingGap = 3.4f;
+    public const float ParkingGap = 4.6f;
 
     public static void Register(GameRuntime runtime, int carIndex)
     {
@@ -43,7 +43,7 @@ public static class DriveTestScene
 
         var lineUp = new SceneObject("LineUpCamera");
         var middle = new Vector3(ParkingGap * 1.5f, 0.8f, 0f);
-        lineUp.Transform.Position = middle + new Vector3(-4.5f, 2.6f, 11f);
+        lineUp.Transform.Position = middle + new Vector3(-2.5f, 3f, 13f);
         lineUp.Transform.LookAt(middle);
         var lineUpCamera = lineUp.AddComponent<Camera>(c => c.FieldOfView = 50f);
         lineUpCamera.Enabled = false;
