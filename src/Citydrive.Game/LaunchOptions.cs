@@ -42,4 +42,7 @@ public sealed record LaunchOptions
 
     /// <summary>Show the small lit test scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Drive the car <see cref="Car"/> on the flat test ground instead of playing the game.</summary>
+    public bool DriveTest { get; init; }
 }

@@ -22,7 +22,7 @@ public sealed class LaunchCommandTests
         var (code, o) = Parse(
             "--width", "800", "--height", "600", "--fullscreen", "--vsync", "off", "--headless", "--frames", "30",
             "--seconds", "2.5", "--fixed-frame-time", "0.02", "--data-dir", "/tmp/x", "--seed", "7", "--mode", "ChaseMode",
-            "--map", "Forest", "--car", "3", "--script", "in.txt", "--screenshot", "s.png", "--report", "r.json");
+            "--map", "Forest", "--car", "3", "--script", "in.txt", "--screenshot", "s.png", "--report", "r.json", "--drive-test");
 
         Assert.Equal(0, code);
         Assert.Equal(
@@ -30,7 +30,7 @@ public sealed class LaunchCommandTests
             {
                 Width = 800, Height = 600, Fullscreen = true, VSync = false, Headless = true, Frames = 30, Seconds = 2.5f,
                 FixedFrameTime = 0.02f, DataDirectory = "/tmp/x", Seed = 7, Mode = "ChaseMode", Map = "Forest", Car = 3,
-                ScriptPath = "in.txt", ScreenshotPath = "s.png", ReportPath = "r.json",
+                ScriptPath = "in.txt", ScreenshotPath = "s.png", ReportPath = "r.json", DriveTest = true,
             },
             o);
     }

@@ -38,6 +38,10 @@ internal static class LaunchCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH" };
         var report = new Option<string?>("--report") { Description = "At exit, write a JSON summary of the run to PATH" };
         var demo = new Option<bool>("--demo") { Description = "Show the lit test scene instead of the game" };
+        var driveTest = new Option<bool>("--drive-test")
+        {
+            Description = "Drive catalogue car --car on a flat test ground with ramps and cones (C camera, R reset)",
+        };
 
         width.Validators.Add(r => RequireAtLeast(r, r.GetValueOrDefault<int>(), 64, "--width"));
         height.Validators.Add(r => RequireAtLeast(r, r.GetValueOrDefault<int>(), 64, "--height"));
@@ -56,7 +60,7 @@ internal static class LaunchCommand
         foreach (var option in new Option[]
                  {
                      width, height, fullscreen, vsync, headless, frames, seconds, fixedFrameTime, dataDir, seed,
-                     mode, map, car, script, screenshot, report, demo,
+                     mode, map, car, script, screenshot, report, demo, driveTest,
                  })
         {
             root.Options.Add(option);
@@ -81,6 +85,7 @@ internal static class LaunchCommand
             ScreenshotPath = parsed.GetValue(screenshot),
             ReportPath = parsed.GetValue(report),
             Demo = parsed.GetValue(demo),
+            DriveTest = parsed.GetValue(driveTest),
         }));
         return root;
     }

@@ -1,4 +1,5 @@
 using Citydrive.Desktop.Demo;
+using Citydrive.Desktop.DriveTest;
 using Citydrive.Desktop.Rendering;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Runtime;
@@ -67,7 +68,12 @@ internal static class GameHost
     private static void StartGame(GameRuntime runtime, LaunchOptions options)
     {
         GameContent.Register(runtime, options);
-        if (options.Demo || !runtime.SceneManager.IsRegistered(0))
+        if (options.DriveTest)
+        {
+            DriveTestScene.Register(runtime, options.Car ?? 0);
+            runtime.SceneManager.LoadScene(DriveTestScene.Name);
+        }
+        else if (options.Demo || !runtime.SceneManager.IsRegistered(0))
         {
             runtime.SceneManager.Register(DemoScene.BuildIndex, DemoScene.Name, _ => DemoScene.Build());
             runtime.SceneManager.LoadScene(DemoScene.Name);

@@ -59,7 +59,7 @@ public static class CarCatalogue
             {
                 Length = 4.9f, Width = 1.9f, BeltHeight = 0.95f, RoofHeight = 1.35f, CabinRear = -1.5f, CabinFront = 0.15f,
                 WindscreenRun = 0.6f, RearScreenRun = 0.7f, FrontAxle = 1.55f, RearAxle = -1.4f, NoseHeight = 0.95f,
-                WheelRadius = 0.34f, WheelWidth = 0.27f,
+                WheelRadius = 0.34f, WheelWidth = 0.27f, BonnetScoop = true,
             },
             Handling = new CarHandling { Mass = 1600f, PeakTorque = 520f, TopSpeedKmh = 225f, Grip = 1f, MaxRpm = 6000f, GearRatios = [3.2f, 2f, 1.4f, 1f] },
         },
@@ -70,7 +70,7 @@ public static class CarCatalogue
             {
                 Length = 4.7f, Width = 1.95f, Clearance = 0.35f, BeltHeight = 1.2f, RoofHeight = 1.85f, CabinRear = -2.2f,
                 CabinFront = 0.95f, WindscreenRun = 0.55f, RearScreenRun = 0.1f, FrontAxle = 1.45f, RearAxle = -1.45f,
-                WheelRadius = 0.38f, WheelWidth = 0.26f, RoofRails = true,
+                WheelRadius = 0.38f, WheelWidth = 0.26f, RoofRails = true, SpareWheel = true,
             },
             Handling = new CarHandling { Mass = 2000f, PeakTorque = 420f, TopSpeedKmh = 175f, Grip = 1f, CenterOfMassHeight = 0.6f },
         },
@@ -92,7 +92,7 @@ public static class CarCatalogue
             {
                 Length = 5f, Width = 1.95f, Clearance = 0.28f, BeltHeight = 1.1f, RoofHeight = 2.2f, CabinRear = -2.5f,
                 CabinFront = 1.9f, WindscreenRun = 0.5f, RearScreenRun = 0f, FrontAxle = 1.7f, RearAxle = -1.6f,
-                WheelRadius = 0.34f, NoseHeight = 0.9f,
+                WheelRadius = 0.34f, NoseHeight = 0.9f, Tumblehome = 0.06f,
             },
             Handling = new CarHandling { Mass = 2200f, PeakTorque = 330f, TopSpeedKmh = 150f, CenterOfMassHeight = 0.6f },
         },
@@ -103,7 +103,8 @@ public static class CarCatalogue
             {
                 Length = 4.6f, Width = 2f, Clearance = 0.14f, BeltHeight = 0.75f, RoofHeight = 1.12f, CabinRear = -1.2f,
                 CabinFront = 0.9f, WindscreenRun = 1f, RearScreenRun = 1f, FrontAxle = 1.4f, RearAxle = -1.35f,
-                NoseHeight = 0.45f, RearSpoiler = true, WheelRadius = 0.34f, WheelWidth = 0.3f,
+                NoseHeight = 0.45f, RearSpoiler = true, WheelRadius = 0.34f, WheelWidth = 0.3f, SideIntakes = true,
+                Tumblehome = 0.18f,
             },
             Handling = new CarHandling
             {

@@ -109,7 +109,7 @@ public static class CarTemplateFactory
             physicsWheel.Layer = PhysicsLayers.NameToLayer(Manager.LAYER_WHEEL);
             physicsWheel.Transform.LocalPosition = centre + (Vector3.UnitY * CarPhysicsBuilder.MountRise(shape));
             CarPhysicsBuilder.AddWheelCollider(physicsWheel, design);
-            var visual = CarBodyBuilder.AddVisualWheel(wheels, "Wheel_" + position + "_Mesh", shape, left);
+            var visual = CarWheelBuilder.Build(wheels, "Wheel_" + position + "_Mesh", shape, left);
             visual.Transform.LocalPosition = centre;
         }
     }

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
+
+namespace Citydrive.Game.Content.Cars;
+
+/// <summary>The tinted glass of a cabin: windscreen, side windows and rear window, standing just proud of the cabin's faces.</summary>
+internal static class CarGlassBuilder
+{
+    public const string GlassName = "Glass";
+
+    /// <summary>Width of the painted frame left round each window.</summary>
+    private const float Frame = 0.07f;
+
+    private const float Lift = 0.012f;
+
+    public static void Build(SceneObject root, CarShape shape)
+    {
+        var glass = root.AddChild(GlassName);
+        var cabin = shape.CabinProfile();
+        var inside = new Vector2((shape.CabinFront + shape.CabinRear) / 2f, (shape.BeltHeight + shape.RoofHeight) / 2f);
+        var halfWidth = (shape.CabinWidth / 2f) - Frame;
+
+        var windscreen = new MeshBuilder().AddSlopePanel(cabin[1], cabin[2], halfWidth, Frame * 0.7f, Lift, CarPanels.OutwardNormal(cabin[1], cabin[2], inside));
+        CarBodyBuilder.AddPart(glass, "Glass_Front", windscreen.Build("Windscreen"), CarMaterials.Windscreen());
+
+        var rear = new MeshBuilder().AddSlopePanel(cabin[0], cabin[3], halfWidth, Frame, Lift, CarPanels.OutwardNormal(cabin[0], cabin[3], inside));
+        CarBodyBuilder.AddPart(glass, "Glass_Rear", rear.Build("RearWindow"), CarMaterials.Glass());
+
+        var sides = new MeshBuilder().Extrude(CarPanels.Inset(cabin, Frame), shape.CabinWidth + (2f * Lift));
+        CarBodyBuilder.AddPart(glass, "Glass_Side", sides.Build("SideWindows"), CarMaterials.Glass());
+    }
+}

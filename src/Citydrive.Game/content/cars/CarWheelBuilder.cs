@@ -1,0 +1,37 @@
+using System.Numerics;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
+
+namespace Citydrive.Game.Content.Cars;
+
+/// <summary>A visual wheel: a tyre of the wheel collider's radius and width, with a five-spoke rim and hub on its outer face, axle along X.</summary>
+public static class CarWheelBuilder
+{
+    private const int Spokes = 5;
+
+    public static SceneObject Build(SceneObject parent, string name, CarShape shape, bool leftSide)
+    {
+        var wheel = parent.AddChild(name);
+        var axle = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
+        var radius = shape.WheelRadius;
+        var width = shape.WheelWidth;
+        CarBodyBuilder.AddPart(wheel, "Tyre", new MeshBuilder().AddCylinder(radius, width, 16, axle).Build(name), CarMaterials.Tyre());
+
+        var outward = leftSide ? -1f : 1f;
+        var face = outward * width * 0.5f;
+        var rim = new MeshBuilder()
+            .AddCylinder(radius * 0.66f, 0.02f, 16, axle * Matrix4x4.CreateTranslation(face + (outward * 0.002f), 0f, 0f));
+        var hub = new MeshBuilder()
+            .AddCylinder(radius * 0.58f, 0.022f, 16, axle * Matrix4x4.CreateTranslation(face + (outward * 0.004f), 0f, 0f))
+            .AddCylinder(radius * 0.16f, 0.05f, 10, axle * Matrix4x4.CreateTranslation(face, 0f, 0f));
+        for (var i = 0; i < Spokes; i++)
+        {
+            var turn = Matrix4x4.CreateRotationX(2f * MathF.PI * i / Spokes);
+            rim.AddBox(new Vector3(0.03f, radius * 0.56f, radius * 0.14f), Matrix4x4.CreateTranslation(face + (outward * 0.01f), radius * 0.3f, 0f) * turn);
+        }
+
+        CarBodyBuilder.AddPart(wheel, "Rim", rim.Build(name + "Rim"), CarMaterials.Rim());
+        CarBodyBuilder.AddPart(wheel, "Hub", hub.Build(name + "Hub"), CarMaterials.Hub());
+        return wheel;
+    }
+}
