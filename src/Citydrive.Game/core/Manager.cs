@@ -165,7 +165,12 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
     protected override void Start()
     {
         stats = GetComponent<StatsManager>();
-        StartRoutine(GoToGame());
+
+        // A manager made on demand in some other scene (a test drive, a tool) must not pull the player to the menu.
+        if (Runtime.SceneManager.ActiveScene.BuildIndex == SCENE_LOADING)
+        {
+            StartRoutine(GoToGame());
+        }
     }
 
     public void LoadSettings()

@@ -46,13 +46,16 @@ public sealed class ManagerTests : IDisposable
     }
 
     [Fact]
-    public void Asking_for_a_missing_singleton_creates_a_persistent_holder_and_a_destroyed_one_stays_gone()
+    public void Asking_for_a_missing_singleton_creates_a_persistent_holder_that_stays_put_and_a_destroyed_one_stays_gone()
     {
         var manager = Manager.Instance!;
 
         Assert.Equal("(singleton) Manager", manager.SceneObject.Name);
         Assert.Equal(SceneManager.PersistentSceneName, manager.SceneObject.Scene!.Name);
         Assert.Same(manager, Manager.Instance);
+        runtime.SceneManager.Register(Manager.SCENE_MENU, "Menu", _ => { });
+        runtime.RunSeconds(1f);
+        Assert.NotEqual("Menu", runtime.SceneManager.ActiveScene.Name);
 
         EngineObject.DestroyImmediate(manager.SceneObject);
         Assert.Null(Manager.Instance);
