@@ -3,7 +3,7 @@ using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Engine.UI.Atlas;
 using Citydrive.Game.Gui;
-using static Citydrive.Game.Content.UI.GameScreenStyle;
+using static Citydrive.Game.Content.UI.ScreenStyle;
 using Fn = Citydrive.Game.Gui.GUIGameButton.GameButtonFunction;
 
 namespace Citydrive.Game.Content.UI;
@@ -11,11 +11,11 @@ namespace Citydrive.Game.Content.UI;
 /// <summary>The result panels of the police modes: arrested (escape mode) and thief arrested (chase mode).</summary>
 public static partial class GameScreens
 {
+    private static readonly UiColor ResultBackdrop = UiPalette.Night.WithAlpha(0.75f);
+
     private static void BuildArrested(SceneObject root, GUIGameLogic gui)
     {
-        var screen = Screen(root, "pnArrested", 15, UiPalette.Night.WithAlpha(0.75f));
-        FadeIn(screen.SceneObject, realTime: true);
-        var card = Card(screen.SceneObject, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(640f, 380f));
+        var (screen, card) = Dialog(root, "pnArrested", 15, new Vector2(640f, 380f), ResultBackdrop);
         var c = card.SceneObject;
         Badge(c, UiPalette.Stop);
         Text(c, "Title", "game_arrested_title", 48f, UiAnchor.Center, new Vector2(0f, -10f), new Vector2(580f, 64f), bold: true, color: UiPalette.Stop);
@@ -29,9 +29,7 @@ public static partial class GameScreens
 
     private static void BuildThiefArrested(SceneObject root, GUIGameLogic gui)
     {
-        var screen = Screen(root, "pnThiefArrested", 15, UiPalette.Night.WithAlpha(0.75f));
-        FadeIn(screen.SceneObject, realTime: true);
-        var card = Card(screen.SceneObject, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(640f, 440f));
+        var (screen, card) = Dialog(root, "pnThiefArrested", 15, new Vector2(640f, 440f), ResultBackdrop);
         var c = card.SceneObject;
         Badge(c, UiPalette.Police);
         Text(c, "Title", "game_thief_arrested_title", 44f, UiAnchor.Top, new Vector2(0f, 150f), new Vector2(580f, 60f), bold: true);
