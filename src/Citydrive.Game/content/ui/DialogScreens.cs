@@ -45,7 +45,7 @@ public static class DialogScreens
         var (title, text) = Body(card, "info_title", "");
         logic.lbInfoTitle = title;
         logic.lbInfoText = text;
-        Button(card.SceneObject, "Ok", "info_ok", UiAnchor.Bottom, new Vector2(0f, ButtonY), PairButtonSize, UiPalette.Accent, Function.ShowMenuPanel);
+        Button(card.SceneObject, "Ok", "info_ok", UiAnchor.Bottom, new Vector2(0f, ButtonY), PairButtonSize, UiPalette.Accent).Calls(Function.ShowMenuPanel);
         return screen;
     }
 
@@ -70,7 +70,7 @@ public static class DialogScreens
         {
             var (name, key, color, function) = buttons[i];
             var x = (i - ((buttons.Length - 1) / 2f)) * (PairButtonSize.X + 24f);
-            Button(card.SceneObject, name, key, UiAnchor.Bottom, new Vector2(x, ButtonY), PairButtonSize, color, function);
+            Button(card.SceneObject, name, key, UiAnchor.Bottom, new Vector2(x, ButtonY), PairButtonSize, color).Calls(function);
         }
     }
 }

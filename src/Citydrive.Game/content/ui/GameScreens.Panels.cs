@@ -36,7 +36,7 @@ public static partial class GameScreens
         var c = card.SceneObject;
         gui.lbInfoTitle = Text(c, "lbInfoTitle", "game_info_title", TitleSize, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(620f, 56f), bold: true);
         gui.lbInfoText = Text(c, "lbInfoText", "", BodySize, UiAnchor.Center, new Vector2(0f, -10f), new Vector2(620f, 170f));
-        Button(c, "btClose", "game_ok", UiAnchor.Bottom, new Vector2(0f, -56f), new Vector2(220f, 60f), UiPalette.Accent, Fn.HideInfoPanel);
+        Button(c, "btClose", "game_ok", UiAnchor.Bottom, new Vector2(0f, -56f), new Vector2(220f, 60f), UiPalette.Accent).Calls(Fn.HideInfoPanel);
         screen.SceneObject.SetActive(false);
         gui.pnInfo = screen.SceneObject;
     }
@@ -62,7 +62,7 @@ public static partial class GameScreens
             s.Color = UiPalette.Gold;
         }).At(new Vector2(0f, 90f));
         Text(c, "Title", "game_car_unlocked", TitleSize, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(560f, 56f), bold: true);
-        Button(c, "btNewCar", "game_see_car", UiAnchor.Bottom, new Vector2(0f, -56f), new Vector2(260f, 60f), UiPalette.Accent, Fn.NewCar);
+        Button(c, "btNewCar", "game_see_car", UiAnchor.Bottom, new Vector2(0f, -56f), new Vector2(260f, 60f), UiPalette.Accent).Calls(Fn.NewCar);
         screen.SceneObject.SetActive(false);
         gui.pnCarUnlocked = screen.SceneObject;
     }

@@ -44,9 +44,9 @@ public static partial class GameScreens
         gui.spEspStatus = AidChip(c, "btEsp", "ESP", ChipX + 185f, Fn.Esp);
         gui.spTcStatus = AidChip(c, "btTc", "TC", ChipX + 370f, Fn.Tc);
 
-        Button(c, "btResume", "game_resume", UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(260f, 64f), UiPalette.Accent, Fn.Resume);
-        Button(c, "btRestart", "game_restart", UiAnchor.Bottom, new Vector2(-290f, -60f), new Vector2(230f, 64f), Secondary, Fn.Restart);
-        Button(c, "btMenu", "game_menu", UiAnchor.Bottom, new Vector2(290f, -60f), new Vector2(230f, 64f), Secondary, Fn.Back);
+        Button(c, "btResume", "game_resume", UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(260f, 64f), UiPalette.Accent).Calls(Fn.Resume);
+        Button(c, "btRestart", "game_restart", UiAnchor.Bottom, new Vector2(-290f, -60f), new Vector2(230f, 64f), Secondary).Calls(Fn.Restart);
+        Button(c, "btMenu", "game_menu", UiAnchor.Bottom, new Vector2(290f, -60f), new Vector2(230f, 64f), Secondary).Calls(Fn.Back);
         screen.SceneObject.SetActive(false);
     }
 

@@ -20,7 +20,7 @@ public static partial class GameScreens
         Badge(c, UiPalette.Stop);
         Text(c, "Title", "game_arrested_title", 48f, UiAnchor.Center, new Vector2(0f, -10f), new Vector2(580f, 64f), bold: true, color: UiPalette.Stop);
         Text(c, "Text", "game_arrested_text", BodySize, UiAnchor.Center, new Vector2(0f, 48f), new Vector2(560f, 40f), color: UiPalette.TextMuted);
-        var restart = Button(c, "btRestart", "game_try_again", UiAnchor.Bottom, new Vector2(0f, -56f), new Vector2(260f, 60f), UiPalette.Accent, Fn.RestartLevel);
+        var restart = Button(c, "btRestart", "game_try_again", UiAnchor.Bottom, new Vector2(0f, -56f), new Vector2(260f, 60f), UiPalette.Accent).Calls(Fn.RestartLevel);
         restart.SceneObject.SetActive(false);
         gui.btRestart = restart.SceneObject;
         screen.SceneObject.SetActive(false);
@@ -37,7 +37,7 @@ public static partial class GameScreens
         gui.lbElapsedTime = Text(c, "lbElapsedTime", "", 30f, UiAnchor.Top, new Vector2(130f, 218f), new Vector2(240f, 40f), TextAlignment.Left, bold: true);
         Text(c, "RewardCaption", GUIGameLogic.REWARD_KEY, BodySize, UiAnchor.Top, new Vector2(-130f, 268f), new Vector2(240f, 36f), TextAlignment.Right, color: UiPalette.TextMuted);
         gui.lbReward = Text(c, "lbReward", "", 30f, UiAnchor.Top, new Vector2(130f, 268f), new Vector2(240f, 40f), TextAlignment.Left, bold: true, color: UiPalette.Gold);
-        var ok = Button(c, "btOk", "game_ok", UiAnchor.Bottom, new Vector2(0f, -52f), new Vector2(220f, 60f), UiPalette.Accent, Fn.ThiefArrestedPanelOk);
+        var ok = Button(c, "btOk", "game_ok", UiAnchor.Bottom, new Vector2(0f, -52f), new Vector2(220f, 60f), UiPalette.Accent).Calls(Fn.ThiefArrestedPanelOk);
         ok.SceneObject.SetActive(false);
         gui.btOk = ok.SceneObject;
         screen.SceneObject.SetActive(false);

@@ -35,10 +35,10 @@ public static class GarageScreens
         garage.lbPrice = amount;
 
         var buttonSize = new Vector2(170f, ButtonHeight);
-        garage.btBuy = Button(obj, "Buy", "garage_buy", UiAnchor.Center, new Vector2(90f, ButtonY), buttonSize, UiPalette.Gold, Function.BuyGarageCar);
+        garage.btBuy = Button(obj, "Buy", "garage_buy", UiAnchor.Center, new Vector2(90f, ButtonY), buttonSize, UiPalette.Gold).Calls(Function.BuyGarageCar);
         garage.btBuy.GetComponentInChildren<Label>()!.Color = UiPalette.Night;
-        garage.BtSelectCar = Button(obj, "Select", "garage_select", UiAnchor.Center, new Vector2(90f, ButtonY), buttonSize, UiPalette.Go, Function.ExitGarage);
-        Button(obj, "Cancel", "garage_cancel", UiAnchor.Center, new Vector2(280f, ButtonY), buttonSize, Secondary, Function.CancelGarage);
+        garage.BtSelectCar = Button(obj, "Select", "garage_select", UiAnchor.Center, new Vector2(90f, ButtonY), buttonSize, UiPalette.Go).Calls(Function.ExitGarage);
+        Button(obj, "Cancel", "garage_cancel", UiAnchor.Center, new Vector2(280f, ButtonY), buttonSize, Secondary).Calls(Function.CancelGarage);
         garage.lbCredits = credits;
         return bar;
     }
@@ -47,7 +47,7 @@ public static class GarageScreens
     {
         var (bar, _, _) = Bar(root, "SelectCarPanel", "select_title", ("Left", Function.LeftCar), ("Right", Function.RightCar));
         var obj = bar.SceneObject;
-        Button(obj, "SelectThis", "select_this", UiAnchor.Center, new Vector2(-40f, ButtonY), new Vector2(300f, ButtonHeight), UiPalette.Go, Function.SelectThisCar);
+        Button(obj, "SelectThis", "select_this", UiAnchor.Center, new Vector2(-40f, ButtonY), new Vector2(300f, ButtonHeight), UiPalette.Go).Calls(Function.SelectThisCar);
         Button(obj, "Back", "back", UiAnchor.Center, new Vector2(210f, ButtonY), new Vector2(170f, ButtonHeight), Secondary).Clicked += logic.GoMenuFromGarage;
 
         var marker = Group(root, "NewCarUnlocked", UiAnchor.Top, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(460f, 64f));

@@ -73,11 +73,11 @@ public static class MainMenuScreens
         {
             var mode = modes[row];
             var top = 96f + (row * 100f);
-            Button(obj, mode.Name, mode.Key, UiAnchor.Top, new Vector2(0f, top + (ButtonHeight / 2f)), new Vector2(ButtonWidth, ButtonHeight), mode.Color, mode.Function);
+            Button(obj, mode.Name, mode.Key, UiAnchor.Top, new Vector2(0f, top + (ButtonHeight / 2f)), new Vector2(ButtonWidth, ButtonHeight), mode.Color).Calls(mode.Function);
             Text(obj, mode.Name + "Hint", mode.Key + "_hint", 18f, UiAnchor.Top, new Vector2(0f, top + ButtonHeight + 16f), new Vector2(ButtonWidth, 24f), color: UiPalette.TextMuted).Wrap = false;
         }
 
-        Button(obj, "Back", "back", UiAnchor.Bottom, new Vector2(0f, -80f + (ButtonHeight / 2f)), new Vector2(ButtonWidth, ButtonHeight), Secondary, back);
+        Button(obj, "Back", "back", UiAnchor.Bottom, new Vector2(0f, -80f + (ButtonHeight / 2f)), new Vector2(ButtonWidth, ButtonHeight), Secondary).Calls(back);
         return card;
     }
 

@@ -22,28 +22,6 @@ internal static partial class ScreenStyle
         return Pressable(plate.SceneObject, plate);
     }
 
-    public static UiButton Button(
-        SceneObject parent,
-        string name,
-        string key,
-        UiAnchor anchor,
-        Vector2 position,
-        Vector2 size,
-        UiColor color,
-        GUIGameButton.GameButtonFunction function) =>
-        Button(parent, name, key, anchor, position, size, color).Calls(function);
-
-    public static UiButton Button(
-        SceneObject parent,
-        string name,
-        string key,
-        UiAnchor anchor,
-        Vector2 position,
-        Vector2 size,
-        UiColor color,
-        GUIMenuButton.MenuButttonFunction function) =>
-        Button(parent, name, key, anchor, position, size, color).Calls(function);
-
     /// <summary>A round button showing a sprite (pause, pedals, arrows, flags); the icon answers hover and press.</summary>
     public static UiButton IconButton(SceneObject parent, string name, string spriteName, UiAnchor anchor, Vector2 position, Vector2 size, Vector2 iconSize, UiColor color)
     {
