@@ -1,23 +1,21 @@
 using System.Numerics;
 using Citydrive.Engine.Input;
 using Citydrive.Engine.Mathematics;
-using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Timing;
+using Citydrive.Engine.UI;
 
 namespace Citydrive.Game.Vehicle;
 
 /// <summary>
 /// The on-screen steering wheel turned with a finger (or the mouse): the finger's angle around the
 /// wheel's centre turns it up to ±<see cref="wheelAngleMax"/> degrees, and a released wheel spins back.
-/// Screen points here are pixels with y up; the pointer's y-down position is flipped on reading.
+/// It sits on the wheel's widget, whose interface root places it on screen. Screen points here are
+/// window pixels with y up; the pointer's and the widget's y-down positions are flipped on reading.
 /// </summary>
 public sealed class CarSteeringWheel : Component
 {
     private const float DeadZonePixels = 10f;
-
-    /// <summary>The interface camera; without one the widget's position is already in screen pixels.</summary>
-    public Camera? camera;
 
     public float wheelAngleMax = 500f;
     public float speedRotateBack = 1000f;
@@ -31,8 +29,11 @@ public sealed class CarSteeringWheel : Component
 
     public void OnPress(bool pressed)
     {
-        var center = camera != null ? camera.WorldToScreenPoint(Transform.Position) : Transform.Position;
-        wheelCenter = new Vector2(center.X, center.Y);
+        if (GetComponent<Widget>() is { } widget)
+        {
+            wheelCenter = FlipY(widget.ScreenCenter);
+        }
+
         isPressed = pressed;
         wheelOldAngle = FingerAngle(wheelCenter, TouchPosition());
         isReset = false;
@@ -99,9 +100,7 @@ public sealed class CarSteeringWheel : Component
         wheelAngleScaledToOne = wheelAngle == 0f ? 0f : -wheelAngle / wheelAngleMax;
     }
 
-    private Vector2 TouchPosition()
-    {
-        var pointer = Input.MousePosition;
-        return new Vector2(pointer.X, Runtime.Display.Height - pointer.Y);
-    }
+    private Vector2 TouchPosition() => FlipY(Input.MousePosition);
+
+    private Vector2 FlipY(Vector2 windowPoint) => new(windowPoint.X, Runtime.Display.Height - windowPoint.Y);
 }

@@ -8,8 +8,8 @@ namespace Citydrive.Game.Vehicle;
 
 /// <summary>
 /// A chase camera behind a car that turns smoothly with the car's heading and, once it moves faster
-/// than 1 m/s, toward its direction of travel (so it looks back along a reversing car). It stands still
-/// whenever the game runs at any speed other than normal.
+/// than 1 m/s, toward its direction of travel: toward the side the car slides to, and back along a
+/// reversing car. It stands still whenever the game runs at any speed other than normal.
 /// </summary>
 public sealed class VehicleCamera : Component
 {
@@ -61,8 +61,8 @@ public sealed class VehicleCamera : Component
         if (target != null && targetRigidbody != null && targetRigidbody.Velocity.Length() > TRAVEL_SPEED)
         {
             var velocity = targetRigidbody.Velocity with { Y = 0f };
-            var forward = target.Transform.Forward;
-            yaw += Numeric.Angle(velocity, forward) * MathF.Sign(Vector3.Dot(velocity, forward));
+            var slide = Numeric.Angle(velocity, target.Transform.Forward);
+            yaw += Vector3.Dot(velocity, target.Transform.Right) < 0f ? -slide : slide;
         }
 
         var current = Rotations.ToEuler(Transform.Rotation).Y;

@@ -1,5 +1,6 @@
 using System.Drawing;
 using Citydrive.Engine.UI;
+using Citydrive.Game.Content.UI;
 using Citydrive.Game.Gui;
 
 namespace Citydrive.Game.Tests.Gui;
@@ -27,7 +28,7 @@ public sealed class GameScreensLayoutTests
     public void Every_driving_text_has_all_three_languages()
     {
         using var drive = new HudFixture();
-        var keys = File.ReadLines(Path.Combine(AppContext.BaseDirectory, GameTexts.FileName)).Skip(1).Select(l => l.Split(',')[0]).ToList();
+        var keys = File.ReadLines(GameLocalisation.PathOf(GameLocalisation.DrivingFileName)).Skip(1).Select(l => l.Split(',')[0]).ToList();
 
         Assert.Contains(GUIGameLogic.ESCAPED_MESSAGE_KEY, keys);
         Assert.Contains(GUIGameLogic.REWARD_KEY, keys);

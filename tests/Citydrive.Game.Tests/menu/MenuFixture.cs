@@ -35,7 +35,8 @@ public sealed class MenuFixture : IDisposable
 
     private readonly bool ownsFolder;
 
-    public MenuFixture(string? dataDirectory = null, bool acceptConsent = false)
+    /// <param name="startDrive">A drive to start at once, as the command line asks; the run then opens in the game scene.</param>
+    public MenuFixture(string? dataDirectory = null, bool acceptConsent = false, DriveRequest? startDrive = null)
     {
         ownsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("citydrive-menu-").FullName;
@@ -48,14 +49,15 @@ public sealed class MenuFixture : IDisposable
                 new RenderingModule(new NullRenderBackend()), new UiModule(Painter),
             ],
         });
-        GameScenes.Register(Runtime, new GameCatalogue(BuildCatalogue));
+        GameScenes.Register(Runtime, new GameCatalogue(BuildCatalogue) { StartDrive = startDrive });
         Runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
         if (acceptConsent)
         {
             Manager.SetCoppaAccepted();
         }
 
-        Runtime.RunUntil(() => Runtime.SceneManager.ActiveScene.Name == GameScenes.MenuName, 120);
+        var firstScene = startDrive == null ? GameScenes.MenuName : GameScene.Name;
+        Runtime.RunUntil(() => Runtime.SceneManager.ActiveScene.Name == firstScene, 120);
         Runtime.RunFrames(3);
     }
 

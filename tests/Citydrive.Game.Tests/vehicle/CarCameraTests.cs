@@ -89,6 +89,31 @@ public sealed class CarCameraTests
         Assert.InRange(MathF.Abs(Numeric.DeltaAngle(yaw, expectedYaw)), 0f, 2f);
     }
 
+    [Theory]
+    [InlineData(3f, 5f, 30.96f)]
+    [InlineData(-3f, 5f, -30.96f)]
+    [InlineData(3f, -5f, 149.04f)]
+    [InlineData(-3f, -5f, -149.04f)]
+    public void The_chase_camera_swings_toward_the_side_the_car_slides_to(float sideways, float forward, float expectedYaw)
+    {
+        using var runtime = new Engine.Runtime.GameRuntime(new Engine.Runtime.RuntimeOptions { Seed = 1 });
+        var car = new SceneObject("Car");
+        car.AddComponent<BoxCollider>();
+        var body = car.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        var chase = new SceneObject("Chase").AddComponent<VehicleCamera>();
+        chase.SetTarget(car);
+        runtime.RunFrame(0.02f);
+
+        for (var i = 0; i < 200; i++)
+        {
+            body.Velocity = new Vector3(sideways, 0f, forward);
+            runtime.RunFrame(0.02f);
+        }
+
+        var yaw = Rotations.ToEuler(chase.Transform.Rotation).Y;
+        Assert.True(MathF.Abs(Numeric.DeltaAngle(yaw, expectedYaw)) < 2f, $"sliding at ({sideways}, {forward}) should turn the camera to {expectedYaw} degrees, not {yaw}");
+    }
+
     [Fact]
     public void Values_on_the_car_override_the_chase_cameras_framing()
     {

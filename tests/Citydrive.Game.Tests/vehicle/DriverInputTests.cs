@@ -1,5 +1,6 @@
 using System.Numerics;
 using Citydrive.Engine.Scenes;
+using Citydrive.Engine.UI;
 using Citydrive.Game.Vehicle;
 
 namespace Citydrive.Game.Tests.Vehicle;
@@ -88,8 +89,7 @@ public sealed class DriverInputTests : IDisposable
     [Fact]
     public void Steering_wheel_turns_clockwise_to_the_right_stops_at_500_degrees_and_returns_in_half_a_second()
     {
-        var wheel = new SceneObject("Wheel").AddComponent<CarSteeringWheel>();
-        wheel.Transform.Position = new Vector3(640f, 360f, 0f);
+        var wheel = SteeringWheel(UiAnchor.Center, Vector2.Zero);
         var centre = new Vector2(640f, 360f);
 
         world.PointAt(centre + new Vector2(0f, 100f));
@@ -118,8 +118,7 @@ public sealed class DriverInputTests : IDisposable
     [Fact]
     public void Finger_inside_the_dead_zone_does_not_turn_the_wheel()
     {
-        var wheel = new SceneObject("Wheel").AddComponent<CarSteeringWheel>();
-        wheel.Transform.Position = new Vector3(640f, 360f, 0f);
+        var wheel = SteeringWheel(UiAnchor.Center, Vector2.Zero);
         world.PointAt(new Vector2(640f, 365f));
         wheel.OnPress(true);
         world.PointAt(new Vector2(645f, 355f));
@@ -127,5 +126,42 @@ public sealed class DriverInputTests : IDisposable
 
         Assert.Equal(0f, wheel.wheelAngle);
         Assert.Equal(135f, wheel.wheelOldAngle, 1);
+    }
+
+    [Fact]
+    public void Steering_wheel_anchored_in_a_corner_of_a_scaled_window_turns_about_its_own_centre()
+    {
+        world.Runtime.Display.Resize(1920, 1080);
+        var wheel = SteeringWheel(UiAnchor.BottomLeft, new Vector2(170f, -160f));
+        var centre = new Vector2(170f, 160f) * 1.5f;
+
+        world.PointAt(centre + new Vector2(0f, 100f));
+        wheel.OnPress(true);
+        for (var degrees = 10f; degrees <= 90f; degrees += 10f)
+        {
+            var radians = degrees * MathF.PI / 180f;
+            world.PointAt(centre + (new Vector2(MathF.Sin(radians), MathF.Cos(radians)) * 100f));
+            wheel.OnDrag(Vector2.Zero);
+        }
+
+        Assert.Equal(centre.X, wheel.wheelCenter.X, 2);
+        Assert.Equal(centre.Y, wheel.wheelCenter.Y, 2);
+        Assert.True(MathF.Abs(wheel.wheelAngle + 90f) < 0.5f, $"a quarter turn clockwise about the wheel should turn it -90 degrees, not {wheel.wheelAngle}");
+    }
+
+    /// <summary>A steering wheel widget on an interface root, laid out once.</summary>
+    private CarSteeringWheel SteeringWheel(UiAnchor anchor, Vector2 position)
+    {
+        var root = new SceneObject("UI");
+        root.AddComponent<UiRoot>();
+        var widget = root.AddChild("steeringWheel").AddComponent<Widget>(w =>
+        {
+            w.Anchor = anchor;
+            w.Size = new Vector2(240f, 240f);
+        });
+        widget.Position = position;
+        var wheel = widget.SceneObject.AddComponent<CarSteeringWheel>();
+        world.Runtime.RunFrame(1f / 60f);
+        return wheel;
     }
 }

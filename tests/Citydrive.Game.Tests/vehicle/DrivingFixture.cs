@@ -3,17 +3,18 @@ using Citydrive.Engine.Input;
 using Citydrive.Engine.Runtime;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Storage;
+using Citydrive.Engine.UI;
 using Citydrive.Engine.Vehicles;
 using Citydrive.Game.Vehicle;
 
 namespace Citydrive.Game.Tests.Vehicle;
 
-/// <summary>A headless runtime with a drive controller, a car that a script moves, and a scripted input device.</summary>
+/// <summary>A headless runtime with a drive controller, a car that a script moves, a scripted input device and the interface toolkit.</summary>
 public sealed class DrivingFixture : IDisposable
 {
     public DrivingFixture()
     {
-        Runtime = new GameRuntime(new RuntimeOptions { Modules = [new StorageModule(), new InputModule(Device)] });
+        Runtime = new GameRuntime(new RuntimeOptions { Modules = [new StorageModule(), new InputModule(Device), new UiModule()] });
         Car = new SceneObject("Car");
         Controller = Car.AddComponent<VehicleController>();
         CarInput = Car.AddComponent<VehicleStandardInput>();

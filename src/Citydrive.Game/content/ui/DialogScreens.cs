@@ -2,7 +2,7 @@ using System.Numerics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Game.Menu;
-using static Citydrive.Game.Content.UI.MenuWidgets;
+using static Citydrive.Game.Content.UI.ScreenStyle;
 using Function = Citydrive.Game.Menu.GUIMenuButton.MenuButttonFunction;
 
 namespace Citydrive.Game.Content.UI;
@@ -10,6 +10,7 @@ namespace Citydrive.Game.Content.UI;
 /// <summary>The modal screens of the menu: rate prompt, exit confirmation, information and loading.</summary>
 public static class DialogScreens
 {
+    private const float ButtonY = -32f - (ButtonHeight / 2f);
     private static readonly Vector2 DialogSize = new(620f, 330f);
     private static readonly Vector2 PairButtonSize = new(250f, ButtonHeight);
 
@@ -23,7 +24,7 @@ public static class DialogScreens
 
     private static Panel BuildRate(SceneObject root, IEnumerable<SceneObject> hiddenByRatePrompt)
     {
-        var (screen, card) = Dialog(root, "RatePanel", DialogSize);
+        var (screen, card) = Dialog(root, "RatePanel", 0, DialogSize);
         Body(card, "rate_title", "rate_text");
         Pair(card, ("RateNo", "rate_no", Secondary, Function.RateNo), ("RateYes", "rate_yes", UiPalette.Accent, Function.RateYes));
         screen.SceneObject.AddComponent<GUIMenuRateUs>(r => r.elementsToHide = hiddenByRatePrompt.ToList());
@@ -32,7 +33,7 @@ public static class DialogScreens
 
     private static Panel BuildExit(SceneObject root)
     {
-        var (screen, card) = Dialog(root, "ExitPanel", DialogSize);
+        var (screen, card) = Dialog(root, "ExitPanel", 0, DialogSize);
         Body(card, "exit_title", "exit_text");
         Pair(card, ("ExitNo", "exit_no", Secondary, Function.ShowMenuPanel), ("ExitYes", "exit_yes", UiPalette.Stop, Function.ExitYes));
         return screen;
@@ -40,30 +41,26 @@ public static class DialogScreens
 
     private static Panel BuildInfo(SceneObject root, GUIMenuLogic logic)
     {
-        var (screen, card) = Dialog(root, "InfoPanel", DialogSize);
+        var (screen, card) = Dialog(root, "InfoPanel", 0, DialogSize);
         var (title, text) = Body(card, "info_title", "");
         logic.lbInfoTitle = title;
         logic.lbInfoText = text;
-        Button(card.SceneObject, "Ok", "info_ok", UiAnchor.Bottom, new Vector2(0f, -32f - ButtonHeight), PairButtonSize, UiPalette.Accent, Function.ShowMenuPanel);
+        Button(card.SceneObject, "Ok", "info_ok", UiAnchor.Bottom, new Vector2(0f, ButtonY), PairButtonSize, UiPalette.Accent).Calls(Function.ShowMenuPanel);
         return screen;
     }
 
     private static Panel BuildLoading(SceneObject root)
     {
-        var screen = Group(root, "LoadingScreen", UiAnchor.Stretch, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        screen.Color = UiPalette.Night;
-        screen.BlocksPointer = true;
-        screen.Depth = 20;
-        screen.SceneObject.AddComponent<FadeInOnShow>();
-        Text(screen.SceneObject, "Title", "game_title", 64f, UiAnchor.Center, new Vector2(0f, -90f), new Vector2(600f, 80f), bold: true, color: UiPalette.Accent);
-        Text(screen.SceneObject, "Text", "loading", 30f, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
+        var screen = Screen(root, "LoadingScreen", 20, UiPalette.Night).FadingIn();
+        Text(screen.SceneObject, "Title", "game_title", 64f, UiAnchor.Center, new Vector2(0f, -50f), new Vector2(600f, 80f), bold: true, color: UiPalette.Accent);
+        Text(screen.SceneObject, "Text", "loading", 30f, UiAnchor.Center, new Vector2(0f, 30f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
         return screen;
     }
 
     private static (Label Title, Label Text) Body(Panel card, string titleKey, string textKey)
     {
         var title = Title(card.SceneObject, titleKey, DialogSize.X);
-        var text = Text(card.SceneObject, "Text", textKey, BodySize + 2f, UiAnchor.Top, new Vector2(0f, 100f), new Vector2(DialogSize.X - 80f, 100f), color: UiPalette.TextMuted);
+        var text = Text(card.SceneObject, "Text", textKey, BodySize, UiAnchor.Top, new Vector2(0f, 150f), new Vector2(DialogSize.X - 80f, 100f), color: UiPalette.TextMuted);
         return (title, text);
     }
 
@@ -73,7 +70,7 @@ public static class DialogScreens
         {
             var (name, key, color, function) = buttons[i];
             var x = (i - ((buttons.Length - 1) / 2f)) * (PairButtonSize.X + 24f);
-            Button(card.SceneObject, name, key, UiAnchor.Bottom, new Vector2(x, -32f - ButtonHeight), PairButtonSize, color, function);
+            Button(card.SceneObject, name, key, UiAnchor.Bottom, new Vector2(x, ButtonY), PairButtonSize, color).Calls(function);
         }
     }
 }

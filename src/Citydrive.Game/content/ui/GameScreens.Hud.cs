@@ -4,7 +4,7 @@ using Citydrive.Engine.UI;
 using Citydrive.Engine.UI.Atlas;
 using Citydrive.Game.Gui;
 using Citydrive.Game.Vehicle;
-using static Citydrive.Game.Content.UI.GameScreenStyle;
+using static Citydrive.Game.Content.UI.ScreenStyle;
 using Fn = Citydrive.Game.Gui.GUIGameButton.GameButtonFunction;
 
 namespace Citydrive.Game.Content.UI;
@@ -20,15 +20,15 @@ public static partial class GameScreens
         gui.pnHud = hud.SceneObject;
         var o = hud.SceneObject;
 
-        IconButton(o, "btPause", UiSpriteNames.Pause, UiAnchor.TopRight, new Vector2(-60f, 60f), new Vector2(76f, 76f), new Vector2(40f, 40f), Fn.Pause);
-        Button(o, "btCamera", "game_camera", UiAnchor.TopLeft, new Vector2(110f, 52f), new Vector2(180f, 56f), HudPlate, Fn.NextCamera);
-        Button(o, "btReset", "game_reset", UiAnchor.TopLeft, new Vector2(110f, 120f), new Vector2(180f, 56f), HudPlate, Fn.Reset);
+        IconButton(o, "btPause", UiSpriteNames.Pause, UiAnchor.TopRight, new Vector2(-60f, 60f), new Vector2(76f, 76f), new Vector2(40f, 40f), HudPlate).Calls(Fn.Pause);
+        Button(o, "btCamera", "game_camera", UiAnchor.TopLeft, new Vector2(110f, 52f), new Vector2(180f, 56f), HudPlate).Calls(Fn.NextCamera);
+        Button(o, "btReset", "game_reset", UiAnchor.TopLeft, new Vector2(110f, 120f), new Vector2(180f, 56f), HudPlate).Calls(Fn.Reset);
 
         var thief = Group(o, "pnThief", UiAnchor.TopLeft, new Vector2(0.5f), new Vector2(110f, 188f), new Vector2(180f, 56f));
-        Button(thief.SceneObject, "btSirens", "game_sirens", UiAnchor.Center, Vector2.Zero, new Vector2(180f, 56f), UiPalette.Police, Fn.ToggleSirens);
+        Button(thief.SceneObject, "btSirens", "game_sirens", UiAnchor.Center, Vector2.Zero, new Vector2(180f, 56f), UiPalette.Police).Calls(Fn.ToggleSirens);
         gui.pnThief = thief.SceneObject;
 
-        var rearview = Button(o, "BtRearview", "game_rearview", UiAnchor.TopRight, new Vector2(-110f, 134f), new Vector2(180f, 56f), HudPlate, Fn.None);
+        var rearview = Button(o, "BtRearview", "game_rearview", UiAnchor.TopRight, new Vector2(-110f, 134f), new Vector2(180f, 56f), HudPlate).Calls(Fn.None);
         rearview.SceneObject.AddComponent<RearviewUIButton>();
         rearview.SceneObject.SetActive(false);
         gui.BtRearview = rearview.SceneObject;
@@ -41,7 +41,7 @@ public static partial class GameScreens
         gui.lbEscapedMessage.SceneObject.SetActive(false);
 
         var noPaint = Text(o, "lbNoPaintableMessage", "game_no_paintable", 30f, UiAnchor.Center, new Vector2(0f, -120f), new Vector2(720f, 60f), bold: true, color: UiPalette.Gold);
-        FadeIn(noPaint.SceneObject, realTime: true);
+        noPaint.FadingIn();
         noPaint.SceneObject.SetActive(false);
         gui.lbNoPaintableMessage = noPaint;
     }
@@ -114,7 +114,7 @@ public static partial class GameScreens
             s.Size = size;
             s.Color = UiPalette.Text.WithAlpha(0.9f);
         }).At(position);
-        var button = Wire(pedal.SceneObject, pedal, function);
+        var button = Pressable(pedal.SceneObject, pedal).Calls(function);
         button.HoverScale = 1f;
         button.PressedScale = 0.92f;
         button.PressedColor = UiPalette.Accent;
@@ -123,8 +123,8 @@ public static partial class GameScreens
     private static void BuildSteering(SceneObject hud, GUIGameLogic gui)
     {
         var arrows = Group(hud, "arrows", UiAnchor.BottomLeft, new Vector2(0f, 1f), new Vector2(36f, -40f), new Vector2(300f, 130f));
-        IconButton(arrows.SceneObject, "btLeft", UiSpriteNames.ArrowLeft, UiAnchor.Left, new Vector2(65f, 0f), new Vector2(130f, 130f), new Vector2(80f, 80f), Fn.DirLeft);
-        IconButton(arrows.SceneObject, "btRight", UiSpriteNames.ArrowRight, UiAnchor.Right, new Vector2(-65f, 0f), new Vector2(130f, 130f), new Vector2(80f, 80f), Fn.DirRight);
+        IconButton(arrows.SceneObject, "btLeft", UiSpriteNames.ArrowLeft, UiAnchor.Left, new Vector2(65f, 0f), new Vector2(130f, 130f), new Vector2(80f, 80f), HudPlate).Calls(Fn.DirLeft);
+        IconButton(arrows.SceneObject, "btRight", UiSpriteNames.ArrowRight, UiAnchor.Right, new Vector2(-65f, 0f), new Vector2(130f, 130f), new Vector2(80f, 80f), HudPlate).Calls(Fn.DirRight);
         gui.arrows = arrows.SceneObject;
 
         var wheel = hud.AddChild("steeringWheel").AddComponent<Sprite>(s =>

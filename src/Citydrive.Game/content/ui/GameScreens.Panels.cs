@@ -3,7 +3,7 @@ using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Engine.UI.Atlas;
 using Citydrive.Game.Gui;
-using static Citydrive.Game.Content.UI.GameScreenStyle;
+using static Citydrive.Game.Content.UI.ScreenStyle;
 using Fn = Citydrive.Game.Gui.GUIGameButton.GameButtonFunction;
 
 namespace Citydrive.Game.Content.UI;
@@ -23,9 +23,7 @@ public static partial class GameScreens
 
     private static void BuildChangeZone(SceneObject root, GUIGameLogic gui)
     {
-        var screen = Screen(root, "pnChangeZone", 30, Backdrop);
-        FadeIn(screen.SceneObject, realTime: true);
-        var card = Card(screen.SceneObject, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 180f));
+        var (screen, card) = Dialog(root, "pnChangeZone", 30, new Vector2(560f, 180f));
         Text(card.SceneObject, "Title", "game_change_zone", 34f, UiAnchor.Center, new Vector2(0f, -24f), new Vector2(500f, 48f), bold: true);
         Text(card.SceneObject, "Text", "game_change_zone_text", BodySize, UiAnchor.Center, new Vector2(0f, 32f), new Vector2(500f, 40f), color: UiPalette.TextMuted);
         screen.SceneObject.SetActive(false);
@@ -34,20 +32,18 @@ public static partial class GameScreens
 
     private static void BuildInfo(SceneObject root, GUIGameLogic gui)
     {
-        var screen = Screen(root, "pnInfo", 20, Backdrop);
-        FadeIn(screen.SceneObject, realTime: true);
-        var card = Card(screen.SceneObject, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(700f, 400f));
+        var (screen, card) = Dialog(root, "pnInfo", 20, new Vector2(700f, 400f));
         var c = card.SceneObject;
         gui.lbInfoTitle = Text(c, "lbInfoTitle", "game_info_title", TitleSize, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(620f, 56f), bold: true);
         gui.lbInfoText = Text(c, "lbInfoText", "", BodySize, UiAnchor.Center, new Vector2(0f, -10f), new Vector2(620f, 170f));
-        Button(c, "btClose", "game_ok", UiAnchor.Bottom, new Vector2(0f, -56f), new Vector2(220f, 60f), UiPalette.Accent, Fn.HideInfoPanel);
+        Button(c, "btClose", "game_ok", UiAnchor.Bottom, new Vector2(0f, -56f), new Vector2(220f, 60f), UiPalette.Accent).Calls(Fn.HideInfoPanel);
         screen.SceneObject.SetActive(false);
         gui.pnInfo = screen.SceneObject;
     }
 
     private static void BuildAdCountdown(SceneObject root, GUIGameLogic gui)
     {
-        var panel = Card(root, "pnAds", UiAnchor.Top, new Vector2(0f, 44f), new Vector2(360f, 52f), HudPlate);
+        var panel = Card(root, "pnAds", UiAnchor.Top, Centre, new Vector2(0f, 44f), new Vector2(360f, 52f), HudPlate);
         panel.Depth = 25;
         gui.lbTimeAd = Text(panel.SceneObject, "lbTimeAd", "", BodySize, UiAnchor.Stretch, Vector2.Zero, new Vector2(-24f, 0f));
         panel.SceneObject.SetActive(false);
@@ -56,9 +52,7 @@ public static partial class GameScreens
 
     private static void BuildCarUnlocked(SceneObject root, GUIGameLogic gui)
     {
-        var screen = Screen(root, "pnCarUnlocked", 22, Backdrop);
-        FadeIn(screen.SceneObject, realTime: true);
-        var card = Card(screen.SceneObject, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(620f, 360f));
+        var (screen, card) = Dialog(root, "pnCarUnlocked", 22, new Vector2(620f, 360f));
         var c = card.SceneObject;
         c.AddChild("Car").AddComponent<Sprite>(s =>
         {
@@ -68,7 +62,7 @@ public static partial class GameScreens
             s.Color = UiPalette.Gold;
         }).At(new Vector2(0f, 90f));
         Text(c, "Title", "game_car_unlocked", TitleSize, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(560f, 56f), bold: true);
-        Button(c, "btNewCar", "game_see_car", UiAnchor.Bottom, new Vector2(0f, -56f), new Vector2(260f, 60f), UiPalette.Accent, Fn.NewCar);
+        Button(c, "btNewCar", "game_see_car", UiAnchor.Bottom, new Vector2(0f, -56f), new Vector2(260f, 60f), UiPalette.Accent).Calls(Fn.NewCar);
         screen.SceneObject.SetActive(false);
         gui.pnCarUnlocked = screen.SceneObject;
     }

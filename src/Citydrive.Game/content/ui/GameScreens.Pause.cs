@@ -3,7 +3,7 @@ using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Engine.UI.Atlas;
 using Citydrive.Game.Gui;
-using static Citydrive.Game.Content.UI.GameScreenStyle;
+using static Citydrive.Game.Content.UI.ScreenStyle;
 using Fn = Citydrive.Game.Gui.GUIGameButton.GameButtonFunction;
 
 namespace Citydrive.Game.Content.UI;
@@ -18,10 +18,8 @@ public static partial class GameScreens
 
     private static void BuildPause(SceneObject root, GUIGameLogic gui)
     {
-        var screen = Screen(root, "pnPause", 10, Backdrop);
-        FadeIn(screen.SceneObject, realTime: true);
+        var (screen, card) = Dialog(root, "pnPause", 10, PauseCardSize);
         gui.pnPause = screen.SceneObject;
-        var card = Card(screen.SceneObject, "Card", UiAnchor.Center, Vector2.Zero, PauseCardSize);
         var c = card.SceneObject;
         Text(c, "Title", "game_pause_title", TitleSize, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(600f, 56f), bold: true);
 
@@ -46,9 +44,9 @@ public static partial class GameScreens
         gui.spEspStatus = AidChip(c, "btEsp", "ESP", ChipX + 185f, Fn.Esp);
         gui.spTcStatus = AidChip(c, "btTc", "TC", ChipX + 370f, Fn.Tc);
 
-        Button(c, "btResume", "game_resume", UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(260f, 64f), UiPalette.Accent, Fn.Resume);
-        Button(c, "btRestart", "game_restart", UiAnchor.Bottom, new Vector2(-290f, -60f), new Vector2(230f, 64f), Secondary, Fn.Restart);
-        Button(c, "btMenu", "game_menu", UiAnchor.Bottom, new Vector2(290f, -60f), new Vector2(230f, 64f), Secondary, Fn.Back);
+        Button(c, "btResume", "game_resume", UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(260f, 64f), UiPalette.Accent).Calls(Fn.Resume);
+        Button(c, "btRestart", "game_restart", UiAnchor.Bottom, new Vector2(-290f, -60f), new Vector2(230f, 64f), Secondary).Calls(Fn.Restart);
+        Button(c, "btMenu", "game_menu", UiAnchor.Bottom, new Vector2(290f, -60f), new Vector2(230f, 64f), Secondary).Calls(Fn.Back);
         screen.SceneObject.SetActive(false);
     }
 

@@ -1,3 +1,4 @@
+using Citydrive.Engine.Runtime;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Game.Gui;
@@ -16,7 +17,7 @@ public static partial class GameScreens
     /// <summary>Builds the screens into the scene being built and returns their interface controller.</summary>
     public static GUIGameLogic Build()
     {
-        GameTexts.Ensure();
+        GameLocalisation.Ensure(GameRuntime.Current);
         var root = new SceneObject(RootName);
         root.AddComponent<UiRoot>();
 

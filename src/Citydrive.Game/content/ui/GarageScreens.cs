@@ -4,7 +4,7 @@ using Citydrive.Engine.UI;
 using Citydrive.Engine.UI.Atlas;
 using Citydrive.Game.Garage;
 using Citydrive.Game.Menu;
-using static Citydrive.Game.Content.UI.MenuWidgets;
+using static Citydrive.Game.Content.UI.ScreenStyle;
 using Function = Citydrive.Game.Menu.GUIMenuButton.MenuButttonFunction;
 
 namespace Citydrive.Game.Content.UI;
@@ -12,6 +12,7 @@ namespace Citydrive.Game.Content.UI;
 /// <summary>The garage bar (browse, price, buy, select) and the car-selection bar, both under the showcase car.</summary>
 public static class GarageScreens
 {
+    private const float ButtonY = 22f;
     private static readonly Vector2 BarSize = new(860f, 150f);
     private static readonly Vector2 BarPivot = new(0.5f, 1f);
     private static readonly Vector2 BarPosition = new(0f, -32f);
@@ -24,49 +25,30 @@ public static class GarageScreens
 
     private static Panel BuildGarage(SceneObject root, GarageManager garage, Label credits)
     {
-        var bar = Card(root, "GaragePanel", UiAnchor.Bottom, BarPivot, BarPosition, BarSize);
+        var (bar, previous, next) = Bar(root, "GaragePanel", "garage_title", ("Previous", Function.PreviousGarageCar), ("Next", Function.NextGarageCar));
         var obj = bar.SceneObject;
-        Text(obj, "Title", "garage_title", 28f, UiAnchor.TopLeft, new Vector2(120f, 14f), new Vector2(200f, 34f), TextAlignment.Left, bold: true);
-        garage.btPrevCar = IconButton(obj, "Previous", UiSpriteNames.ArrowLeft, UiAnchor.Left, new Vector2(56f, 0f), 76f, Secondary);
-        garage.btPrevCar.SceneObject.AddComponent<GUIMenuButton>(b => b.function = Function.PreviousGarageCar);
-        garage.btNextCar = IconButton(obj, "Next", UiSpriteNames.ArrowRight, UiAnchor.Right, new Vector2(-56f, 0f), 76f, Secondary);
-        garage.btNextCar.SceneObject.AddComponent<GUIMenuButton>(b => b.function = Function.NextGarageCar);
+        garage.btPrevCar = previous;
+        garage.btNextCar = next;
 
-        var price = Group(obj, "PriceTag", UiAnchor.Left, new Vector2(0f, 0.5f), new Vector2(120f, 22f), new Vector2(220f, 56f));
-        price.Color = UiPalette.Night.WithAlpha(0.7f);
-        price.CornerRadius = 28f;
-        var coin = price.SceneObject.AddChild("Coin");
-        coin.Transform.LocalPosition = new Vector3(32f, 0f, 0f);
-        coin.AddComponent<Sprite>(s =>
-        {
-            s.SpriteName = UiSpriteNames.Credit;
-            s.Anchor = UiAnchor.Left;
-            s.Size = new Vector2(34f);
-        });
+        var (price, amount) = CoinPill(obj, "PriceTag", UiAnchor.Left, new Vector2(0f, 0.5f), new Vector2(120f, 22f), new Vector2(220f, 56f), UiPalette.Night.WithAlpha(0.7f));
         garage.spPrice = price;
-        garage.lbPrice = Text(price.SceneObject, "Amount", "", 28f, UiAnchor.Stretch, new Vector2(22f, 0f), new Vector2(-70f, 0f), bold: true, color: UiPalette.Gold);
-        garage.lbPrice.Wrap = false;
+        garage.lbPrice = amount;
 
         var buttonSize = new Vector2(170f, ButtonHeight);
-        garage.btBuy = Button(obj, "Buy", "garage_buy", UiAnchor.Center, new Vector2(90f, -7f), buttonSize, UiPalette.Gold, Function.BuyGarageCar);
+        garage.btBuy = Button(obj, "Buy", "garage_buy", UiAnchor.Center, new Vector2(90f, ButtonY), buttonSize, UiPalette.Gold).Calls(Function.BuyGarageCar);
         garage.btBuy.GetComponentInChildren<Label>()!.Color = UiPalette.Night;
-        garage.BtSelectCar = Button(obj, "Select", "garage_select", UiAnchor.Center, new Vector2(90f, -7f), buttonSize, UiPalette.Go, Function.ExitGarage);
-        Button(obj, "Cancel", "garage_cancel", UiAnchor.Center, new Vector2(280f, -7f), buttonSize, Secondary, Function.CancelGarage);
+        garage.BtSelectCar = Button(obj, "Select", "garage_select", UiAnchor.Center, new Vector2(90f, ButtonY), buttonSize, UiPalette.Go).Calls(Function.ExitGarage);
+        Button(obj, "Cancel", "garage_cancel", UiAnchor.Center, new Vector2(280f, ButtonY), buttonSize, Secondary).Calls(Function.CancelGarage);
         garage.lbCredits = credits;
         return bar;
     }
 
     private static Panel BuildSelectCar(SceneObject root, GUIMenuLogic logic)
     {
-        var bar = Card(root, "SelectCarPanel", UiAnchor.Bottom, BarPivot, BarPosition, BarSize);
+        var (bar, _, _) = Bar(root, "SelectCarPanel", "select_title", ("Left", Function.LeftCar), ("Right", Function.RightCar));
         var obj = bar.SceneObject;
-        Text(obj, "Title", "select_title", 28f, UiAnchor.TopLeft, new Vector2(120f, 14f), new Vector2(200f, 34f), TextAlignment.Left, bold: true);
-        IconButton(obj, "Left", UiSpriteNames.ArrowLeft, UiAnchor.Left, new Vector2(56f, 0f), 76f, Secondary)
-            .SceneObject.AddComponent<GUIMenuButton>(b => b.function = Function.LeftCar);
-        IconButton(obj, "Right", UiSpriteNames.ArrowRight, UiAnchor.Right, new Vector2(-56f, 0f), 76f, Secondary)
-            .SceneObject.AddComponent<GUIMenuButton>(b => b.function = Function.RightCar);
-        Button(obj, "SelectThis", "select_this", UiAnchor.Center, new Vector2(-40f, -7f), new Vector2(300f, ButtonHeight), UiPalette.Go, Function.SelectThisCar);
-        Button(obj, "Back", "back", UiAnchor.Center, new Vector2(210f, -7f), new Vector2(170f, ButtonHeight), Secondary).Clicked += logic.GoMenuFromGarage;
+        Button(obj, "SelectThis", "select_this", UiAnchor.Center, new Vector2(-40f, ButtonY), new Vector2(300f, ButtonHeight), UiPalette.Go).Calls(Function.SelectThisCar);
+        Button(obj, "Back", "back", UiAnchor.Center, new Vector2(210f, ButtonY), new Vector2(170f, ButtonHeight), Secondary).Clicked += logic.GoMenuFromGarage;
 
         var marker = Group(root, "NewCarUnlocked", UiAnchor.Top, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(460f, 64f));
         marker.Color = UiPalette.Gold;
@@ -75,5 +57,22 @@ public static class GarageScreens
         marker.SceneObject.SetActive(false);
         logic.newCarUnlocked = marker.SceneObject;
         return bar;
+    }
+
+    /// <summary>A bar under the car with its title and the arrows that browse the cars.</summary>
+    private static (Panel Bar, UiButton Previous, UiButton Next) Bar(
+        SceneObject root,
+        string name,
+        string titleKey,
+        (string Name, Function Function) previous,
+        (string Name, Function Function) next)
+    {
+        var bar = Card(root, name, UiAnchor.Bottom, BarPivot, BarPosition, BarSize).FadingIn();
+        var obj = bar.SceneObject;
+        Text(obj, "Title", titleKey, 28f, UiAnchor.TopLeft, new Vector2(120f, 31f), new Vector2(200f, 34f), TextAlignment.Left, bold: true);
+        var arrow = new Vector2(76f);
+        var left = IconButton(obj, previous.Name, UiSpriteNames.ArrowLeft, UiAnchor.Left, new Vector2(56f, 0f), arrow, arrow * 0.6f, Secondary).Calls(previous.Function);
+        var right = IconButton(obj, next.Name, UiSpriteNames.ArrowRight, UiAnchor.Right, new Vector2(-56f, 0f), arrow, arrow * 0.6f, Secondary).Calls(next.Function);
+        return (bar, left, right);
     }
 }
