@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly GpuTextureCache textures = new();
     private readonly SpriteDrawer sprites;
     private readonly List<Action<byte[]?>> captures = new();
+    private readonly SubmissionPacer pacer = new(8_000);
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
     private ShadowMap? shadowMap;
     private bool shadowMapFailed;
@@ -230,6 +231,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             foreach (var part in parts)
             {
                 Raylib.DrawMesh(part, single.Material, model);
+                pacer.Submitted(part.VertexCount);
                 DrawCalls++;
             }
 
@@ -249,6 +251,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         foreach (var part in parts)
         {
             Raylib.DrawMeshInstanced(part, instanced.Material, instanceBuffer, transforms.Count);
+            pacer.Submitted(part.VertexCount * transforms.Count);
             DrawCalls++;
         }
     }
