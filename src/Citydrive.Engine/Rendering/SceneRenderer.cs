@@ -94,13 +94,18 @@ public sealed class SceneRenderer
             }
 
             var bounds = renderer.WorldBounds;
-            if (Vector3.DistanceSquared(Vector3.Clamp(view.Position, bounds.Min, bounds.Max), view.Position) > hiddenBeyondSquared ||
-                !frustum.Intersects(bounds))
+            if (!frustum.Intersects(bounds))
             {
                 continue;
             }
 
+            // Still in view for the visibility callbacks: game rules must not depend on the weather.
             seen.Add(renderer);
+            if (Vector3.DistanceSquared(Vector3.Clamp(view.Position, bounds.Min, bounds.Max), view.Position) > hiddenBeyondSquared)
+            {
+                continue;
+            }
+
             var material = renderer.SharedMaterial ?? DefaultMaterial;
             var transform = renderer.Transform.LocalToWorld;
             var distance = Vector3.DistanceSquared(bounds.Center, view.Position);

@@ -14,8 +14,8 @@ public sealed class DrawOrderAndFogTests
     [InlineData(400f, 400f, true, CameraClearFlags.Sky, true)]
     [InlineData(300f, 1f, false, CameraClearFlags.Sky, true)]
     [InlineData(300f, 1f, true, CameraClearFlags.SolidColor, true)]
-    public void Surfaces_lost_in_fog_that_matches_the_sky_are_skipped(
-        float distance, float depth, bool fogFollowsSky, CameraClearFlags clearFlags, bool expectedVisible)
+    public void Surfaces_lost_in_fog_that_matches_the_sky_are_not_drawn(
+        float distance, float depth, bool fogFollowsSky, CameraClearFlags clearFlags, bool expectedDrawn)
     {
         using var scene = new RenderTestScene();
         var settings = RenderSettings.Of(scene.Runtime);
@@ -27,7 +27,10 @@ public sealed class DrawOrderAndFogTests
 
         scene.Runtime.RunFrames(1);
 
-        Assert.True(expectedVisible == box.IsVisible, $"a surface from {distance - (depth / 2f)} m should be {(expectedVisible ? "drawn" : "skipped")}");
+        Assert.True(
+            scene.Renderer.LastFrame.VisibleRenderers == (expectedDrawn ? 1 : 0),
+            $"a surface from {distance - (depth / 2f)} m should be {(expectedDrawn ? "drawn" : "skipped")}");
+        Assert.True(box.IsVisible, "visibility callbacks follow the view, not the fog");
     }
 
     [Fact]
@@ -42,7 +45,7 @@ public sealed class DrawOrderAndFogTests
 
         scene.Runtime.RunFrames(1);
 
-        Assert.True(box.IsVisible, "without fog only the far plane limits the view");
+        Assert.Equal(1, scene.Renderer.LastFrame.VisibleRenderers);
     }
 
     [Fact]
