@@ -11,6 +11,9 @@ public sealed record LaunchOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>Smooth edges with 4x multisampling; software rasterisers may need it off.</summary>
+    public bool Msaa { get; init; } = true;
+
     public bool Headless { get; init; }
 
     /// <summary>Quit after this many frames.</summary>

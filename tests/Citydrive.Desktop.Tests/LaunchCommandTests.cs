@@ -20,7 +20,7 @@ public sealed class LaunchCommandTests
     public void Every_option_reaches_the_launch_options()
     {
         var (code, o) = Parse(
-            "--width", "800", "--height", "600", "--fullscreen", "--vsync", "off", "--headless", "--frames", "30",
+            "--width", "800", "--height", "600", "--fullscreen", "--vsync", "off", "--msaa", "off", "--headless", "--frames", "30",
             "--seconds", "2.5", "--fixed-frame-time", "0.02", "--data-dir", "/tmp/x", "--seed", "7", "--mode", "ChaseMode",
             "--map", "Forest", "--car", "3", "--script", "in.txt", "--screenshot", "s.png", "--report", "r.json", "--drive-test");
 
@@ -28,7 +28,7 @@ public sealed class LaunchCommandTests
         Assert.Equal(
             new LaunchOptions
             {
-                Width = 800, Height = 600, Fullscreen = true, VSync = false, Headless = true, Frames = 30, Seconds = 2.5f,
+                Width = 800, Height = 600, Fullscreen = true, VSync = false, Msaa = false, Headless = true, Frames = 30, Seconds = 2.5f,
                 FixedFrameTime = 0.02f, DataDirectory = "/tmp/x", Seed = 7, Mode = "ChaseMode", Map = "Forest", Car = 3,
                 ScriptPath = "in.txt", ScreenshotPath = "s.png", ReportPath = "r.json", DriveTest = true,
             },
@@ -48,6 +48,7 @@ public sealed class LaunchCommandTests
     [InlineData("--seconds", "-1")]
     [InlineData("--fixed-frame-time", "0")]
     [InlineData("--vsync", "maybe")]
+    [InlineData("--msaa", "8x")]
     [InlineData("--map", "Moon")]
     [InlineData("--mode", "Racing")]
     [InlineData("--car", "-2")]

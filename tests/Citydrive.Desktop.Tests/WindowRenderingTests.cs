@@ -47,6 +47,49 @@ public sealed class WindowRenderingTests
         }
     }
 
+    [SkippableFact]
+    public void The_red_box_shades_the_ground_beside_it_and_lit_faces_stay_clear_of_shadow()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is not set); run under xvfb-run to draw a real window");
+        using var window = RaylibWindow.Open(1280, 720, fullscreen: false, vsync: false);
+        Skip.If(window == null, "A window could not be opened on this display");
+
+        var backend = new RaylibRenderBackend();
+        using var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(backend)] });
+        runtime.Display.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var camera = DemoScene.Build();
+
+        // The demo's sun is high on the right behind the camera: the box throws its shadow to its left.
+        var shaded = camera.WorldToScreenPoint(DemoScene.RedBoxPosition with { X = DemoScene.RedBoxPosition.X - 1.6f, Y = 0f });
+        var open = camera.WorldToScreenPoint(new Vector3(-12f, 0f, -2f));
+        var withShadows = Capture(runtime, backend);
+        RenderSettings.Of(runtime).ShadowsEnabled = false;
+        var without = Capture(runtime, backend);
+        try
+        {
+            Assert.True(Green(withShadows, shaded) < Green(without, shaded) - 30, "the ground in the box's shadow must be darker with shadows on");
+            Assert.True(Math.Abs(Green(withShadows, open) - Green(without, open)) <= 2, "open ground must not shadow itself");
+        }
+        finally
+        {
+            Raylib.UnloadImage(withShadows);
+            Raylib.UnloadImage(without);
+        }
+    }
+
+    private static Image Capture(GameRuntime runtime, RaylibRenderBackend backend)
+    {
+        byte[]? png = null;
+        runtime.RunFrames(2);
+        backend.RequestCapture(bytes => png = bytes);
+        runtime.RunFrames(1);
+        Assert.NotNull(png);
+        return Raylib.LoadImageFromMemory(".png", png);
+    }
+
+    private static int Green(Image image, Vector3 screen) =>
+        Raylib.GetImageColor(image, (int)screen.X, image.Height - 1 - (int)screen.Y).G;
+
     private static bool IsRed(Raylib_cs.Color c) => c.R > 120 && c.G < 80 && c.B < 80;
 
     private static int DistinctColours(Image image)

@@ -10,7 +10,8 @@ namespace Citydrive.Bench.Rendering;
 
 /// <summary>
 /// Frames per second at 1280×720 in a real window for 2,000 static batched boxes and 60 moving box
-/// cars, with shadows on and off. Needs a display (run under xvfb-run on a server).
+/// cars, with shadows on and off, with 4x multisampling (the game's default) and without it (what a
+/// software rasteriser can afford). Needs a display (run under xvfb-run on a server).
 /// </summary>
 internal sealed class RenderFpsBenchmark : IBenchmark
 {
@@ -21,7 +22,8 @@ internal sealed class RenderFpsBenchmark : IBenchmark
 
     public string Name => "render-fps";
 
-    public string Description => "frames per second at 1280x720 for 2,000 batched boxes and 60 moving cars, shadows on and off (needs a display)";
+    public string Description =>
+        "frames per second at 1280x720 for 2,000 batched boxes and 60 moving cars, shadows on and off, with and without MSAA (needs a display)";
 
     public IEnumerable<BenchmarkFigure> Run()
     {
@@ -31,7 +33,13 @@ internal sealed class RenderFpsBenchmark : IBenchmark
             return [];
         }
 
-        using var window = RaylibWindow.Open(1280, 720, fullscreen: false, vsync: false);
+        // Raylib adds window flags to those of earlier windows, so the window without MSAA comes first.
+        return [.. RunInWindow(msaa: false), .. RunInWindow(msaa: true)];
+    }
+
+    private static IEnumerable<BenchmarkFigure> RunInWindow(bool msaa)
+    {
+        using var window = RaylibWindow.Open(1280, 720, fullscreen: false, vsync: false, msaa);
         if (window == null)
         {
             Console.Error.WriteLine("render-fps: no window could be opened");
@@ -42,10 +50,11 @@ internal sealed class RenderFpsBenchmark : IBenchmark
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = 4, Modules = [new RenderingModule(backend)] });
         runtime.Display.Resize(1280, 720);
         BuildCity(runtime);
-        return [Measure(runtime, backend, shadows: true), Measure(runtime, backend, shadows: false)];
+        var suffix = msaa ? string.Empty : "-no-msaa";
+        return [Measure(runtime, backend, shadows: true, suffix), Measure(runtime, backend, shadows: false, suffix)];
     }
 
-    private static BenchmarkFigure Measure(GameRuntime runtime, RaylibRenderBackend backend, bool shadows)
+    private static BenchmarkFigure Measure(GameRuntime runtime, RaylibRenderBackend backend, bool shadows, string suffix)
     {
         RenderSettings.Of(runtime).ShadowsEnabled = shadows;
         runtime.RunFrames(WarmUpFrames);
@@ -57,8 +66,9 @@ internal sealed class RenderFpsBenchmark : IBenchmark
             frames++;
         }
 
-        Console.Error.WriteLine($"render-fps ({(shadows ? "shadows" : "no shadows")}): {backend.DrawCalls} draw calls a frame");
-        return new BenchmarkFigure(shadows ? "render-fps-shadows" : "render-fps-no-shadows", frames / clock.Elapsed.TotalSeconds, "fps");
+        var name = (shadows ? "render-fps-shadows" : "render-fps-no-shadows") + suffix;
+        Console.Error.WriteLine($"{name}: {backend.DrawCalls} draw calls a frame");
+        return new BenchmarkFigure(name, frames / clock.Elapsed.TotalSeconds, "fps");
     }
 
     private static void BuildCity(GameRuntime runtime)

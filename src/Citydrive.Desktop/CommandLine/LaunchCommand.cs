@@ -17,6 +17,8 @@ internal static class LaunchCommand
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
         var vsync = new Option<string>("--vsync") { Description = "Wait for the display's refresh: on or off", DefaultValueFactory = _ => "on" };
         vsync.AcceptOnlyFromAmong("on", "off");
+        var msaa = new Option<string>("--msaa") { Description = "Smooth edges with 4x multisampling: on or off", DefaultValueFactory = _ => "on" };
+        msaa.AcceptOnlyFromAmong("on", "off");
         var headless = new Option<bool>("--headless") { Description = "No window, sound or devices: the same game for scripted runs and CI" };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames" };
         var seconds = new Option<float?>("--seconds") { Description = "Quit after S seconds of game time" };
@@ -59,7 +61,7 @@ internal static class LaunchCommand
         var root = new RootCommand("Citydrive: drive, chase and escape through a procedural city and forest.");
         foreach (var option in new Option[]
                  {
-                     width, height, fullscreen, vsync, headless, frames, seconds, fixedFrameTime, dataDir, seed,
+                     width, height, fullscreen, vsync, msaa, headless, frames, seconds, fixedFrameTime, dataDir, seed,
                      mode, map, car, script, screenshot, report, demo, driveTest,
                  })
         {
@@ -72,6 +74,7 @@ internal static class LaunchCommand
             Height = parsed.GetValue(height),
             Fullscreen = parsed.GetValue(fullscreen),
             VSync = parsed.GetValue(vsync) != "off",
+            Msaa = parsed.GetValue(msaa) != "off",
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
             Seconds = parsed.GetValue(seconds),

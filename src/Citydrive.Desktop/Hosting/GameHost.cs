@@ -29,7 +29,7 @@ internal static class GameHost
         RaylibWindow? window = null;
         if (!options.Headless)
         {
-            window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, options.VSync);
+            window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, options.VSync, options.Msaa);
             if (window == null)
             {
                 error.WriteLine("citydrive: no display could be opened; use --headless to run without a window");

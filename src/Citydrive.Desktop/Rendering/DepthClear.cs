@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Citydrive.Desktop.Rendering;
 
 /// <summary>Clears only the depth buffer, for overlay cameras; raylib offers colour and depth together only.</summary>
@@ -7,7 +5,7 @@ internal static unsafe class DepthClear
 {
     private const uint DepthBufferBit = 0x00000100;
 
-    private static readonly delegate* unmanaged<uint, void> GlClear = Resolve();
+    private static readonly delegate* unmanaged<uint, void> GlClear = (delegate* unmanaged<uint, void>)GlEntryPoints.Find("glClear");
 
     public static bool Available => GlClear != null;
 
@@ -17,18 +15,5 @@ internal static unsafe class DepthClear
         {
             GlClear(DepthBufferBit);
         }
-    }
-
-    private static delegate* unmanaged<uint, void> Resolve()
-    {
-        foreach (var name in new[] { "libGL.so.1", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glClear", out var export))
-            {
-                return (delegate* unmanaged<uint, void>)export;
-            }
-        }
-
-        return null;
     }
 }

@@ -11,6 +11,9 @@ internal static class GlMatrices
     /// <summary>Flipping Z turns the left-handed view into OpenGL's right-handed one; X stays, so nothing is mirrored.</summary>
     public static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
+    /// <summary>Maps clip coordinates (−1…1) to texture coordinates and stored depth (0…1).</summary>
+    public static readonly Matrix4x4 ClipToTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+
     /// <summary>A row-vector matrix in raylib's layout.</summary>
     public static Matrix4x4 ToRaylib(Matrix4x4 rowVector) => Matrix4x4.Transpose(rowVector);
 

@@ -19,7 +19,7 @@ internal sealed class GpuMeshCache : IDisposable
 
     public int UploadCount { get; private set; }
 
-    public IReadOnlyList<Mesh> Get(EngineMesh mesh)
+    public List<Mesh> Get(EngineMesh mesh)
     {
         if (entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
         {

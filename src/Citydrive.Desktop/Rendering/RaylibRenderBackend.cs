@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly GpuTextureCache textures = new();
     private readonly SpriteDrawer sprites;
     private readonly List<Action<byte[]?>> captures = new();
+    private readonly SubmissionPacer pacer = new(8_000);
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
     private ShadowMap? shadowMap;
     private bool shadowMapFailed;
@@ -59,7 +60,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (shadows)
         {
             RenderShadowPass(view.Shadows!);
-            lightViewProjection = view.Shadows!.WorldToLightMatrix * GlMatrices.LightBox(view.Shadows.HalfSize);
+            lightViewProjection = view.Shadows!.WorldToLightMatrix * GlMatrices.LightBox(view.Shadows.HalfSize) * GlMatrices.ClipToTexture;
         }
 
         Clear(view);
@@ -203,7 +204,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib.BeginTextureMode(shadowMap!.Target);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+
+        // The light's box keeps the world's handedness, so the same winding faces it; a closed mesh's
+        // back faces lie behind its front ones and would only be rasterised to fail the depth test.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(GlMatrices.LightBox(pass.HalfSize)));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(pass.WorldToLightMatrix));
         foreach (var batch in pass.Casters.Batches)
@@ -213,7 +218,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
     }
 
     private void Draw(DrawBatch batch, GpuProgram single, GpuProgram instanced)
@@ -226,6 +231,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             foreach (var part in parts)
             {
                 Raylib.DrawMesh(part, single.Material, model);
+                pacer.Submitted(part.VertexCount);
                 DrawCalls++;
             }
 
@@ -245,6 +251,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         foreach (var part in parts)
         {
             Raylib.DrawMeshInstanced(part, instanced.Material, instanceBuffer, transforms.Count);
+            pacer.Submitted(part.VertexCount * transforms.Count);
             DrawCalls++;
         }
     }
@@ -278,7 +285,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         program.Set("ambient", Rgb(view.Ambient));
         program.Set("viewPos", view.Position);
         program.Set("fogColor", Rgb(view.FogColor));
-        program.Set("fogDensity", view.FogDensity);
+        program.Set("fogScale", view.FogDensity * view.FogDensity * MathF.Log2(MathF.E));
         program.Set("shadowsOn", shadows ? 1 : 0);
         program.Set("lightViewProj", GlMatrices.ToRaylib(lightViewProjection));
         if (shadows)
@@ -295,10 +302,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture != null
             ? textures.Get(material.MainTexture)
             : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        program.Set("textured", material.MainTexture != null ? 1 : 0);
         program.Set("uvTransform", new Vector4(material.MainTextureOffset, material.MainTextureScale.X, material.MainTextureScale.Y));
-        program.Set("emissionColor", Rgb(material.EmissionColor));
-        program.Set("emissiveAmount", material.EmissiveAmount);
-        program.Set("dayNight", material.DayNight);
+        program.Set("glow", Rgb(material.EmissionColor) * Math.Clamp(material.EmissiveAmount + material.DayNight, 0f, 4f));
         program.Set("lightIntensity", material.LightIntensity);
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }

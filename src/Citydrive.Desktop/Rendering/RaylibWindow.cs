@@ -17,10 +17,15 @@ internal sealed class RaylibWindow : IDisposable
     public bool ShouldClose => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window; null when no display can be opened.</summary>
-    public static RaylibWindow? Open(int width, int height, bool fullscreen, bool vsync)
+    public static RaylibWindow? Open(int width, int height, bool fullscreen, bool vsync, bool msaa = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;

@@ -17,11 +17,15 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 lightViewProj;
-        out vec3 fragPosition;
+        uniform vec4 colDiffuse;
+        uniform vec4 uvTransform;
+        uniform vec3 lightDir;
+        uniform vec3 viewPos;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec4 fragLightSpace;
+        out float fragDiffuse;
+        out vec3 fragFromEye;
+        out vec3 fragLightSpace;
         void main()
         {
         #ifdef INSTANCED
@@ -32,71 +36,64 @@ internal static class ShaderSources
             mat4 toClip = mvp;
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
-            fragLightSpace = lightViewProj * world;
+            // The cofactor matrix is the inverse transpose scaled by the determinant: normalising removes
+            // the scale and the sign keeps mirrored objects facing out, at a fraction of inverse()'s cost.
+            mat3 m = mat3(model);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            vec3 normal = normalize(cofactors * vertexNormal) * sign(dot(m[0], cofactors[0]));
+            // Lambert per vertex is exact on flat faces, which is nearly everything the game draws.
+            fragDiffuse = max(dot(normal, -lightDir), 0.0);
+            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragColor = vertexColor * colDiffuse;
+            fragFromEye = world.xyz - viewPos;
+            fragLightSpace = (lightViewProj * world).xyz;
             gl_Position = toClip * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec4 fragLightSpace;
+        in float fragDiffuse;
+        in vec3 fragFromEye;
+        in vec3 fragLightSpace;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 uvTransform;
-        uniform vec3 lightDir;
+        uniform int textured;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform vec3 emissionColor;
-        uniform float emissiveAmount;
-        uniform float dayNight;
+        uniform vec3 glow;
         uniform float lightIntensity;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform sampler2D shadowMap;
+        uniform float fogScale;
+        uniform sampler2DShadow shadowMap;
         uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
         out vec4 finalColor;
 
-        float lightVisibility(vec3 normal)
+        float lightVisibility()
         {
-            if (shadowsOn == 0) return 1.0;
-            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            vec3 p = fragLightSpace;
             if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
-            float slope = 1.0 - clamp(dot(normal, -lightDir), 0.0, 1.0);
-            float bias = 0.0006 + 0.0025 * slope;
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float stored = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > stored) ? 0.0 : 1.0;
-                }
-            }
-            return mix(1.0 - shadowStrength, 1.0, lit / 9.0);
+            float reference = p.z - (0.0006 + 0.0025 * (1.0 - fragDiffuse));
+            // Four filtered comparisons half a texel apart weigh the 3x3 texels around the point like a tent.
+            float o = shadowTexel * 0.5;
+            float lit = texture(shadowMap, vec3(p.x - o, p.y - o, reference))
+                + texture(shadowMap, vec3(p.x + o, p.y - o, reference))
+                + texture(shadowMap, vec3(p.x - o, p.y + o, reference))
+                + texture(shadowMap, vec3(p.x + o, p.y + o, reference));
+            return mix(1.0 - shadowStrength, 1.0, lit * 0.25);
         }
 
         void main()
         {
-            vec2 uv = fragTexCoord * uvTransform.zw + uvTransform.xy;
-            vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor;
-            vec3 normal = normalize(fragNormal);
-            float diffuse = max(dot(normal, -lightDir), 0.0);
-            vec3 lit = albedo.rgb * (ambient + lightColor * diffuse * lightVisibility(normal)) * lightIntensity;
-            vec3 glow = emissionColor * clamp(emissiveAmount + dayNight, 0.0, 4.0);
-            vec3 color = lit + glow;
-            float distance = length(viewPos - fragPosition);
-            float fog = exp(-pow(fogDensity * distance, 2.0));
-            finalColor = vec4(mix(fogColor, color, clamp(fog, 0.0, 1.0)), albedo.a);
+            vec4 albedo = textured != 0 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
+            float direct = fragDiffuse;
+            if (shadowsOn != 0 && direct > 0.0) direct *= lightVisibility();
+            vec3 color = albedo.rgb * (ambient + lightColor * direct) * lightIntensity + glow;
+            // exp(-(density * distance)^2) without the square root: fogScale is density^2 * log2(e).
+            float fog = exp2(-fogScale * dot(fragFromEye, fragFromEye));
+            finalColor = vec4(mix(fogColor, color, fog), albedo.a);
         }
         """;
 
@@ -117,11 +114,10 @@ internal static class ShaderSources
         }
         """;
 
+    // The shadow map has no colour attachment: the pass only needs the depth the rasteriser writes.
     public const string DepthFragment = """
-        out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(1.0);
         }
         """;
 

@@ -22,7 +22,18 @@ public sealed class DrawBatch
 
     public int InstanceCount => transforms.Count;
 
-    internal void Add(Matrix4x4 transform) => transforms.Add(transform);
+    /// <summary>Squared distance from the eye to the nearest instance; infinite when the list was given none.</summary>
+    internal float NearestDistanceSquared { get; private set; } = float.PositiveInfinity;
 
-    internal void Reset() => transforms.Clear();
+    internal void Add(Matrix4x4 transform, float distanceSquared)
+    {
+        transforms.Add(transform);
+        NearestDistanceSquared = MathF.Min(NearestDistanceSquared, distanceSquared);
+    }
+
+    internal void Reset()
+    {
+        transforms.Clear();
+        NearestDistanceSquared = float.PositiveInfinity;
+    }
 }

@@ -30,7 +30,9 @@ public sealed class DrawList
         }
     }
 
-    public void Add(Mesh mesh, Material material, Matrix4x4 transform)
+    public void Add(Mesh mesh, Material material, Matrix4x4 transform) => Add(mesh, material, transform, float.PositiveInfinity);
+
+    internal void Add(Mesh mesh, Material material, Matrix4x4 transform, float distanceSquared)
     {
         if (!byKey.TryGetValue((mesh, material), out var batch))
         {
@@ -43,7 +45,13 @@ public sealed class DrawList
             active.Add(batch);
         }
 
-        batch.Add(transform);
+        batch.Add(transform, distanceSquared);
         InstanceCount++;
     }
+
+    /// <summary>Orders the batches nearest first, so the depth test rejects hidden surfaces before they are shaded.</summary>
+    internal void SortNearestFirst() => active.Sort(NearestFirst);
+
+    private static readonly Comparison<DrawBatch> NearestFirst =
+        (a, b) => a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared);
 }

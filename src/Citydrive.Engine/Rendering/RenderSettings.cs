@@ -30,7 +30,7 @@ public sealed class RenderSettings
     public float ShadowDistance { get; set; } = 80f;
 
     /// <summary>Side of the square shadow map in texels.</summary>
-    public int ShadowMapResolution { get; set; } = 2048;
+    public int ShadowMapResolution { get; set; } = 1024;
 
     /// <summary>How far towards the light, beyond the shadowed area, casters are still looked for (tall buildings, hills).</summary>
     public float ShadowCasterReach { get; set; } = 120f;

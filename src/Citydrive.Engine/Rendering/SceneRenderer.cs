@@ -83,6 +83,7 @@ public sealed class SceneRenderer
         view.FogDensity = settings.Fog ? settings.FogDensity : 0f;
 
         var frustum = camera.GetFrustum();
+        var hiddenBeyondSquared = FogHidesBeyond(settings, camera) is { } hiddenBeyond ? hiddenBeyond * hiddenBeyond : float.PositiveInfinity;
         view.Opaque.Clear();
         view.Transparent.Clear();
         foreach (var renderer in snapshot)
@@ -92,25 +93,33 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            if (!frustum.Intersects(renderer.WorldBounds))
+            var bounds = renderer.WorldBounds;
+            if (!frustum.Intersects(bounds))
             {
                 continue;
             }
 
+            // Still in view for the visibility callbacks: game rules must not depend on the weather.
             seen.Add(renderer);
+            if (Vector3.DistanceSquared(Vector3.Clamp(view.Position, bounds.Min, bounds.Max), view.Position) > hiddenBeyondSquared)
+            {
+                continue;
+            }
+
             var material = renderer.SharedMaterial ?? DefaultMaterial;
             var transform = renderer.Transform.LocalToWorld;
+            var distance = Vector3.DistanceSquared(bounds.Center, view.Position);
             if (material.Transparent)
             {
-                var distance = Vector3.DistanceSquared(renderer.WorldBounds.Center, view.Position);
                 view.Transparent.Add(new DrawBatchItem(mesh, material, transform, distance));
             }
             else
             {
-                view.Opaque.Add(mesh, material, transform);
+                view.Opaque.Add(mesh, material, transform, distance);
             }
         }
 
+        view.Opaque.SortNearestFirst();
         view.Transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         view.Shadows = sun is { Shadows: true } && settings.ShadowsEnabled
             ? PrepareShadows(view, camera, sun, settings)
@@ -119,6 +128,15 @@ public sealed class SceneRenderer
         CollectLabels(view, frustum);
         return view;
     }
+
+    /// <summary>
+    /// The distance beyond which fog leaves less than half a colour step of a surface, when the fog
+    /// blends into the camera's clear colour: anything farther looks exactly like the sky and is skipped.
+    /// </summary>
+    private static float? FogHidesBeyond(RenderSettings settings, Camera camera) =>
+        settings.Fog && settings.FogFollowsSky && settings.FogDensity > 0f && camera.ClearFlags == CameraClearFlags.Sky
+            ? FogOpaqueDepth / settings.FogDensity
+            : null;
 
     private ShadowPass PrepareShadows(CameraView view, Camera camera, Light sun, RenderSettings settings)
     {
@@ -215,6 +233,9 @@ public sealed class SceneRenderer
     }
 
     private static readonly Material DefaultMaterial = new("Default");
+
+    // exp(-(density * distance)^2) falls below 1/510 where density * distance reaches sqrt(ln 510).
+    private static readonly float FogOpaqueDepth = MathF.Sqrt(MathF.Log(510f));
 
     // Casters of every material share one batch per mesh: the depth pass ignores colour.
     private static readonly Material ShadowMaterial = new("Shadow caster");
