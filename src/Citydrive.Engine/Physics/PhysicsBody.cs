@@ -16,6 +16,7 @@ internal sealed class PhysicsBody
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly List<ShapePlacement> placements = new();
     private readonly List<int> placementEnds = new();
+    private List<(RigidBodyShape Shape, Collider Collider)>? nearbyShapes;
 
     public PhysicsBody(PhysicsWorld world, Transform frame, Rigidbody? owner, bool isCharacter = false)
     {
@@ -41,6 +42,11 @@ internal sealed class PhysicsBody
     public Rigidbody? Owner { get; }
 
     public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Shapes around this body's wheels, gathered for the wheel pass numbered <see cref="NearbyPass"/>.</summary>
+    public List<(RigidBodyShape Shape, Collider Collider)> NearbyShapes => nearbyShapes ??= new();
+
+    public int NearbyPass { get; set; } = -1;
 
     public bool NeedsRebuild { get; set; } = true;
 

@@ -246,12 +246,9 @@ public sealed class WheelCollider : Component
             rigidbody.WakeUp();
         }
 
-        var frame = ColliderFrame.Relative(Transform, rigidbody.Transform);
-        var wheelRotation = body.Rotation * frame.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, wheelRotation);
-        var mount = body.Position + Vector3.Transform(frame.TransformPoint(center), body.Rotation);
+        var (mount, up, wheelRotation) = Mounting(body);
         var mask = world!.Layers.CollisionMask(SceneObject.Layer);
-        if (!world.Queries.Raycast(mount, -up, out var hit, suspensionDistance + radius, mask, QueryTriggerInteraction.Ignore, body))
+        if (!world.WheelRays.Cast(body, mount, -up, Reach, mask, out var hit))
         {
             groundHit = null;
             extension = suspensionDistance;
@@ -326,6 +323,18 @@ public sealed class WheelCollider : Component
         c.GroundBody?.ApplyImpulseNow(-gripImpulse, c.Hit.Point);
         c.Rigidbody.groundedWheels = 0;
         contact = null;
+    }
+
+    /// <summary>Length of the suspension ray: the travel and the tyre below it.</summary>
+    internal float Reach => suspensionDistance + radius;
+
+    /// <summary>Where the suspension ray starts, the wheel's up axis and its turn, from the body's simulated pose.</summary>
+    internal (Vector3 Mount, Vector3 Up, Quaternion Rotation) Mounting(PhysicsBody body)
+    {
+        var frame = ColliderFrame.Relative(Transform, body.Frame);
+        var rotation = body.Rotation * frame.Rotation;
+        var mount = body.Position + Vector3.Transform(frame.TransformPoint(center), body.Rotation);
+        return (mount, Vector3.Transform(Vector3.UnitY, rotation), rotation);
     }
 
     private float Inertia => 0.5f * mass * radius * radius;

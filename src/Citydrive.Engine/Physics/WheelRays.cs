@@ -1,0 +1,77 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Citydrive.Engine.Physics;
+
+/// <summary>
+/// The suspension rays of one wheel pass. The shapes around a wheeled body are gathered from the tree once,
+/// over the box of all its wheels' rays, and each wheel then tests only those few shapes; the answer is the
+/// nearest hit a ray cast that skips the body and triggers would give.
+/// </summary>
+internal sealed class WheelRays(PhysicsWorld world)
+{
+    private readonly List<IDynamicTreeProxy> found = new();
+    private int pass;
+
+    /// <summary>Forgets what the last pass gathered; bodies have moved since.</summary>
+    public void BeginPass() => pass++;
+
+    public bool Cast(PhysicsBody body, Vector3 origin, Vector3 direction, float length, int mask, out RaycastHit hit)
+    {
+        if (body.NearbyPass != pass)
+        {
+            Gather(body);
+        }
+
+        hit = default;
+        var dir = Vector3.Normalize(direction);
+        var from = origin.ToJ();
+        var along = dir.ToJ();
+        var hitAny = false;
+        var best = length;
+        foreach (var (shape, collider) in body.NearbyShapes)
+        {
+            if ((mask & (1 << collider.SceneObject.Layer)) == 0 || !collider.IsInWorld ||
+                !shape.RayCast(from, along, out var normal, out var lambda) ||
+                lambda > best || (hitAny && lambda == best) || PhysicsQueries.StartsInside(lambda, normal))
+            {
+                continue;
+            }
+
+            hitAny = true;
+            best = lambda;
+            hit = new RaycastHit(origin + (dir * lambda), normal.ToV(), lambda, collider);
+        }
+
+        return hitAny;
+    }
+
+    private void Gather(PhysicsBody body)
+    {
+        world.SyncStructure();
+        var wheels = body.Owner!.Wheels;
+        var box = new JBoundingBox(body.Position.ToJ(), body.Position.ToJ());
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            var (mount, up, _) = wheels[i].Mounting(body);
+            JBoundingBox.AddPointInPlace(ref box, mount.ToJ());
+            JBoundingBox.AddPointInPlace(ref box, (mount - (up * wheels[i].Reach)).ToJ());
+        }
+
+        found.Clear();
+        world.Jitter.DynamicTree.Query(found, box);
+        var nearby = body.NearbyShapes;
+        nearby.Clear();
+        foreach (var proxy in found)
+        {
+            if (proxy is RigidBodyShape shape and IColliderShape { Collider: var collider } && collider.body != body && !collider.IsTrigger)
+            {
+                nearby.Add((shape, collider));
+            }
+        }
+
+        body.NearbyPass = pass;
+    }
+}
