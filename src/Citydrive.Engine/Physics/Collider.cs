@@ -127,9 +127,10 @@ public abstract class Collider : Component
     {
         for (var t = SceneObject.Transform; t != null; t = t.Parent)
         {
-            foreach (var component in t.SceneObject.Components)
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Rigidbody rigidbody && rigidbody.IsActiveAndEnabled)
+                if (components[i] is Rigidbody rigidbody && rigidbody.IsActiveAndEnabled)
                 {
                     return rigidbody;
                 }

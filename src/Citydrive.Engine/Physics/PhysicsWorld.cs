@@ -155,9 +155,22 @@ public sealed class PhysicsWorld : IDisposable
             if (owner.Wheels.Count > 0)
             {
                 body.EndWheelPass();
-                body.NoteWheeledRest(dt, owner.Wheels.All(w => w.MotorTorque == 0f));
+                body.NoteWheeledRest(dt, WheelsIdle(owner.Wheels));
             }
         }
+    }
+
+    private static bool WheelsIdle(IReadOnlyList<WheelCollider> wheels)
+    {
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].MotorTorque != 0f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Draws interpolating bodies between their last two simulated poses.</summary>

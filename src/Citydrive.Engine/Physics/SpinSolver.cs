@@ -16,6 +16,8 @@ internal readonly struct SpinSolver(
     WheelFrictionCurve forward,
     WheelFrictionCurve sideways)
 {
+    private readonly float scaledSlipAngle = TyreModel.ScaledSlip(slipAngle, sideways);
+
     private const int FineSteps = 60;
     private const int MarchLimit = FineSteps + 40;
     private const int BisectionSteps = 18;
@@ -94,5 +96,5 @@ internal readonly struct SpinSolver(
         (inertia * (spin - drivenSpin)) + (Force(spin) * radius * dt) + (direction * brakeImpulse);
 
     private float Force(float spin) =>
-        TyreModel.Forces(TyreModel.SlipRatio(spin * radius, groundSpeed), slipAngle, load, forward, sideways).Longitudinal;
+        TyreModel.Longitudinal(TyreModel.SlipRatio(spin * radius, groundSpeed), scaledSlipAngle, load, forward);
 }

@@ -260,7 +260,7 @@ public sealed class WheelCollider : Component
         }
 
         extension = Math.Clamp(hit.Distance - radius, 0f, suspensionDistance);
-        var groundBody = hit.Collider.AttachedRigidbody;
+        var groundBody = hit.Collider.body?.Owner;
         var velocity = rigidbody.GetPointVelocity(hit.Point) - (groundBody?.GetPointVelocity(hit.Point) ?? Vector3.Zero);
         var load = SuspensionForce(rigidbody, velocity, up);
         var push = hit.Normal * (load * dt);
