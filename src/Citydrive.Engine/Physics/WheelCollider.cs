@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Citydrive.Engine.Scenes;
 using Jitter2.LinearMath;
 
@@ -226,6 +227,8 @@ public sealed class WheelCollider : Component
     /// First half of a wheel's fixed step: the suspension ray and its push. Every wheel pushes before any
     /// tyre grips, so one corner's push cannot pass for sideways slip at the next corner.
     /// </summary>
+    // Runs for every wheel from the first step on: compiled optimised at once instead of waiting for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Suspend(float dt)
     {
         contact = null;
@@ -275,6 +278,7 @@ public sealed class WheelCollider : Component
     /// the same velocities (the push is applied afterwards in <see cref="ApplyGrip"/>), so no corner is
     /// favoured; each wheel stops at most its share of the body's slip.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Grip(float dt)
     {
         if (contact is not { } c)

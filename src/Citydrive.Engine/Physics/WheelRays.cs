@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -18,6 +19,8 @@ internal sealed class WheelRays(PhysicsWorld world)
     /// <summary>Forgets what the last pass gathered; bodies have moved since.</summary>
     public void BeginPass() => pass++;
 
+    // Runs for every wheel from the first step on: compiled optimised at once instead of waiting for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Cast(PhysicsBody body, Vector3 origin, Vector3 direction, float length, int mask, out RaycastHit hit)
     {
         if (body.NearbyPass != pass)
@@ -48,6 +51,7 @@ internal sealed class WheelRays(PhysicsWorld world)
         return hitAny;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather(PhysicsBody body)
     {
         world.SyncStructure();
