@@ -32,11 +32,14 @@ internal sealed class WheelRays(PhysicsWorld world)
         var dir = Vector3.Normalize(direction);
         var from = origin.ToJ();
         var along = dir.ToJ();
+        var end = origin + (dir * length);
+        var low = Vector3.Min(origin, end);
+        var high = Vector3.Max(origin, end);
         var hitAny = false;
         var best = length;
         foreach (var (shape, collider) in body.NearbyShapes)
         {
-            if ((mask & (1 << collider.SceneObject.Layer)) == 0 || !collider.IsInWorld ||
+            if ((mask & (1 << collider.SceneObject.Layer)) == 0 || !collider.IsInWorld || !Overlaps(shape.WorldBoundingBox, low, high) ||
                 !shape.RayCast(from, along, out var normal, out var lambda) ||
                 lambda > best || (hitAny && lambda == best) || PhysicsQueries.StartsInside(lambda, normal))
             {
@@ -50,6 +53,12 @@ internal sealed class WheelRays(PhysicsWorld world)
 
         return hitAny;
     }
+
+    /// <summary>Whether the ray's box touches the shape's; most shapes around a car are nowhere near any one wheel.</summary>
+    private static bool Overlaps(in JBoundingBox box, Vector3 low, Vector3 high) =>
+        box.Min.X <= high.X && box.Max.X >= low.X &&
+        box.Min.Y <= high.Y && box.Max.Y >= low.Y &&
+        box.Min.Z <= high.Z && box.Max.Z >= low.Z;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather(PhysicsBody body)
