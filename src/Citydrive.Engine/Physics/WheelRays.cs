@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Citydrive.Engine.Physics;
@@ -13,7 +14,6 @@ namespace Citydrive.Engine.Physics;
 /// </summary>
 internal sealed class WheelRays(PhysicsWorld world)
 {
-    private readonly List<IDynamicTreeProxy> found = new();
     private int pass;
 
     /// <summary>Forgets what the last pass gathered; bodies have moved since.</summary>
@@ -73,18 +73,21 @@ internal sealed class WheelRays(PhysicsWorld world)
             JBoundingBox.AddPointInPlace(ref box, (mount - (up * wheels[i].Reach)).ToJ());
         }
 
-        found.Clear();
-        world.Jitter.DynamicTree.Query(found, box);
-        var nearby = body.NearbyShapes;
-        nearby.Clear();
-        foreach (var proxy in found)
+        body.NearbyShapes.Clear();
+        var sink = new NearbySink(body);
+        world.Jitter.DynamicTree.Query(ref sink, box);
+        body.NearbyPass = pass;
+    }
+
+    /// <summary>Takes what the tree finds straight into the body's list, leaving out its own shapes and triggers.</summary>
+    private readonly struct NearbySink(PhysicsBody body) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
         {
             if (proxy is RigidBodyShape shape and IColliderShape { Collider: var collider } && collider.body != body && !collider.IsTrigger)
             {
-                nearby.Add((shape, collider));
+                body.NearbyShapes.Add((shape, collider));
             }
         }
-
-        body.NearbyPass = pass;
     }
 }
