@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
 namespace Citydrive.Engine.Physics;
 
@@ -21,9 +20,9 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override void CreateShapes(ColliderFrame frame, bool convexOnly, List<RigidBodyShape> into)
+    internal override void CreateShapes(ColliderFrame frame, bool convexOnly, List<ShapePlacement> into)
     {
         var scaled = Vector3.Max(size * frame.Scale, new Vector3(1e-3f));
-        into.Add(Place(new BoxShape(scaled.ToJ()), frame, Center, Quaternion.Identity));
+        into.Add(Place(new ColliderBoxShape(this, scaled.ToJ()), frame, Center, Quaternion.Identity));
     }
 }

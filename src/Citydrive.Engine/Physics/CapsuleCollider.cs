@@ -1,6 +1,5 @@
 using System.Numerics;
 using Citydrive.Engine.Mathematics;
-using Jitter2.Collision.Shapes;
 
 namespace Citydrive.Engine.Physics;
 
@@ -52,7 +51,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override void CreateShapes(ColliderFrame frame, bool convexOnly, List<RigidBodyShape> into)
+    internal override void CreateShapes(ColliderFrame frame, bool convexOnly, List<ShapePlacement> into)
     {
         var (axisScale, radialScale, alignment) = direction switch
         {
@@ -62,6 +61,6 @@ public sealed class CapsuleCollider : Collider
         };
         var r = MathF.Max(radius * radialScale, 1e-3f);
         var length = MathF.Max(0f, (height * axisScale) - (2f * r));
-        into.Add(Place(new CapsuleShape(r, length), frame, Center, alignment));
+        into.Add(Place(new ColliderCapsuleShape(this, r, length), frame, Center, alignment));
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Citydrive.Engine.Scenes;
-using Jitter2.Collision.Shapes;
 
 namespace Citydrive.Engine.Physics;
 
@@ -140,12 +139,12 @@ public sealed class CharacterController : Collider
         }
     }
 
-    internal override void CreateShapes(ColliderFrame frame, bool convexOnly, List<RigidBodyShape> into)
+    internal override void CreateShapes(ColliderFrame frame, bool convexOnly, List<ShapePlacement> into)
     {
         var radial = MathF.Max(frame.Scale.X, frame.Scale.Z);
         var r = MathF.Max(radius * radial, 1e-3f);
         var length = MathF.Max(0f, (height * frame.Scale.Y) - (2f * r));
-        into.Add(Place(new CapsuleShape(r, length), frame, Center, Quaternion.Identity));
+        into.Add(Place(new ColliderCapsuleShape(this, r, length), frame, Center, Quaternion.Identity));
     }
 
     private float HalfLength => MathF.Max(0f, (height * 0.5f) - radius);

@@ -120,16 +120,17 @@ public abstract class Collider : Component
     internal bool IsInWorld => body != null && shapes != null;
 
     /// <summary>Adds the physics shapes of this collider, placed by <paramref name="frame"/>, to <paramref name="into"/>.</summary>
-    internal abstract void CreateShapes(ColliderFrame frame, bool convexOnly, List<RigidBodyShape> into);
+    internal abstract void CreateShapes(ColliderFrame frame, bool convexOnly, List<ShapePlacement> into);
 
     /// <summary>The rigidbody that owns this collider by the hierarchy, ignoring disabled ones.</summary>
     internal virtual Rigidbody? FindOwner()
     {
         for (var t = SceneObject.Transform; t != null; t = t.Parent)
         {
-            foreach (var component in t.SceneObject.Components)
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Rigidbody rigidbody && rigidbody.IsActiveAndEnabled)
+                if (components[i] is Rigidbody rigidbody && rigidbody.IsActiveAndEnabled)
                 {
                     return rigidbody;
                 }
@@ -147,7 +148,7 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => world?.Unregister(this);
 
-    /// <summary>A convex shape wrapped so it sits at <paramref name="localCenter"/> of the collider's frame.</summary>
-    private protected ColliderShape Place(RigidBodyShape shape, ColliderFrame frame, Vector3 localCenter, Quaternion localRotation) =>
-        new(this, shape, frame.TransformPoint(localCenter).ToJ(), (frame.Rotation * localRotation).ToMatrix());
+    /// <summary>A convex shape placed at <paramref name="localCenter"/> of the collider's frame.</summary>
+    private protected static ShapePlacement Place(RigidBodyShape shape, ColliderFrame frame, Vector3 localCenter, Quaternion localRotation) =>
+        new(shape, frame.TransformPoint(localCenter), frame.Rotation * localRotation);
 }

@@ -9,11 +9,44 @@ internal interface IColliderShape
     Collider Collider { get; }
 }
 
-/// <summary>A convex shape placed in its body's frame.</summary>
+// Primitives that sit at their body's origin go into the world as they are, so the package keeps its
+// exact ray casts and collision routines for them; only offset or turned ones get a placing wrapper.
+internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+internal sealed class ColliderHullShape(Collider collider, JVector[] points) : PointCloudShape(points), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+/// <summary>A convex shape placed in its body's frame by a translation and a rotation.</summary>
 internal sealed class ColliderShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix orientation)
     : TransformedShape(shape, translation, orientation), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    /// <summary>Casts in the placed shape's own space, so it keeps its exact ray cast; the rotation keeps lengths.</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var rotation = Transformation;
+        var localOrigin = JVector.TransposedTransform(origin - Translation, rotation);
+        var localDirection = JVector.TransposedTransform(direction, rotation);
+        var hit = OriginalShape.LocalRayCast(localOrigin, localDirection, out var localNormal, out lambda);
+        normal = JVector.Transform(localNormal, rotation);
+        return hit;
+    }
 }
 
 /// <summary>One triangle of a static mesh collider.</summary>

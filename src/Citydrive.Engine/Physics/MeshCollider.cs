@@ -57,7 +57,7 @@ public sealed class MeshCollider : Collider
         world?.MarkDirty(this);
     }
 
-    internal override void CreateShapes(ColliderFrame frame, bool convexOnly, List<RigidBodyShape> into)
+    internal override void CreateShapes(ColliderFrame frame, bool convexOnly, List<ShapePlacement> into)
     {
         if (vertices.Length == 0 || !vertices.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)))
         {
@@ -73,7 +73,7 @@ public sealed class MeshCollider : Collider
             }
 
             var points = vertices.Select(v => (v * frame.Scale).ToJ()).ToArray();
-            into.Add(Place(new PointCloudShape(points), frame, Vector3.Zero, Quaternion.Identity));
+            into.Add(Place(new ColliderHullShape(this, points), frame, Vector3.Zero, Quaternion.Identity));
             return;
         }
 
@@ -92,7 +92,7 @@ public sealed class MeshCollider : Collider
         var mesh = new TriangleMesh(placed, indices, true);
         for (var i = 0; i < mesh.Indices.Length; i++)
         {
-            into.Add(new MeshTriangleShape(this, mesh, i));
+            into.Add(ShapePlacement.AtOrigin(new MeshTriangleShape(this, mesh, i)));
         }
     }
 }

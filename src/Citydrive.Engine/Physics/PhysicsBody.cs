@@ -14,6 +14,9 @@ namespace Citydrive.Engine.Physics;
 internal sealed class PhysicsBody
 {
     private readonly List<RigidBodyShape> shapeBuffer = new();
+    private readonly List<ShapePlacement> placements = new();
+    private readonly List<int> placementEnds = new();
+    private List<(RigidBodyShape Shape, Collider Collider)>? nearbyShapes;
 
     public PhysicsBody(PhysicsWorld world, Transform frame, Rigidbody? owner, bool isCharacter = false)
     {
@@ -39,6 +42,11 @@ internal sealed class PhysicsBody
     public Rigidbody? Owner { get; }
 
     public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Shapes around this body's wheels, gathered for the wheel pass numbered <see cref="NearbyPass"/>.</summary>
+    public List<(RigidBodyShape Shape, Collider Collider)> NearbyShapes => nearbyShapes ??= new();
+
+    public int NearbyPass { get; set; } = -1;
 
     public bool NeedsRebuild { get; set; } = true;
 
@@ -195,23 +203,29 @@ internal sealed class PhysicsBody
         NeedsRebuild = false;
         World.ForgetShapes(Jitter.Shapes);
         Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
-        shapeBuffer.Clear();
+        placements.Clear();
+        placementEnds.Clear();
         foreach (var collider in Colliders)
         {
-            var own = collider.shapes ??= new List<RigidBodyShape>();
-            own.Clear();
-            collider.CreateShapes(ColliderFrame.Relative(collider.Transform, Frame), IsMoving, own);
-            shapeBuffer.AddRange(own);
+            collider.CreateShapes(ColliderFrame.Relative(collider.Transform, Frame), IsMoving, placements);
+            placementEnds.Add(placements.Count);
         }
 
         CenterOfMass = Owner == null ? Vector3.Zero : (Owner.CustomCenterOfMass * frameScale) ?? ComputeCenterOfMass();
-        var shift = CenterOfMass.ToJ();
-        foreach (var shape in shapeBuffer)
+        shapeBuffer.Clear();
+        var first = 0;
+        for (var c = 0; c < Colliders.Count; c++)
         {
-            if (shape is ColliderShape placed)
+            var collider = Colliders[c];
+            var own = collider.shapes ??= new List<RigidBodyShape>();
+            own.Clear();
+            for (var i = first; i < placementEnds[c]; i++)
             {
-                placed.Translation -= shift;
+                own.Add(placements[i].Build(collider, CenterOfMass));
             }
+
+            first = placementEnds[c];
+            shapeBuffer.AddRange(own);
         }
 
         if (shapeBuffer.Count > 0)
@@ -276,14 +290,20 @@ internal sealed class PhysicsBody
     {
         var weighted = Vector3.Zero;
         var total = 0f;
-        foreach (var shape in shapeBuffer)
+        var first = 0;
+        for (var c = 0; c < Colliders.Count; c++)
         {
-            if (shape is ColliderShape placed && !placed.Collider.IsTrigger)
+            if (!Colliders[c].IsTrigger)
             {
-                placed.CalculateMassInertia(out _, out var com, out var mass);
-                weighted += com.ToV() * mass;
-                total += mass;
+                for (var i = first; i < placementEnds[c]; i++)
+                {
+                    var (mass, center) = placements[i].MassAndCenter();
+                    weighted += center * mass;
+                    total += mass;
+                }
             }
+
+            first = placementEnds[c];
         }
 
         return total > 1e-9f ? weighted / total : Vector3.Zero;

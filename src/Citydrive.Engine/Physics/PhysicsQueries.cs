@@ -132,7 +132,8 @@ public sealed class PhysicsQueries
 
     private static float Limit(float maxDistance) => float.IsFinite(maxDistance) ? maxDistance : 1e7f;
 
-    private static bool StartsInside(float lambda, JVector normal) => lambda <= 0f && normal.LengthSquared() < 1e-12f;
+    /// <summary>The package reports a ray that starts inside a shape as a hit at zero with no normal.</summary>
+    internal static bool StartsInside(float lambda, JVector normal) => lambda <= 0f && normal.LengthSquared() < 1e-12f;
 
     private bool Begin(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, PhysicsBody? ignore, out Vector3 dir)
     {

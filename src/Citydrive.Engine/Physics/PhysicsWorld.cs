@@ -40,6 +40,7 @@ public sealed class PhysicsWorld : IDisposable
         contacts = new ContactTracker(this);
         triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
+        WheelRays = new WheelRays(this);
     }
 
     /// <summary>Bodies beyond this distance from the origin on any axis are frozen and reported.</summary>
@@ -50,6 +51,8 @@ public sealed class PhysicsWorld : IDisposable
     public LayerCollisionMatrix Layers { get; } = new();
 
     public PhysicsQueries Queries { get; }
+
+    internal WheelRays WheelRays { get; }
 
     public Vector3 Gravity
     {
@@ -122,6 +125,7 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
+        WheelRays.BeginPass();
         foreach (var body in movingBodies)
         {
             if (body.Owner!.Wheels.Count > 0)
@@ -151,9 +155,22 @@ public sealed class PhysicsWorld : IDisposable
             if (owner.Wheels.Count > 0)
             {
                 body.EndWheelPass();
-                body.NoteWheeledRest(dt, owner.Wheels.All(w => w.MotorTorque == 0f));
+                body.NoteWheeledRest(dt, WheelsIdle(owner.Wheels));
             }
         }
+    }
+
+    private static bool WheelsIdle(IReadOnlyList<WheelCollider> wheels)
+    {
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].MotorTorque != 0f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Draws interpolating bodies between their last two simulated poses.</summary>

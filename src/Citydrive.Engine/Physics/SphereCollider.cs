@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
 namespace Citydrive.Engine.Physics;
 
@@ -21,9 +20,9 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override void CreateShapes(ColliderFrame frame, bool convexOnly, List<RigidBodyShape> into)
+    internal override void CreateShapes(ColliderFrame frame, bool convexOnly, List<ShapePlacement> into)
     {
         var scale = MathF.Max(frame.Scale.X, MathF.Max(frame.Scale.Y, frame.Scale.Z));
-        into.Add(Place(new SphereShape(MathF.Max(radius * scale, 1e-3f)), frame, Center, Quaternion.Identity));
+        into.Add(Place(new ColliderSphereShape(this, MathF.Max(radius * scale, 1e-3f)), frame, Center, Quaternion.Identity));
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Citydrive.Engine.Physics;
 
 /// <summary>
@@ -16,6 +18,8 @@ internal readonly struct SpinSolver(
     WheelFrictionCurve forward,
     WheelFrictionCurve sideways)
 {
+    private readonly float scaledSlipAngle = TyreModel.ScaledSlip(slipAngle, sideways);
+
     private const int FineSteps = 60;
     private const int MarchLimit = FineSteps + 40;
     private const int BisectionSteps = 18;
@@ -24,6 +28,8 @@ internal readonly struct SpinSolver(
     /// <param name="drivenSpin">Spin after the motor torque and wheel damping, before tyre and brake.</param>
     /// <param name="previousSpin">Spin at the start of the step; of several solutions the one nearest to it is taken.</param>
     /// <param name="lockedForceLimit">The largest force a held wheel may apply without reversing the body's motion.</param>
+    // Runs for every wheel from the first step on: compiled optimised at once instead of waiting for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (float Spin, float Force) Solve(float drivenSpin, float previousSpin, float lockedForceLimit)
     {
         var lockedForce = TyreModel.ClampMagnitude(Force(0f), lockedForceLimit);
@@ -94,5 +100,5 @@ internal readonly struct SpinSolver(
         (inertia * (spin - drivenSpin)) + (Force(spin) * radius * dt) + (direction * brakeImpulse);
 
     private float Force(float spin) =>
-        TyreModel.Forces(TyreModel.SlipRatio(spin * radius, groundSpeed), slipAngle, load, forward, sideways).Longitudinal;
+        TyreModel.Longitudinal(TyreModel.SlipRatio(spin * radius, groundSpeed), scaledSlipAngle, load, forward);
 }

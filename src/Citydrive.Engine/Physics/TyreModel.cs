@@ -23,8 +23,8 @@ internal static class TyreModel
     public static (float Longitudinal, float Lateral) Forces(
         float slipRatio, float slipAngle, float load, in WheelFrictionCurve forward, in WheelFrictionCurve sideways)
     {
-        var sx = slipRatio / MathF.Max(forward.ExtremumSlip, 1e-4f);
-        var sy = slipAngle / MathF.Max(sideways.ExtremumSlip, 1e-4f);
+        var sx = ScaledSlip(slipRatio, forward);
+        var sy = ScaledSlip(slipAngle, sideways);
         var combined = MathF.Sqrt((sx * sx) + (sy * sy));
         if (combined < 1e-6f || load <= 0f)
         {
@@ -35,6 +35,20 @@ internal static class TyreModel
         var lateral = -load * sideways.Evaluate(combined * sideways.ExtremumSlip) * (sy / combined);
         return (longitudinal, lateral);
     }
+
+    /// <summary>
+    /// The longitudinal force of <see cref="Forces"/> alone, given the slip angle already scaled by
+    /// <see cref="ScaledSlip"/>; the spin solver asks for it many times a step at one slip angle.
+    /// </summary>
+    public static float Longitudinal(float slipRatio, float scaledSlipAngle, float load, in WheelFrictionCurve forward)
+    {
+        var sx = ScaledSlip(slipRatio, forward);
+        var combined = MathF.Sqrt((sx * sx) + (scaledSlipAngle * scaledSlipAngle));
+        return combined < 1e-6f || load <= 0f ? 0f : load * forward.Evaluate(combined * forward.ExtremumSlip) * (sx / combined);
+    }
+
+    /// <summary>A slip measured against its curve's extremum.</summary>
+    public static float ScaledSlip(float slip, in WheelFrictionCurve curve) => slip / MathF.Max(curve.ExtremumSlip, 1e-4f);
 
     /// <summary>Keeps <paramref name="force"/> from exceeding <paramref name="limit"/> in size; the limit's sign is ignored.</summary>
     public static float ClampMagnitude(float force, float limit)

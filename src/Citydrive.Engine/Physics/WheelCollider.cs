@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Citydrive.Engine.Scenes;
 using Jitter2.LinearMath;
 
@@ -226,6 +227,8 @@ public sealed class WheelCollider : Component
     /// First half of a wheel's fixed step: the suspension ray and its push. Every wheel pushes before any
     /// tyre grips, so one corner's push cannot pass for sideways slip at the next corner.
     /// </summary>
+    // Runs for every wheel from the first step on: compiled optimised at once instead of waiting for tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Suspend(float dt)
     {
         contact = null;
@@ -246,12 +249,9 @@ public sealed class WheelCollider : Component
             rigidbody.WakeUp();
         }
 
-        var frame = ColliderFrame.Relative(Transform, rigidbody.Transform);
-        var wheelRotation = body.Rotation * frame.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, wheelRotation);
-        var mount = body.Position + Vector3.Transform(frame.TransformPoint(center), body.Rotation);
+        var (mount, up, wheelRotation) = Mounting(body);
         var mask = world!.Layers.CollisionMask(SceneObject.Layer);
-        if (!world.Queries.Raycast(mount, -up, out var hit, suspensionDistance + radius, mask, QueryTriggerInteraction.Ignore, body))
+        if (!world.WheelRays.Cast(body, mount, -up, Reach, mask, out var hit))
         {
             groundHit = null;
             extension = suspensionDistance;
@@ -263,7 +263,7 @@ public sealed class WheelCollider : Component
         }
 
         extension = Math.Clamp(hit.Distance - radius, 0f, suspensionDistance);
-        var groundBody = hit.Collider.AttachedRigidbody;
+        var groundBody = hit.Collider.body?.Owner;
         var velocity = rigidbody.GetPointVelocity(hit.Point) - (groundBody?.GetPointVelocity(hit.Point) ?? Vector3.Zero);
         var load = SuspensionForce(rigidbody, velocity, up);
         var push = hit.Normal * (load * dt);
@@ -278,6 +278,7 @@ public sealed class WheelCollider : Component
     /// the same velocities (the push is applied afterwards in <see cref="ApplyGrip"/>), so no corner is
     /// favoured; each wheel stops at most its share of the body's slip.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Grip(float dt)
     {
         if (contact is not { } c)
@@ -326,6 +327,18 @@ public sealed class WheelCollider : Component
         c.GroundBody?.ApplyImpulseNow(-gripImpulse, c.Hit.Point);
         c.Rigidbody.groundedWheels = 0;
         contact = null;
+    }
+
+    /// <summary>Length of the suspension ray: the travel and the tyre below it.</summary>
+    internal float Reach => suspensionDistance + radius;
+
+    /// <summary>Where the suspension ray starts, the wheel's up axis and its turn, from the body's simulated pose.</summary>
+    internal (Vector3 Mount, Vector3 Up, Quaternion Rotation) Mounting(PhysicsBody body)
+    {
+        var frame = ColliderFrame.Relative(Transform, body.Frame);
+        var rotation = body.Rotation * frame.Rotation;
+        var mount = body.Position + Vector3.Transform(frame.TransformPoint(center), body.Rotation);
+        return (mount, Vector3.Transform(Vector3.UnitY, rotation), rotation);
     }
 
     private float Inertia => 0.5f * mass * radius * radius;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Citydrive.Engine.Mathematics;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Scenes;
 
 namespace Citydrive.Engine.Tests.Physics;
 
@@ -22,6 +24,27 @@ public sealed class CarTests : PhysicsTestWorld
 
         Assert.True(car.Body.IsSleeping, "a parked car should fall asleep");
         Assert.True(Vector3.Distance(car.Root.Transform.Position with { Y = 0f }, Vector3.Zero) < 0.01f, "a parked car should not creep");
+    }
+
+    /// <summary>A thin slab with its top 0.15 m up under the whole car: the wheels stand on it only when it is solid to them.</summary>
+    [Theory]
+    [InlineData("solid", 0.15f)]
+    [InlineData("trigger", 0f)]
+    [InlineData("ignored layer", 0f)]
+    public void WheelsStandOnWhatTheyCollideWithOnly(string slab, float restHeight)
+    {
+        TestCar.BuildGround();
+        var plate = new SceneObject("Slab") { Layer = slab == "ignored layer" ? PhysicsLayers.Traffic : 0 };
+        plate.Transform.Position = new Vector3(0f, 0.1f, 0f);
+        plate.AddComponent<BoxCollider>(b => (b.Size, b.IsTrigger) = (new Vector3(4f, 0.1f, 6f), slab == "trigger"));
+        Runtime.GetService<PhysicsWorld>().Layers.IgnoreLayerCollision(0, PhysicsLayers.Traffic);
+        var car = TestCar.Build(new Vector3(0f, 0.4f, 0f));
+
+        Runtime.RunSeconds(2f);
+
+        Assert.InRange(car.Root.Transform.Position.Y, restHeight - 0.03f, restHeight + 0.03f);
+        Assert.All(car.Wheels, wheel => Assert.True(wheel.IsGrounded, $"{wheel.Name} should stand on something"));
+        Assert.All(car.Wheels, wheel => Assert.Equal(slab == "solid" ? "Slab" : "Ground", wheel.GetGroundHit(out var hit) ? hit.Collider.Name : null));
     }
 
     [Fact]

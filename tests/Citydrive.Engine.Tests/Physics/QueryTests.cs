@@ -57,6 +57,47 @@ public sealed class QueryTests : PhysicsTestWorld
         Assert.Equal("Far", hit.Collider.Name);
     }
 
+    /// <summary>
+    /// A 4 m long shape whose child object is turned so its length runs along world X from x 1 to 5, on a
+    /// static object or on a body with its centre of mass away from the shape, so both placements are cast.
+    /// </summary>
+    [Theory]
+    [InlineData("box", false, 11f)]
+    [InlineData("box", true, 11f)]
+    [InlineData("sphere", false, 12.5f)]
+    [InlineData("sphere", true, 12.5f)]
+    [InlineData("capsule", false, 11f)]
+    [InlineData("capsule", true, 11f)]
+    public void RaysHitOffsetAndTurnedShapesWhereTheySit(string shape, bool onBody, float endOnDistance)
+    {
+        var root = new SceneObject("Offset");
+        root.Transform.Position = new Vector3(0f, 0f, -20f);
+        var child = root.AddChild("Shape");
+        child.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        child.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var center = new Vector3(0f, 0f, 2f);
+        Collider collider = shape switch
+        {
+            "box" => child.AddComponent<BoxCollider>(b => (b.Size, b.Center) = (new Vector3(1f, 1f, 4f), center)),
+            "sphere" => child.AddComponent<SphereCollider>(s => s.Center = center),
+            _ => child.AddComponent<CapsuleCollider>(c => (c.Direction, c.Height, c.Center) = (2, 4f, center)),
+        };
+        if (onBody)
+        {
+            root.AddComponent<Rigidbody>(r => (r.IsKinematic, r.CenterOfMass) = (true, Vector3.Zero));
+        }
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(-10f, 0f, -20f), Vector3.UnitX, out var endOn, 100f), "the ray along the shape's length hits it");
+        Assert.Equal(collider, endOn.Collider);
+        Assert.Equal(endOnDistance, endOn.Distance, 2);
+        Assert.True(Vector3.Distance(-Vector3.UnitX, endOn.Normal) < 0.01f, $"the end-on normal faces the ray, got {endOn.Normal}");
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(3f, 10f, -20f), -Vector3.UnitY, out var fromAbove, 100f), "the ray from above hits the middle");
+        Assert.Equal(9.5f, fromAbove.Distance, 2);
+        Assert.True(Vector3.Distance(Vector3.UnitY, fromAbove.Normal) < 0.01f, $"the top normal points up, got {fromAbove.Normal}");
+        Assert.False(PhysicsApi.Raycast(new Vector3(-10f, 0f, -22f), Vector3.UnitX, 100f), "a ray beside the shape misses it");
+    }
+
     [Fact]
     public void TriggersAreHitOnlyWhenAsked()
     {
