@@ -76,6 +76,12 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Simulated bodies (rigidbodies), awake or asleep.</summary>
     public int BodyCount => movingBodies.Count;
 
+    /// <summary>Bodies with a rigidbody; the trigger tracker looks for static triggers from them.</summary>
+    internal List<PhysicsBody> MovingBodies => movingBodies;
+
+    /// <summary>Static colliders' bodies and character controllers.</summary>
+    internal List<PhysicsBody> OtherBodies => otherBodies;
+
     public int ColliderCount => colliders.Count;
 
     internal World Jitter { get; }

@@ -45,10 +45,19 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     public void Update()
     {
         step++;
+
+        // A map holds thousands of static triggers (waypoints, props, doors) and few moving bodies, so
+        // static triggers are found from the bodies that move; moving triggers look around themselves.
         foreach (var trigger in triggers)
         {
-            Scan(trigger);
+            if (trigger.body is { IsNonStatic: true })
+            {
+                Scan(trigger);
+            }
         }
+
+        ScanFromMovers(world.MovingBodies);
+        ScanFromMovers(world.OtherBodies);
 
         foreach (var pair in pairs.Values)
         {
@@ -91,19 +100,72 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                     continue;
                 }
 
-                var key = PairKey.Of(trigger, other);
-                if (!pairs.TryGetValue(key, out var pair))
-                {
-                    pair = new Pair(key);
-                    pairs[key] = pair;
-                    entered.Add(pair);
-                }
+                Record(trigger, other);
+            }
+        }
+    }
 
-                if (!pair.Ended)
+    private void ScanFromMovers(List<PhysicsBody> bodies)
+    {
+        foreach (var body in bodies)
+        {
+            if (!body.IsNonStatic)
+            {
+                continue;
+            }
+
+            foreach (var mover in body.Colliders)
+            {
+                if (!mover.IsTrigger)
                 {
-                    pair.SeenStep = step;
+                    ScanForStaticTriggers(mover);
                 }
             }
+        }
+    }
+
+    private void ScanForStaticTriggers(Collider mover)
+    {
+        if (mover.shapes == null || mover.body == null)
+        {
+            return;
+        }
+
+        foreach (var shape in mover.shapes)
+        {
+            candidates.Clear();
+            world.Jitter.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+            foreach (var candidate in candidates)
+            {
+                if (candidate is not RigidBodyShape triggerShape || candidate is not IColliderShape owned)
+                {
+                    continue;
+                }
+
+                var trigger = owned.Collider;
+                if (trigger.body is not { IsNonStatic: false } || !triggers.Contains(trigger) || !Counts(trigger, mover) || !Overlap(triggerShape, shape))
+                {
+                    continue;
+                }
+
+                Record(trigger, mover);
+            }
+        }
+    }
+
+    private void Record(Collider trigger, Collider other)
+    {
+        var key = PairKey.Of(trigger, other);
+        if (!pairs.TryGetValue(key, out var pair))
+        {
+            pair = new Pair(key);
+            pairs[key] = pair;
+            entered.Add(pair);
+        }
+
+        if (!pair.Ended)
+        {
+            pair.SeenStep = step;
         }
     }
 

@@ -29,6 +29,30 @@ public sealed class CallbackTests : PhysicsTestWorld
     }
 
     [Fact]
+    public void AMovingTriggerPassingAStaticColliderAmongManyStaticTriggersReportsOnlyWhatItTouches()
+    {
+        for (var i = 0; i < 50; i++)
+        {
+            var waypoint = new SceneObject($"Waypoint{i}");
+            waypoint.Transform.Position = new Vector3(30f + i, 0f, 0f);
+            waypoint.AddComponent<SphereCollider>(s => s.IsTrigger = true);
+        }
+
+        var post = new SceneObject("Post");
+        post.Transform.Position = new Vector3(0f, 0f, 10f);
+        post.AddComponent<BoxCollider>();
+        var postLog = post.AddComponent<CallbackRecorder>();
+        var mover = MovingBall(Vector3.Zero, new Vector3(0f, 0f, 10f));
+        mover.SceneObject.GetComponent<SphereCollider>()!.IsTrigger = true;
+        var moverLog = mover.SceneObject.AddComponent<CallbackRecorder>();
+
+        Runtime.RunSeconds(3f);
+
+        Assert.Equal(["TriggerEnter Post", "TriggerExit Post"], moverLog.Events.Where(e => !e.StartsWith("TriggerStay", StringComparison.Ordinal)));
+        Assert.Equal(["TriggerEnter Ball", "TriggerExit Ball"], postLog.Events.Where(e => !e.StartsWith("TriggerStay", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void AKinematicBodyMovedThroughAStaticTriggerIsReported()
     {
         var zone = new SceneObject("Zone");
