@@ -6,8 +6,8 @@ public static class Benchmarks
     public static IReadOnlyList<IBenchmark> All { get; } =
     [
         new Engine.EngineUpdateBenchmark(),
-        new Physics.PhysicsCarsBenchmark("physics-cars", 20, meshGround: false),
-        new Physics.PhysicsCarsBenchmark("physics-cars-mesh", 60, meshGround: true),
+        new Physics.PhysicsCarsBenchmark("physics-cars-plane", 20, meshGround: false),
+        new Physics.PhysicsCarsBenchmark("physics-cars", 60, meshGround: true),
         new Physics.PhysicsBoxesBenchmark(),
         new Physics.PhysicsRaycastsBenchmark(),
         new Vehicles.VehicleStepBenchmark(),
