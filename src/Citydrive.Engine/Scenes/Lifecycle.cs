@@ -61,10 +61,6 @@ public sealed class Lifecycle
         }
     }
 
-    internal void ObjectCreated(SceneObject obj)
-    {
-    }
-
     internal void ComponentAdded(Component component)
     {
         if (component.SceneObject.IsTemplate)

@@ -31,8 +31,6 @@ public sealed class SceneObject : EngineObject
         {
             AttachAsRoot(runtime.SceneManager.CreationScene);
         }
-
-        runtime.Lifecycle.ObjectCreated(this);
     }
 
     /// <summary>A template: never created, started or updated; copies come from <see cref="EngineObject.Instantiate(SceneObject)"/>.</summary>
