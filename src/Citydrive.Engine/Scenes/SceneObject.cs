@@ -95,7 +95,7 @@ public sealed class SceneObject : EngineObject
         Runtime.Lifecycle.ActiveChanged(this, wasActive);
     }
 
-    /// <summary>A new child object with the given local position.</summary>
+    /// <summary>A new child object at the parent's origin.</summary>
     public SceneObject AddChild(string childName) => new(childName, Runtime, Transform, IsTemplate);
 
     public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);
