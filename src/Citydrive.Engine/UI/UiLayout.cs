@@ -135,8 +135,10 @@ internal sealed class UiLayout
 
     private static bool HasPointerHandler(SceneObject obj)
     {
-        foreach (var component in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is IUiPointerHandler && component.Enabled && !component.IsDestroyed)
             {
                 return true;
