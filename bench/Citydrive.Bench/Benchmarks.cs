@@ -17,5 +17,6 @@ public static class Benchmarks
         new World.CityDrawCallsBenchmark(),
         new World.WorldViewsBenchmark(),
         new Rendering.RenderFpsBenchmark(),
+        new Game.GameFrameBenchmark(),
     ];
 }

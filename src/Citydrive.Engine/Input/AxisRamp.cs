@@ -37,9 +37,22 @@ internal sealed class AxisRamp(InputAxis settings)
 
     private int KeyDirection(InputState state)
     {
-        var negative = Settings.NegativeKeys.Any(state.GetKey);
-        var positive = Settings.PositiveKeys.Any(state.GetKey);
+        var negative = AnyHeld(Settings.NegativeKeys, state);
+        var positive = AnyHeld(Settings.PositiveKeys, state);
         return (positive ? 1 : 0) - (negative ? 1 : 0);
+    }
+
+    private static bool AnyHeld(IReadOnlyList<Key> keys, InputState state)
+    {
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (state.GetKey(keys[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static float ApplyDeadZone(float value, float deadZone)

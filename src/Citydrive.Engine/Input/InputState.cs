@@ -17,6 +17,7 @@ public sealed class InputState
 
     private readonly EngineLog log;
     private readonly List<IInputSource> sources = new();
+    private readonly List<IInputSource> polling = new();
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] previousKeys = new bool[KeyCount];
     private readonly bool[] mouseButtons = new bool[MouseButtonCount];
@@ -51,9 +52,9 @@ public sealed class InputState
     public Vector3 Acceleration { get; private set; } = new(0f, 0f, -1f);
 
     /// <summary>Escape, or a pad's Back button, went down this frame.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape) || gamepads.Any(p => p.GetButtonDown(GamepadButton.Back));
+    public bool BackPressed => GetKeyDown(Key.Escape) || AnyPadButton(GamepadButton.Back, ButtonEdge.Down, connectedOnly: false);
 
-    public bool AnyKey => keys.Any(k => k);
+    public bool AnyKey => Array.IndexOf(keys, true) >= 0;
 
     public bool AnyKeyDown
     {
@@ -99,13 +100,11 @@ public sealed class InputState
     /// <summary>−1, 0 or 1 from keys, or the stick as it stands.</summary>
     public float GetAxisRaw(string name) => FindAxis(name)?.Raw ?? 0f;
 
-    public bool GetButton(string name) => FindButton(name) is { } b && (b.Keys.Any(GetKey) || AnyPad(p => b.PadButtons.Any(p.GetButton)));
+    public bool GetButton(string name) => FindButton(name) is { } b && IsButton(b, ButtonEdge.Held);
 
-    public bool GetButtonDown(string name) =>
-        FindButton(name) is { } b && (b.Keys.Any(GetKeyDown) || AnyPad(p => b.PadButtons.Any(p.GetButtonDown)));
+    public bool GetButtonDown(string name) => FindButton(name) is { } b && IsButton(b, ButtonEdge.Down);
 
-    public bool GetButtonUp(string name) =>
-        FindButton(name) is { } b && (b.Keys.Any(GetKeyUp) || AnyPad(p => b.PadButtons.Any(p.GetButtonUp)));
+    public bool GetButtonUp(string name) => FindButton(name) is { } b && IsButton(b, ButtonEdge.Up);
 
     public Touch GetTouch(int index)
     {
@@ -120,7 +119,7 @@ public sealed class InputState
     public GamepadState GetGamepad(int index) => gamepads[index];
 
     /// <summary>The first connected pad, if any.</summary>
-    public GamepadState? FirstGamepad => gamepads.FirstOrDefault(p => p.Connected);
+    public GamepadState? FirstGamepad => Array.Find(gamepads, p => p.Connected);
 
     // Sources call these while they are polled.
 
@@ -179,7 +178,10 @@ public sealed class InputState
     internal void Update(float unscaledDeltaSeconds)
     {
         BeginPoll();
-        foreach (var source in sources.ToArray())
+        // A source may add or remove sources while it polls; this frame polls the ones there were.
+        polling.Clear();
+        polling.AddRange(sources);
+        foreach (var source in polling)
         {
             try
             {
@@ -268,7 +270,41 @@ public sealed class InputState
         return null;
     }
 
-    private bool AnyPad(Func<GamepadState, bool> test) => gamepads.Any(p => p.Connected && test(p));
+    private bool IsButton(InputButton button, ButtonEdge edge)
+    {
+        for (var i = 0; i < button.Keys.Count; i++)
+        {
+            var key = button.Keys[i];
+            if (edge switch { ButtonEdge.Held => GetKey(key), ButtonEdge.Down => GetKeyDown(key), _ => GetKeyUp(key) })
+            {
+                return true;
+            }
+        }
+
+        for (var i = 0; i < button.PadButtons.Count; i++)
+        {
+            if (AnyPadButton(button.PadButtons[i], edge, connectedOnly: true))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AnyPadButton(GamepadButton button, ButtonEdge edge, bool connectedOnly)
+    {
+        foreach (var pad in gamepads)
+        {
+            if ((!connectedOnly || pad.Connected) &&
+                edge switch { ButtonEdge.Held => pad.GetButton(button), ButtonEdge.Down => pad.GetButtonDown(button), _ => pad.GetButtonUp(button) })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void ReportUnknown(string kind, string name)
     {
@@ -276,5 +312,12 @@ public sealed class InputState
         {
             log.Error($"Input {kind} \"{name}\" is not defined");
         }
+    }
+
+    private enum ButtonEdge
+    {
+        Held,
+        Down,
+        Up,
     }
 }

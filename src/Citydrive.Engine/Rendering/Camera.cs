@@ -126,9 +126,19 @@ public sealed class Camera : Component
     internal static Camera[] EnabledCameras(GameRuntime runtime)
     {
         var cameras = RenderRegistry.Of(runtime).Cameras.ToArray();
-        Array.Sort(cameras, (a, b) => a.Depth.CompareTo(b.Depth));
+        Array.Sort(cameras, ByDepth);
         return cameras;
     }
+
+    /// <summary>Fills <paramref name="into"/> with the enabled cameras by depth, in the order <see cref="EnabledCameras(GameRuntime)"/> gives.</summary>
+    internal static void EnabledCameras(GameRuntime runtime, List<Camera> into)
+    {
+        into.Clear();
+        into.AddRange(RenderRegistry.Of(runtime).Cameras);
+        into.Sort(ByDepth);
+    }
+
+    private static int ByDepth(Camera a, Camera b) => a.Depth.CompareTo(b.Depth);
 
     private float TanHalfFov => MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * 0.5f * MathF.PI / 180f);
 }

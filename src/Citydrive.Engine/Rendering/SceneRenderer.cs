@@ -17,6 +17,8 @@ public sealed class SceneRenderer
     private readonly List<MeshRenderer> snapshot = new();
     private readonly HashSet<MeshRenderer> seen = new();
     private readonly List<MeshRenderer> previouslyVisible = new();
+    private readonly List<Camera> cameras = new();
+    private readonly FarthestFirst farthestFirst = new();
 
     public SceneRenderer(GameRuntime runtime, IRenderBackend backend)
     {
@@ -39,7 +41,8 @@ public sealed class SceneRenderer
         var settings = RenderSettings.Of(runtime);
         var sun = Light.Sun(runtime);
         int cameraCount = 0, visible = 0, culled = 0, drawCalls = 0, shadowCalls = 0, particles = 0;
-        foreach (var camera in Camera.EnabledCameras(runtime))
+        Camera.EnabledCameras(runtime, cameras);
+        foreach (var camera in cameras)
         {
             var view = Prepare(camera, settings, sun);
             cameraCount++;
@@ -186,8 +189,8 @@ public sealed class SceneRenderer
             }
         }
 
-        view.Particles.Sort((a, b) =>
-            Vector3.DistanceSquared(b.Transform.Position, view.Position).CompareTo(Vector3.DistanceSquared(a.Transform.Position, view.Position)));
+        farthestFirst.From = view.Position;
+        view.Particles.Sort(farthestFirst);
     }
 
     private void CollectLabels(CameraView view, Frustum frustum)
@@ -239,4 +242,13 @@ public sealed class SceneRenderer
 
     // Casters of every material share one batch per mesh: the depth pass ignores colour.
     private static readonly Material ShadowMaterial = new("Shadow caster");
+
+    /// <summary>Particle systems farthest from the camera first, so nearer ones blend over them.</summary>
+    private sealed class FarthestFirst : IComparer<ParticleSystem>
+    {
+        public Vector3 From { get; set; }
+
+        public int Compare(ParticleSystem? a, ParticleSystem? b) =>
+            Vector3.DistanceSquared(b!.Transform.Position, From).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, From));
+    }
 }

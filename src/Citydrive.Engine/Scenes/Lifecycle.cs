@@ -34,6 +34,9 @@ public sealed class Lifecycle
         this.log = log;
     }
 
+    /// <summary>Grows whenever an object's own active flag or a parent changes; cached hierarchy answers check it.</summary>
+    internal int HierarchyVersion { get; private set; }
+
     /// <summary>Components that take part in updates, for diagnostics and benchmarks.</summary>
     public int UpdatingCount => updaters.Count;
 
@@ -42,6 +45,8 @@ public sealed class Lifecycle
         routines = routineScheduler;
         timers = timerScheduler;
     }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
 
     internal void BeginBatch() => batchDepth++;
 
@@ -154,7 +159,8 @@ public sealed class Lifecycle
             return;
         }
 
-        var kept = new List<Component>();
+        // Inactive components wait here, often thousands of them, so the list is compacted in place.
+        var kept = 0;
         for (var i = 0; i < pendingStarts.Count; i++)
         {
             var component = pendingStarts[i];
@@ -166,7 +172,7 @@ public sealed class Lifecycle
 
             if (!component.IsActiveAndEnabled)
             {
-                kept.Add(component);
+                pendingStarts[kept++] = component;
                 continue;
             }
 
@@ -175,8 +181,7 @@ public sealed class Lifecycle
             Call(component, Callback.Start);
         }
 
-        pendingStarts.Clear();
-        pendingStarts.AddRange(kept);
+        pendingStarts.RemoveRange(kept, pendingStarts.Count - kept);
     }
 
     internal void RunFixedUpdates() => RunUpdates(fixedUpdaters, Callback.FixedUpdate);

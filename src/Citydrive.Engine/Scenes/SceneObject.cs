@@ -10,6 +10,8 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> components = new();
     private string objectName;
     private bool activeSelf = true;
+    private bool chainActive;
+    private int chainActiveVersion = -1;
 
     /// <summary>Creates an object in the scene being built, or else in the active scene.</summary>
     public SceneObject(string name = "Object")
@@ -63,21 +65,7 @@ public sealed class SceneObject : EngineObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                if (!t.SceneObject.activeSelf)
-                {
-                    return false;
-                }
-            }
-
-            return !IsTemplate && !IsDestroyed;
-        }
-    }
+    public bool ActiveInHierarchy => ChainActive() && !IsTemplate && !IsDestroyed;
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -92,6 +80,7 @@ public sealed class SceneObject : EngineObject
 
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Runtime.Lifecycle.HierarchyChanged();
         Runtime.Lifecycle.ActiveChanged(this, wasActive);
     }
 
@@ -214,7 +203,36 @@ public sealed class SceneObject : EngineObject
     internal static SceneObject CreateCopyShell(string name, GameRuntime runtime, Transform? parent) =>
         new(name, runtime, parent, false);
 
-    internal void SetActiveSilently(bool value) => activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        activeSelf = value;
+        Runtime.Lifecycle.HierarchyChanged();
+    }
+
+    /// <summary>
+    /// Whether this object and all its parents are active by their own flags. Updates ask this of every
+    /// component every frame, so the walk up the parents is remembered until any flag or parent changes.
+    /// </summary>
+    private bool ChainActive()
+    {
+        var version = Runtime.Lifecycle.HierarchyVersion;
+        if (chainActiveVersion != version)
+        {
+            chainActive = true;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                if (!t.SceneObject.activeSelf)
+                {
+                    chainActive = false;
+                    break;
+                }
+            }
+
+            chainActiveVersion = version;
+        }
+
+        return chainActive;
+    }
 
     internal void AttachComponent(Component component)
     {

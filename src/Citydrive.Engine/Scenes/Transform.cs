@@ -259,6 +259,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         SceneObject.DetachFromScene();
         parent = newParent;
+        SceneObject.Runtime.Lifecycle.HierarchyChanged();
         newParent?.children.Add(this);
         if (newParent == null)
         {
@@ -345,6 +346,7 @@ public sealed class Transform
     internal void AddChildRaw(Transform child)
     {
         child.parent = this;
+        SceneObject.Runtime.Lifecycle.HierarchyChanged();
         children.Add(child);
         child.MarkMoved();
     }

@@ -28,6 +28,9 @@ public sealed class Label : Widget
     [RuntimeState]
     private LocalizationTable? subscribedTable;
 
+    [RuntimeState]
+    private LabelLayout? layout;
+
     public string Text { get; set; } = string.Empty;
 
     /// <summary>Height of a line in virtual units.</summary>
@@ -106,17 +109,16 @@ public sealed class Label : Widget
         var pixelScale = ScreenScale;
         var fontSize = FontSize * pixelScale;
         var maxWidth = Wrap ? quad.Size.X : float.PositiveInfinity;
-        var lines = TextLayout.Break(Text, maxWidth, s => painter.MeasureText(s, fontSize, Bold).X);
-        var widths = lines.Select(l => painter.MeasureText(l, fontSize, Bold).X).ToArray();
-        var widest = widths.Length == 0 ? 0f : widths.Max();
+        layout ??= new LabelLayout();
+        layout.Update(Text, fontSize, Bold, maxWidth, painter);
+        var lines = layout.Lines;
+        var widths = layout.Widths;
+        var widest = layout.Widest;
+        var shrink = 1f;
         if (ShrinkToFit && !Wrap && widest > quad.Size.X && widest > 0f)
         {
-            var shrink = quad.Size.X / widest;
+            shrink = quad.Size.X / widest;
             fontSize *= shrink;
-            for (var i = 0; i < widths.Length; i++)
-            {
-                widths[i] *= shrink;
-            }
         }
 
         var lineHeight = fontSize * LineSpacing;
@@ -135,8 +137,8 @@ public sealed class Label : Widget
             var x = column switch
             {
                 0 => topLeft.X,
-                1 => topLeft.X + ((quad.Size.X - widths[i]) / 2f),
-                _ => topLeft.X + quad.Size.X - widths[i],
+                1 => topLeft.X + ((quad.Size.X - (widths[i] * shrink)) / 2f),
+                _ => topLeft.X + quad.Size.X - (widths[i] * shrink),
             };
             var position = new Vector2(x, y + (i * lineHeight));
             if (shadow.A > 0f)

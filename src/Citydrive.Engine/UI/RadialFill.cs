@@ -10,37 +10,43 @@ namespace Citydrive.Engine.UI;
 /// </summary>
 internal static class RadialFill
 {
-    public static UiVertex[] Build(in UiQuad quad, RectangleF source, UiPixelBuffer image, float amount, float startAngle, float sweep, bool clockwise)
+    /// <summary>The most vertices a fill needs: a triangle for each of the four corners passed and one more.</summary>
+    public const int MaxVertices = 15;
+
+    /// <summary>Writes the fan into <paramref name="vertices"/> (at least <see cref="MaxVertices"/> long) and returns how many it wrote.</summary>
+    public static int Build(in UiQuad quad, RectangleF source, UiPixelBuffer image, float amount, float startAngle, float sweep, bool clockwise, Span<UiVertex> vertices)
     {
         amount = Math.Clamp(amount, 0f, 1f);
         var turn = sweep * amount;
         if (turn <= 0f)
         {
-            return [];
+            return 0;
         }
 
-        var angles = new List<float> { 0f };
+        Span<float> angles = stackalloc float[6];
+        var count = 0;
+        angles[count++] = 0f;
         for (var corner = 45f; corner < 360f; corner += 90f)
         {
             var offset = Offset(corner, startAngle, clockwise);
             if (offset > 0f && offset < turn)
             {
-                angles.Add(offset);
+                angles[count++] = offset;
             }
         }
 
-        angles.Add(turn);
+        angles[count++] = turn;
+        angles = angles[..count];
         angles.Sort();
-        var vertices = new UiVertex[(angles.Count - 1) * 3];
         var center = Vertex(quad, source, image, new Vector2(0.5f));
-        for (var i = 0; i + 1 < angles.Count; i++)
+        for (var i = 0; i + 1 < angles.Length; i++)
         {
             vertices[i * 3] = center;
             vertices[(i * 3) + 1] = Vertex(quad, source, image, EdgePoint(Absolute(angles[i], startAngle, clockwise)));
             vertices[(i * 3) + 2] = Vertex(quad, source, image, EdgePoint(Absolute(angles[i + 1], startAngle, clockwise)));
         }
 
-        return vertices;
+        return (angles.Length - 1) * 3;
     }
 
     private static float Offset(float angle, float start, bool clockwise)

@@ -90,8 +90,9 @@ public sealed class Sprite : Widget
 
         if (Type == SpriteType.Filled && FillDirection == FillDirection.Radial)
         {
-            var vertices = RadialFill.Build(ScreenQuad, region.Source, atlas.Image, amount, FillStartAngle, FillSweep, FillClockwise);
-            context.Painter.DrawImageTriangles(atlas.Image, vertices, color);
+            Span<UiVertex> vertices = stackalloc UiVertex[RadialFill.MaxVertices];
+            var count = RadialFill.Build(ScreenQuad, region.Source, atlas.Image, amount, FillStartAngle, FillSweep, FillClockwise, vertices);
+            context.Painter.DrawImageTriangles(atlas.Image, vertices[..count], color);
             return;
         }
 

@@ -14,38 +14,36 @@ internal sealed class UiLayout
 
     private readonly List<Entry> entries = new();
     private readonly List<ScrollView> scrollViews = new();
+    private readonly List<Widget> drawOrder = new();
     private int order;
 
-    /// <summary>Visible widgets, bottom first.</summary>
-    public IReadOnlyList<Widget> DrawOrder { get; private set; } = [];
+    /// <summary>Visible widgets as of the last run, bottom first.</summary>
+    public IReadOnlyList<Widget> DrawOrder => drawOrder;
 
     public void Run(IReadOnlyList<UiRoot> roots)
     {
         entries.Clear();
         scrollViews.Clear();
         order = 0;
-        foreach (var root in roots)
+        for (var r = 0; r < roots.Count; r++)
         {
+            var root = roots[r];
             if (!root.IsActiveAndEnabled)
             {
                 continue;
             }
 
             var frame = new Frame(Matrix3x2.Identity, root.VirtualSize, Vector2.Zero, 1f, null, 0, root);
-            foreach (var child in root.Transform.Children)
-            {
-                Visit(child, frame);
-            }
+            VisitChildren(root.Transform, frame);
         }
 
         entries.Sort();
-        var ordered = new Widget[entries.Count];
-        for (var i = 0; i < ordered.Length; i++)
+        drawOrder.Clear();
+        foreach (var entry in entries)
         {
-            ordered[i] = entries[i].Widget;
+            drawOrder.Add(entry.Widget);
         }
 
-        DrawOrder = ordered;
         foreach (var scrollView in scrollViews)
         {
             scrollView.CaptureContentBounds();
@@ -55,10 +53,9 @@ internal sealed class UiLayout
     /// <summary>The topmost widget that takes the pointer at a window point; faded-out widgets only when they block on purpose.</summary>
     public Widget? TopmostAt(Vector2 screen)
     {
-        var ordered = DrawOrder;
-        for (var i = ordered.Count - 1; i >= 0; i--)
+        for (var i = drawOrder.Count - 1; i >= 0; i--)
         {
-            var widget = ordered[i];
+            var widget = drawOrder[i];
             if (widget.interactive && (widget.BlocksPointer || widget.FinalAlpha > MinimumVisibleAlpha) && widget.IsActiveAndEnabled && widget.ContainsScreenPoint(screen))
             {
                 return widget;
@@ -125,17 +122,23 @@ internal sealed class UiLayout
             }
         }
 
-        var frame = new Frame(toVirtual, size, pivot, alpha, clip, panelDepth, parent.Root);
-        foreach (var child in transform.Children)
+        VisitChildren(transform, new Frame(toVirtual, size, pivot, alpha, clip, panelDepth, parent.Root));
+    }
+
+    private void VisitChildren(Transform transform, in Frame frame)
+    {
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            Visit(child, frame);
+            Visit(transform.GetChild(i), frame);
         }
     }
 
     private static bool HasPointerHandler(SceneObject obj)
     {
-        foreach (var component in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is IUiPointerHandler && component.Enabled && !component.IsDestroyed)
             {
                 return true;

@@ -15,6 +15,7 @@ public sealed class UiSystem : IDisposable
 {
     private readonly GameRuntime runtime;
     private readonly List<UiRoot> roots = new();
+    private readonly List<UiRoot> rootsByDepth = new();
     private readonly List<Toggle> toggles = new();
     private readonly UiLayout layout = new();
     private readonly UiPointerRouter router;
@@ -88,29 +89,48 @@ public sealed class UiSystem : IDisposable
 
     internal void RunFrame()
     {
-        var snapshot = roots.OrderBy(r => r.Depth).ToArray();
-        foreach (var root in snapshot)
+        SortRootsByDepth();
+        foreach (var root in rootsByDepth)
         {
             root.Fit(runtime.Display);
         }
 
-        layout.Run(snapshot);
+        layout.Run(rootsByDepth);
         Pointer.Poll();
         router.Route(Pointer, runtime.Clock.UnscaledDeltaTime);
         if (router.Dispatched)
         {
-            layout.Run(roots.OrderBy(r => r.Depth).ToArray());
+            SortRootsByDepth();
+            layout.Run(rootsByDepth);
         }
 
         Draw();
+    }
+
+    /// <summary>The roots by depth, equal depths in the order they came; an insertion sort keeps that order.</summary>
+    private void SortRootsByDepth()
+    {
+        rootsByDepth.Clear();
+        foreach (var root in roots)
+        {
+            var at = rootsByDepth.Count;
+            while (at > 0 && rootsByDepth[at - 1].Depth > root.Depth)
+            {
+                at--;
+            }
+
+            rootsByDepth.Insert(at, root);
+        }
     }
 
     private void Draw()
     {
         Painter.BeginFrame(runtime.Display.Width, runtime.Display.Height);
         RectangleF? currentClip = null;
-        foreach (var widget in layout.DrawOrder)
+        var drawOrder = layout.DrawOrder;
+        for (var i = 0; i < drawOrder.Count; i++)
         {
+            var widget = drawOrder[i];
             var clip = ScreenClip(widget);
             if (clip != currentClip)
             {

@@ -70,14 +70,14 @@ public sealed class Drivetrain
         for (var i = 0; i < wheels.Length; i++)
         {
             var wheel = wheels[i];
-            var motor = wheel.Role.HasFlag(WheelRole.Drive) ? Aids.MotorTorque(perWheelTorque, wheel.ForwardSlip) : 0f;
+            var motor = (wheel.Role & WheelRole.Drive) != 0 ? Aids.MotorTorque(perWheelTorque, wheel.ForwardSlip) : 0f;
             var brake = 0f;
-            if (wheel.Role.HasFlag(WheelRole.Brake))
+            if ((wheel.Role & WheelRole.Brake) != 0)
             {
                 brake = Aids.BrakeTorque(Math.Clamp(inputs.Brake, 0f, 1f) * MaxBrakeTorque, wheel.ForwardSlip);
             }
 
-            if (wheel.Role.HasFlag(WheelRole.Handbrake))
+            if ((wheel.Role & WheelRole.Handbrake) != 0)
             {
                 brake += Math.Clamp(inputs.Handbrake, 0f, 1f) * MaxHandbrakeTorque;
             }
@@ -87,7 +87,7 @@ public sealed class Drivetrain
                 brake += CoastBrakeTorque;
             }
 
-            commands[i] = new WheelCommand(motor, brake, wheel.Role.HasFlag(WheelRole.Steer) ? steerAngle : 0f);
+            commands[i] = new WheelCommand(motor, brake, (wheel.Role & WheelRole.Steer) != 0 ? steerAngle : 0f);
         }
     }
 
@@ -107,7 +107,7 @@ public sealed class Drivetrain
         drivenCount = 0;
         foreach (var wheel in wheels)
         {
-            if (wheel.Role.HasFlag(WheelRole.Drive))
+            if ((wheel.Role & WheelRole.Drive) != 0)
             {
                 sum += wheel.Rpm;
                 drivenCount++;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Citydrive.Engine.Audio;
 using Citydrive.Engine.Input;
 using Citydrive.Engine.Platform;
@@ -73,6 +74,9 @@ public sealed partial class GUIGameLogic : Component
     public int carUnlocked;
 
     public Label? lbNoPaintableMessage;
+
+    [RuntimeState]
+    private HudText<(int Meters, SettingsManager.Units Units, CultureInfo Culture)>? odometerText;
 
     public SceneObject? BtRearview;
     public SceneObject? pnArrested;
@@ -168,7 +172,9 @@ public sealed partial class GUIGameLogic : Component
         lbGear?.Text = logic.GetGear();
         lbSpeed?.Text = logic.GetSpeed().ToString(System.Globalization.CultureInfo.InvariantCulture);
         spRevs?.FillAmount = logic.GetRevs01Range();
-        lbOdometer?.Text = Converter.MetersToCurrentUnits(StatsManager.Current?.metersDrove ?? 0, false, true);
+        odometerText ??= new HudText<(int Meters, SettingsManager.Units Units, CultureInfo Culture)>(
+            static shown => Converter.MetersToCurrentUnits(shown.Meters, false, true));
+        lbOdometer?.Text = odometerText.For((StatsManager.Current?.metersDrove ?? 0, Manager.Instance?.units ?? SettingsManager.Units.KMH, CultureInfo.CurrentCulture));
     }
 
     protected override void OnDisable()

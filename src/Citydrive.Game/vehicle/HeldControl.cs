@@ -5,7 +5,8 @@ public struct HeldControl
 {
     private bool held;
 
-    public void Track(bool nowHeld, Action pressed, Action released)
+    /// <summary>Calls <paramref name="pressed"/> or <paramref name="released"/> on <paramref name="owner"/> when the key changes; static callbacks keep the per-frame check free of garbage.</summary>
+    public void Track<TOwner>(bool nowHeld, TOwner owner, Action<TOwner> pressed, Action<TOwner> released)
     {
         if (nowHeld == held)
         {
@@ -13,6 +14,6 @@ public struct HeldControl
         }
 
         held = nowHeld;
-        (nowHeld ? pressed : released)();
+        (nowHeld ? pressed : released)(owner);
     }
 }

@@ -47,9 +47,9 @@ public sealed class PedalControl : Component
     {
         if (desktopControls)
         {
-            throttleKey.Track(DesktopControls.Throttle, ThrotlePressed, ThrotleReleased);
-            brakeKey.Track(DesktopControls.Brake, BrakePressed, BrakeReleased);
-            handBrakeKey.Track(DesktopControls.Handbrake, HandBrakePressed, HandBrakeReleased);
+            throttleKey.Track(DesktopControls.Throttle, this, static c => c.ThrotlePressed(), static c => c.ThrotleReleased());
+            brakeKey.Track(DesktopControls.Brake, this, static c => c.BrakePressed(), static c => c.BrakeReleased());
+            handBrakeKey.Track(DesktopControls.Handbrake, this, static c => c.HandBrakePressed(), static c => c.HandBrakeReleased());
         }
 
         var step = pedalSensibility * GameTime.DeltaTime;

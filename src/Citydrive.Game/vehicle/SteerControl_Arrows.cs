@@ -47,8 +47,8 @@ public sealed class SteerControl_Arrows : Component
     {
         if (desktopControls)
         {
-            rightKey.Track(DesktopControls.SteerRight, Steer_RightPressed, Steer_RightReleased);
-            leftKey.Track(DesktopControls.SteerLeft, Steer_LeftPressed, Steer_LeftReleased);
+            rightKey.Track(DesktopControls.SteerRight, this, static c => c.Steer_RightPressed(), static c => c.Steer_RightReleased());
+            leftKey.Track(DesktopControls.SteerLeft, this, static c => c.Steer_LeftPressed(), static c => c.Steer_LeftReleased());
         }
 
         var dt = GameTime.DeltaTime;
