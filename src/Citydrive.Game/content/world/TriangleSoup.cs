@@ -15,8 +15,17 @@ internal sealed class TriangleSoup(float maxPieceSize = TriangleSoup.RoadPieceSi
 
     public int TriangleCount => indices.Count / 3;
 
+    /// <summary>
+    /// Adds a ground triangle facing up, whatever order its corners come in: the collider is one-sided,
+    /// and a crossing outlined the other way round left a hole a car fell through.
+    /// </summary>
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c)
     {
+        if (Vector3.Cross(b - a, c - a).Y < 0f)
+        {
+            (b, c) = (c, b);
+        }
+
         var start = vertices.Count;
         vertices.Add(a);
         vertices.Add(b);

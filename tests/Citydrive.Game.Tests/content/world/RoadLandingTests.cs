@@ -52,6 +52,25 @@ public sealed class RoadLandingTests
         }
     }
 
+    [Theory]
+    [InlineData(ZoneScenes.City)]
+    [InlineData(ZoneScenes.Forest)]
+    public void Every_crossing_of_the_zone_has_road_under_it(string zone)
+    {
+        using var world = new WorldFixture();
+        world.LoadZone(zone);
+        var layout = WorldMaps.ForZone(zone).Layout;
+        var zoneVolume = layout.Zones.First(z => z.Name == zone).Volume;
+
+        foreach (var crossing in layout.Crossings.Where(c => zoneVolume.Contains(c.Position with { Y = zoneVolume.Centre.Y })))
+        {
+            // Off the exact centre, so the ray never lands on a triangle edge.
+            var probe = crossing.Position + new Vector3(0.37f, 30f, 0.61f);
+            Assert.True(Physics.Raycast(probe, -Vector3.UnitY, out var hit, 60f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore), $"nothing under crossing {crossing.Id}");
+            Assert.InRange(hit.Point.Y, crossing.Position.Y - 0.3f, crossing.Position.Y + 0.3f);
+        }
+    }
+
     /// <summary>Points (and road headings) on the lanes of roads of the zone, away from road ends where crossings and bridges begin.</summary>
     private static List<(Vector3 Point, Vector3 Heading)> RandomRoadPoints(MapLayout layout, string zone, int count, int seed)
     {
