@@ -60,6 +60,23 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(1, GameHost.Run(options, _ => EngineModules.Standard(), TextWriter.Null));
     }
 
+    [Fact]
+    public void A_data_folder_that_is_a_file_still_runs_with_the_saved_game_in_memory_and_says_so()
+    {
+        var blocker = Path.Combine(folder, "file");
+        File.WriteAllText(blocker, "not a folder");
+        var report = Path.Combine(folder, "run.json");
+        var options = new LaunchOptions { Headless = true, Frames = 30, DataDirectory = blocker, ReportPath = report };
+
+        Assert.Equal(0, GameHost.Run(options, _ => EngineModules.Standard(), TextWriter.Null));
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(0, json.RootElement.GetProperty("exceptions").GetInt32());
+        Assert.Equal("Menu", json.RootElement.GetProperty("scene").GetString());
+        Assert.Contains(json.RootElement.GetProperty("errors").EnumerateArray(), e => e.GetString()!.Contains("kept in memory for this run only", StringComparison.Ordinal));
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+    }
+
     [Theory]
     [InlineData("/data/home", null, "/data/home/citydrive")]
     [InlineData(null, "/home/ana", "/home/ana/.local/share/citydrive")]

@@ -53,6 +53,8 @@ public sealed class LaunchCommandTests
     [InlineData("--mode", "Racing")]
     [InlineData("--car", "-2")]
     [InlineData("--width", "10")]
+    [InlineData("--width", "100000")]
+    [InlineData("--height", "16385")]
     public void Invalid_values_are_refused_before_the_game_starts(string option, string value)
     {
         var (code, o) = Parse(option, value);

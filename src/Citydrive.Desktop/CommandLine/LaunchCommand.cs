@@ -9,6 +9,9 @@ internal static class LaunchCommand
     public static readonly string[] GameModes = ["Free", "Checkpoint", "Traffic", "ChaseMode", "EscapeMode"];
     public static readonly string[] Maps = ["City", "Forest"];
 
+    private const int MinWindowSide = 64;
+    private const int MaxWindowSide = 16384;
+
     /// <summary>The root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
     public static RootCommand Create(Func<LaunchOptions, int> run)
     {
@@ -45,8 +48,8 @@ internal static class LaunchCommand
             Description = "Drive catalogue car --car on a flat test ground with ramps and cones (C camera, R reset)",
         };
 
-        width.Validators.Add(r => RequireAtLeast(r, r.GetValueOrDefault<int>(), 64, "--width"));
-        height.Validators.Add(r => RequireAtLeast(r, r.GetValueOrDefault<int>(), 64, "--height"));
+        width.Validators.Add(r => RequireWindowSide(r, r.GetValueOrDefault<int>(), "--width"));
+        height.Validators.Add(r => RequireWindowSide(r, r.GetValueOrDefault<int>(), "--height"));
         frames.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<int?>(), "--frames"));
         seconds.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<float?>(), "--seconds"));
         fixedFrameTime.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<float?>(), "--fixed-frame-time"));
@@ -93,11 +96,12 @@ internal static class LaunchCommand
         return root;
     }
 
-    private static void RequireAtLeast(System.CommandLine.Parsing.OptionResult result, int value, int minimum, string name)
+    /// <summary>The upper bound is what graphics drivers commonly allow for a framebuffer; X servers abort on larger windows.</summary>
+    private static void RequireWindowSide(System.CommandLine.Parsing.OptionResult result, int value, string name)
     {
-        if (value < minimum)
+        if (value is < MinWindowSide or > MaxWindowSide)
         {
-            result.AddError($"{name} must be at least {minimum}");
+            result.AddError($"{name} must be between {MinWindowSide} and {MaxWindowSide}");
         }
     }
 

@@ -16,15 +16,7 @@ internal static class GameHost
     public static int Run(LaunchOptions options, Func<LaunchOptions, IReadOnlyList<IEngineModule>> extraModules, TextWriter error)
     {
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? UserFolders.DefaultDataDirectory(Environment.GetEnvironmentVariable));
-        try
-        {
-            Directory.CreateDirectory(dataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"citydrive: cannot use the data folder {dataDirectory}: {e.Message}");
-            return 2;
-        }
+        TryCreateFolder(dataDirectory);
 
         RaylibWindow? window = null;
         if (!options.Headless)
@@ -62,6 +54,19 @@ internal static class GameHost
         finally
         {
             window?.Dispose();
+        }
+    }
+
+    /// <summary>Made before the runtime so the log file can open in it.</summary>
+    private static void TryCreateFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not fatal: the log falls back to the console and the stores to memory, and both say why.
         }
     }
 

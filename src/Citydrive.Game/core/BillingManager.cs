@@ -42,7 +42,15 @@ public sealed class BillingManager : Component
             return;
         }
 
-        Store(GetCurrencyBalance() + amount);
+        var balance = GetCurrencyBalance();
+        if (amount > decimal.MaxValue - balance)
+        {
+            Log.Warning($"BillingManager: the wallet is full; the credit of {amount} stops at its largest balance");
+            Store(decimal.MaxValue);
+            return;
+        }
+
+        Store(balance + amount);
     }
 
     public bool DebitBalance(decimal amount)

@@ -26,11 +26,16 @@ public static class GameReport
         RunReport.Set("map", manager.sceneMode.ToString());
         RunReport.Set("carIndex", manager.indexCurrentCar);
         RunReport.Set("speed", manager.gameLogic is { IsDestroyed: false } logic ? logic.GetSpeed() : 0);
+        RunReport.Set("carPosition", manager.gameLogic is { IsDestroyed: false, car: { } car } ? Position(car.Position) : null);
         RunReport.Set("units", manager.units.ToString());
         RunReport.Set("distanceMeters", manager.stats?.metersDrove ?? 0);
         RunReport.Set("credits", manager.billingManager?.GetCurrencyBalance() ?? 0m);
         RunReport.Set("openPanel", OpenPanel(runtime));
     }
+
+    /// <summary>Rounded to the decimetre, as text so a broken pose still reads as NaN.</summary>
+    private static string Position(System.Numerics.Vector3 p) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{p.X:F1} {p.Y:F1} {p.Z:F1}");
 
     /// <summary>The topmost panel on screen, by name.</summary>
     private static string? OpenPanel(GameRuntime runtime) =>

@@ -17,6 +17,7 @@ public sealed record GameSettings
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        RespectNullableAnnotations = true,
     };
 
     [JsonPropertyName("startingCredits")]
@@ -38,19 +39,20 @@ public sealed record GameSettings
     {
         if (!File.Exists(path))
         {
+            Log.Warning($"The game settings file {path} is missing; using the defaults");
             return new GameSettings();
         }
 
         try
         {
-            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? throw new JsonException("it holds no settings object");
             if (settings.StartingCredits < 0)
             {
                 Log.Error($"{path}: startingCredits must not be negative; starting with 0 credits");
                 settings = settings with { StartingCredits = 0 };
             }
 
-            return settings with { StoreLinks = settings.StoreLinks ?? new StoreLinks() };
+            return settings;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -61,6 +61,43 @@ public sealed class BillingManagerTests : IDisposable
         Assert.Equal(0m, GameSettings.Load(path).StartingCredits);
     }
 
+    [Theory]
+    [InlineData("""{ "privacyPolicyUrl": null }""", "could not be read")]
+    [InlineData("""{ "storeLinks": null }""", "could not be read")]
+    [InlineData("""{ "storeLinks": { "amazonAppList": null } }""", "could not be read")]
+    [InlineData("null", "could not be read")]
+    [InlineData(null, "is missing")]
+    public void A_settings_file_that_is_missing_or_holds_nulls_gives_the_defaults_with_a_log_line(string? text, string logged)
+    {
+        var path = Path.Combine(dataDirectory, GameSettings.FileName);
+        using var runtime = new GameRuntime();
+        if (text != null)
+        {
+            File.WriteAllText(path, text);
+        }
+
+        var settings = GameSettings.Load(path);
+
+        Assert.Equal(new GameSettings().PrivacyPolicyUrl, settings.PrivacyPolicyUrl);
+        Assert.Equal(new StoreLinks(), settings.StoreLinks);
+        Assert.True(runtime.Log.Entries.Any(e => e.Level >= Engine.Diagnostics.LogLevel.Warning && e.Message.Contains(logged, StringComparison.Ordinal)), $"a log line saying the file {logged}");
+    }
+
+    [Fact]
+    public void A_credit_into_a_wallet_near_the_largest_balance_stops_there_instead_of_failing()
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dataDirectory });
+        var wallet = CreateWallet(decimal.MaxValue - 100m);
+
+        wallet.AddCreditByChaseDone();
+        wallet.AddCreditByEscapeDone();
+
+        Assert.Equal(decimal.MaxValue, wallet.GetCurrencyBalance());
+        Assert.True(wallet.DebitBalance(500m));
+        Assert.Equal(decimal.MaxValue - 500m, wallet.GetCurrencyBalance());
+        Assert.True(runtime.Log.Contains(Engine.Diagnostics.LogLevel.Warning, "wallet is full"));
+    }
+
     private static BillingManager CreateWallet(decimal startingBalance) =>
         new SceneObject("Services").AddComponent<BillingManager>(b => b.startingBalance = startingBalance);
 }

@@ -104,7 +104,7 @@ internal sealed class RoadBuilder(WorldMaterials materials, ChunkedMeshes chunks
             SurfaceShapes.UpQuad(builder, edgeA + kerb, edgeB + kerb, edgeB + kerb + (outward * 0.3f), edgeA + kerb + (outward * 0.3f), WorldPalette.Kerb);
             builder.AddQuad(edgeA, edgeB, edgeB + kerb, edgeA + kerb, -outward, WorldPalette.Kerb);
             pavement.AddPolygon([edgeA + kerb, edgeB + kerb, outerB + kerb, outerA + kerb]);
-            pavement.AddPolygon([edgeA, edgeB, edgeB + kerb, edgeA + kerb]);
+            pavement.AddPolygon([edgeA, edgeB, edgeB + kerb, edgeA + kerb], -outward);
         }
     }
 }

@@ -4,7 +4,10 @@ using Citydrive.Engine.Scenes;
 
 namespace Citydrive.Game.Content.World;
 
-/// <summary>Triangles gathered for one static triangle-mesh collider, in world space.</summary>
+/// <summary>
+/// Triangles gathered for one static triangle-mesh collider, in world space. A mesh triangle stops
+/// bodies coming at its front only, so each one is wound to face up, or the way a wall is given to face.
+/// </summary>
 internal sealed class TriangleSoup(float maxPieceSize = TriangleSoup.RoadPieceSize)
 {
     /// <summary>Largest piece of a drivable quad; long thin triangles let boxes slip through their edges.</summary>
@@ -15,13 +18,9 @@ internal sealed class TriangleSoup(float maxPieceSize = TriangleSoup.RoadPieceSi
 
     public int TriangleCount => indices.Count / 3;
 
-    /// <summary>
-    /// Adds a ground triangle facing up, whatever order its corners come in: the collider is one-sided,
-    /// and a crossing outlined the other way round left a hole a car fell through.
-    /// </summary>
-    public void AddTriangle(Vector3 a, Vector3 b, Vector3 c)
+    public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3? front = null)
     {
-        if (Vector3.Cross(b - a, c - a).Y < 0f)
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), front ?? Vector3.UnitY) < 0f)
         {
             (b, c) = (c, b);
         }
@@ -36,21 +35,21 @@ internal sealed class TriangleSoup(float maxPieceSize = TriangleSoup.RoadPieceSi
     }
 
     /// <summary>A convex polygon as a fan of triangles; quads are cut into pieces no longer than the soup's piece size.</summary>
-    public void AddPolygon(IReadOnlyList<Vector3> corners)
+    public void AddPolygon(IReadOnlyList<Vector3> corners, Vector3? front = null)
     {
         if (corners.Count == 4)
         {
-            AddQuad(corners[0], corners[1], corners[2], corners[3]);
+            AddQuad(corners[0], corners[1], corners[2], corners[3], front);
             return;
         }
 
         for (var i = 1; i + 1 < corners.Count; i++)
         {
-            AddTriangle(corners[0], corners[i], corners[i + 1]);
+            AddTriangle(corners[0], corners[i], corners[i + 1], front);
         }
     }
 
-    private void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    private void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3? front)
     {
         var along = (int)MathF.Ceiling(MathF.Max(Vector3.Distance(a, b), Vector3.Distance(d, c)) / maxPieceSize);
         var across = (int)MathF.Ceiling(MathF.Max(Vector3.Distance(a, d), Vector3.Distance(b, c)) / maxPieceSize);
@@ -65,8 +64,8 @@ internal sealed class TriangleSoup(float maxPieceSize = TriangleSoup.RoadPieceSi
         {
             for (var j = 0; j < across; j++)
             {
-                AddTriangle(At(i, j), At(i + 1, j), At(i + 1, j + 1));
-                AddTriangle(At(i, j), At(i + 1, j + 1), At(i, j + 1));
+                AddTriangle(At(i, j), At(i + 1, j), At(i + 1, j + 1), front);
+                AddTriangle(At(i, j), At(i + 1, j + 1), At(i, j + 1), front);
             }
         }
     }

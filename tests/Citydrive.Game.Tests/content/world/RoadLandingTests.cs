@@ -71,6 +71,36 @@ public sealed class RoadLandingTests
         }
     }
 
+    [Theory]
+    [InlineData(ZoneScenes.City)]
+    [InlineData(ZoneScenes.Forest)]
+    public void A_car_sized_box_dropped_anywhere_on_open_ground_stays_on_top_of_the_world(string zone)
+    {
+        using var world = new WorldFixture();
+        world.LoadZone(zone);
+        var layout = WorldMaps.ForZone(zone).Layout;
+        var volume = layout.Zones.First(z => z.Name == zone).Volume;
+        var random = new Random(7);
+        var cars = new List<SceneObject>();
+        while (cars.Count < 150)
+        {
+            var point = volume.Centre + new Vector3(((float)random.NextDouble() - 0.5f) * volume.Size.X, 0f, ((float)random.NextDouble() - 0.5f) * volume.Size.Z);
+            if (NearWater(layout, point) ||
+                !Physics.RaycastAll(point + new Vector3(0f, 200f, 0f), -Vector3.UnitY, 400f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore).All(h => h.Collider.SceneObject.Name.EndsWith(" collider", StringComparison.Ordinal)))
+            {
+                continue;
+            }
+
+            var ground = layout.GroundHeightAt(point.X, point.Z);
+            cars.Add(Drop(point with { Y = ground + 3f }, Vector3.UnitZ));
+        }
+
+        world.Runtime.RunSeconds(3f);
+
+        var fallen = cars.Where(c => c.Transform.Position.Y < layout.GroundHeightAt(c.Transform.Position.X, c.Transform.Position.Z) - 0.5f).Select(c => c.Transform.Position).ToList();
+        Assert.True(fallen.Count == 0, $"{fallen.Count} of {cars.Count} boxes fell through the ground, at {string.Join(", ", fallen.Take(5))}");
+    }
+
     /// <summary>Points (and road headings) on the lanes of roads of the zone, away from road ends where crossings and bridges begin.</summary>
     private static List<(Vector3 Point, Vector3 Heading)> RandomRoadPoints(MapLayout layout, string zone, int count, int seed)
     {
@@ -89,6 +119,9 @@ public sealed class RoadLandingTests
 
         return points;
     }
+
+    private static bool NearWater(MapLayout layout, Vector3 point) =>
+        layout.Water.Any(w => w.CentreLine.Zip(w.CentreLine.Skip(1)).Any(s => RoadGeometry.DistanceToSegmentXZ(point, s.First, s.Second, out _) < (w.Width / 2f) + 5f));
 
     private static SceneObject Drop(Vector3 at, Vector3 heading)
     {
