@@ -179,6 +179,12 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
         units = SettingsManager.GetUnits();
         music = SettingsManager.GetMusic();
         indexCurrentCar = SettingsManager.GetCurrentCarSelected();
+        if (infoCarTemplates.Length > 0 && (indexCurrentCar < 0 || indexCurrentCar >= infoCarTemplates.Length))
+        {
+            Log.Warning($"Manager >> LoadSettings: the stored car {indexCurrentCar} is not in the catalogue of {infoCarTemplates.Length} cars; using car 0");
+            indexCurrentCar = 0;
+        }
+
         indexCurrentPoliceCar = SettingsManager.GetCurrentPoliceCarSelected(Array.FindIndex(infoCarTemplates, c => c.police));
         indexCurrentCommonCar = SettingsManager.GetCurrentCommonCarSelected(Array.FindIndex(infoCarTemplates, c => !c.police));
         language = SettingsManager.GetLanguage();

@@ -76,6 +76,17 @@ public sealed class ManagerTests : IDisposable
         Assert.Equal(2, manager.GetCarCount());
     }
 
+    [Fact]
+    public void A_stored_car_outside_the_catalogue_reads_as_car_0_with_a_warning()
+    {
+        SettingsManager.SetCurrentCarSelected(999);
+
+        var manager = new SceneObject("Manager").AddComponent<Manager>(m => m.infoCarTemplates = Catalogue((false, true), (true, false)));
+
+        Assert.Equal(0, manager.indexCurrentCar);
+        Assert.True(runtime.Log.Contains(LogLevel.Warning, "the stored car 999 is not in the catalogue"));
+    }
+
     [Theory]
     [InlineData(2015, 100, "OLD URL")]
     [InlineData(2015, 223, "NEW URL")]

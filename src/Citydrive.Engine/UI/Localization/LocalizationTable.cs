@@ -119,7 +119,8 @@ public sealed class LocalizationTable(EngineLog log)
         var column = Array.IndexOf(languages, language);
         if (column < 0)
         {
-            log.Warning($"Language '{language}' is not in the localisation table; keeping {CurrentLanguage}");
+            var kept = string.IsNullOrEmpty(CurrentLanguage) ? "no language (the table is empty)" : CurrentLanguage;
+            log.Warning($"Language '{language}' is not in the localisation table; keeping {kept}");
             return;
         }
 
