@@ -368,5 +368,8 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
     {
         car!.SetPositionAndRotation(position, rotation);
         Controller?.ResetMotion();
+
+        // The follow view starts behind the car where it now stands, not where the template stood.
+        CameraRig?.SnapFollowView();
     }
 }
