@@ -40,8 +40,16 @@ public sealed class LaunchCommandTests
     {
         var (_, o) = Parse();
 
-        Assert.Equal(new LaunchOptions(), o);
+        Assert.Equal(new LaunchOptions { Msaa = Multisampling.HasGpuRenderNode() }, o);
     }
+
+    [Theory]
+    [InlineData("on", false, true)]
+    [InlineData("off", true, false)]
+    [InlineData("auto", true, true)]
+    [InlineData("auto", false, false)]
+    public void Multisampling_follows_the_choice_or_else_whether_a_gpu_renders(string choice, bool gpu, bool expected) =>
+        Assert.Equal(expected, Multisampling.Resolve(choice, () => gpu));
 
     [Theory]
     [InlineData("--frames", "0")]

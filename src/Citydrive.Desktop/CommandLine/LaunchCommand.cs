@@ -20,8 +20,12 @@ internal static class LaunchCommand
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
         var vsync = new Option<string>("--vsync") { Description = "Wait for the display's refresh: on or off", DefaultValueFactory = _ => "on" };
         vsync.AcceptOnlyFromAmong("on", "off");
-        var msaa = new Option<string>("--msaa") { Description = "Smooth edges with 4x multisampling: on or off", DefaultValueFactory = _ => "on" };
-        msaa.AcceptOnlyFromAmong("on", "off");
+        var msaa = new Option<string>("--msaa")
+        {
+            Description = "Smooth edges with 4x multisampling: on, off, or auto (on where a GPU renders)",
+            DefaultValueFactory = _ => Multisampling.Auto,
+        };
+        msaa.AcceptOnlyFromAmong(Multisampling.Auto, "on", "off");
         var headless = new Option<bool>("--headless") { Description = "No window, sound or devices: the same game for scripted runs and CI" };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames" };
         var seconds = new Option<float?>("--seconds") { Description = "Quit after S seconds of game time" };
@@ -77,7 +81,7 @@ internal static class LaunchCommand
             Height = parsed.GetValue(height),
             Fullscreen = parsed.GetValue(fullscreen),
             VSync = parsed.GetValue(vsync) != "off",
-            Msaa = parsed.GetValue(msaa) != "off",
+            Msaa = Multisampling.Resolve(parsed.GetValue(msaa), Multisampling.HasGpuRenderNode),
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
             Seconds = parsed.GetValue(seconds),
