@@ -1,37 +1,29 @@
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Runtime;
+using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 
 namespace Citydrive.Game.Core;
 
-/// <summary>Keeps the run summary's game fields current: mode, map, car, speed, distance, credits and the open panel.</summary>
+/// <summary>The run summary's game fields: mode, map, car, speed, position, distance, credits and the open panel, read at exit.</summary>
 public static class GameReport
 {
-    public static void Install(GameRuntime runtime) => runtime.AddFrameHook(FramePhase.FrameEnd, () => Update(runtime));
-
-    private static void Update(GameRuntime runtime)
+    public static void Install(GameRuntime runtime)
     {
-        if (runtime.Clock.FrameCount % 15 != 0 && !runtime.QuitRequested)
-        {
-            return;
-        }
-
-        var manager = Manager.Instance;
-        if (manager == null || manager.IsDestroyed)
-        {
-            return;
-        }
-
-        RunReport.Set("mode", manager.gameMode.ToString());
-        RunReport.Set("map", manager.sceneMode.ToString());
-        RunReport.Set("carIndex", manager.indexCurrentCar);
-        RunReport.Set("speed", manager.gameLogic is { IsDestroyed: false } logic ? logic.GetSpeed() : 0);
-        RunReport.Set("carPosition", manager.gameLogic is { IsDestroyed: false, car: { } car } ? Position(car.Position) : null);
-        RunReport.Set("units", manager.units.ToString());
-        RunReport.Set("distanceMeters", manager.stats?.metersDrove ?? 0);
-        RunReport.Set("credits", manager.billingManager?.GetCurrencyBalance() ?? 0m);
-        RunReport.Set("openPanel", OpenPanel(runtime));
+        Field(runtime, "mode", m => m.gameMode.ToString());
+        Field(runtime, "map", m => m.sceneMode.ToString());
+        Field(runtime, "carIndex", m => m.indexCurrentCar);
+        Field(runtime, "speed", m => m.gameLogic is { IsDestroyed: false } logic ? logic.GetSpeed() : 0);
+        Field(runtime, "carPosition", m => m.gameLogic is { IsDestroyed: false, car: { } car } ? Position(car.Position) : null);
+        Field(runtime, "units", m => m.units.ToString());
+        Field(runtime, "distanceMeters", m => m.stats?.metersDrove ?? 0);
+        Field(runtime, "credits", m => m.billingManager?.GetCurrencyBalance() ?? 0m);
+        RunReport.SetSource(runtime, "openPanel", () => OpenPanel(runtime));
     }
+
+    /// <summary>A field read from the running manager; absent managers (a test scene) give nothing, and none is created.</summary>
+    private static void Field(GameRuntime runtime, string name, Func<Manager, object?> read) =>
+        RunReport.SetSource(runtime, name, () => SceneObject.FindObjectOfType<Manager>() is { IsDestroyed: false } manager ? read(manager) : null);
 
     /// <summary>Rounded to the decimetre, as text so a broken pose still reads as NaN.</summary>
     private static string Position(System.Numerics.Vector3 p) =>
