@@ -6,10 +6,13 @@ namespace Citydrive.Game.Core;
 /// <summary>The desktop's camera (C) and reset (R) keys and their gamepad buttons, on the drive controller's object.</summary>
 public sealed class DriveHotkeys : Component
 {
+    private GameLogic? logic;
+
+    protected override void Start() => logic = GetComponent<GameLogic>();
+
     protected override void Update()
     {
-        var logic = GetComponent<GameLogic>();
-        if (logic == null || Runtime.Clock.TimeScale <= 0f)
+        if (logic == null || logic.IsDestroyed || Runtime.Clock.TimeScale <= 0f)
         {
             return;
         }

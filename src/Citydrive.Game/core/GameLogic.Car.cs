@@ -6,11 +6,15 @@ namespace Citydrive.Game.Core;
 /// <summary>The drive controller's hold on the car's body, its zone and its rescue.</summary>
 public sealed partial class GameLogic
 {
+    private Rigidbody? carBody;
+
+    private Rigidbody? CarBody => carBody.IsAlive() ? carBody : null;
+
     private void ForceLoadZone() => levelZoneObject?.GetComponent<LevelZone>()?.ForceLoadLevel();
 
     private void FreeCarBody()
     {
-        var body = instantiatedCar?.GetComponent<Rigidbody>();
+        var body = CarBody;
         if (body != null)
         {
             body.Constraints = RigidbodyConstraints.None;
@@ -20,7 +24,7 @@ public sealed partial class GameLogic
 
     private void SetCarGravity(bool on)
     {
-        var body = instantiatedCar?.GetComponent<Rigidbody>();
+        var body = CarBody;
         if (body != null)
         {
             body.UseGravity = on;

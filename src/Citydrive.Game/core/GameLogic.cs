@@ -125,6 +125,7 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
         }
 
         currentCarInput = instantiatedCar.GetComponent<VehicleStandardInput>();
+        carBody = instantiatedCar.GetComponent<Rigidbody>();
         InitGame();
     }
 
@@ -220,7 +221,7 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
 
     public int GetSpeed()
     {
-        var velocity = instantiatedCar?.GetComponent<Rigidbody>()?.Velocity ?? Controller?.Velocity ?? Vector3.Zero;
+        var velocity = CarBody?.Velocity ?? Controller?.Velocity ?? Vector3.Zero;
         speedMS = car == null ? 0f : Vector3.Dot(velocity, car.Forward);
         var factor = Manager.units == SettingsManager.Units.KMH ? Converter.METERS_PER_SECOND_TO_KMH : Converter.METERS_PER_SECOND_TO_MPH;
         return (int)MathF.Abs(speedMS * factor * 1.2f);
