@@ -10,7 +10,8 @@ namespace Citydrive.Game.Content.Scenes;
 
 /// <summary>
 /// The checkpoint runs of the two maps, made once per run into templates the manager holds: a walk
-/// along the road graph from the road nearest the start, one gate in the middle of each road it takes.
+/// along the road graph from the road the car starts on, one gate in the middle of each road it takes
+/// after that one (a gate under the car at the start would be passed at once).
 /// </summary>
 public static class CheckpointTemplates
 {
@@ -76,12 +77,17 @@ public static class CheckpointTemplates
         var used = new HashSet<int>();
         var random = new Random(layout.Seed);
         var forward = true;
+        var first = true;
         while (poses.Count < gates && used.Add(road.Id))
         {
-            var length = RoadGeometry.Length(road.CentreLine);
-            var (point, heading) = RoadGeometry.PointAt(road.CentreLine, length / 2f);
-            poses.Add((point, forward ? heading : -heading, road.Width));
+            if (!first)
+            {
+                var length = RoadGeometry.Length(road.CentreLine);
+                var (point, heading) = RoadGeometry.PointAt(road.CentreLine, length / 2f);
+                poses.Add((point, forward ? heading : -heading, road.Width));
+            }
 
+            first = false;
             var next = roads.Where(r => !used.Contains(r.Id) && (r.StartNode == node || (!r.OneWay && r.EndNode == node))).ToList();
             if (next.Count == 0)
             {

@@ -1,0 +1,73 @@
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Core;
+
+namespace Citydrive.Game.Garage;
+
+public enum WorkshopDoorEventTriggerType
+{
+    None = 0,
+    OpenDoor = 1,
+    CarInside = 2,
+}
+
+/// <summary>
+/// A trigger volume of a workshop door: the approach zone or the zone inside the doorway. Only the
+/// player's car counts; it enters once and leaves once however many colliders it has.
+/// </summary>
+public sealed class WorkshopDoorEventTrigger : Component
+{
+    public enum TriggerAction
+    {
+        None = 0,
+        Enter = 1,
+        Exit = 2,
+    }
+
+    public WorkshopDoorEventTriggerType eventTriggerType;
+    public WorkshopDoorLogic? workshopLogic;
+
+    [RuntimeState]
+    private readonly HashSet<Collider> inside = new();
+
+    private WorkshopDoorLogic? Logic => workshopLogic ??= GetComponentInParent<WorkshopDoorLogic>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (PlayerCarOf(other) is not { } car || !inside.Add(other) || inside.Count > 1)
+        {
+            return;
+        }
+
+        if (car.GetComponent<InfoCar>() is { paintable: true })
+        {
+            Logic?.ProcessEvent(TriggerAction.Enter, this);
+        }
+        else
+        {
+            Manager.Instance?.guiGameLogic?.ShowNoPaintableMessage();
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (inside.Remove(other) && inside.Count == 0 && PlayerCarOf(other)?.GetComponent<InfoCar>() is { paintable: true })
+        {
+            Logic?.ProcessEvent(TriggerAction.Exit, this);
+        }
+    }
+
+    /// <summary>The player's car when <paramref name="other"/> is one of its colliders tagged as a car; traffic never opens a door.</summary>
+    private static SceneObject? PlayerCarOf(Collider other)
+    {
+        var car = Manager.Instance?.gameLogic?.instantiatedCar;
+        if (car == null || car.IsDestroyed)
+        {
+            return null;
+        }
+
+        var body = other.AttachedRigidbody?.SceneObject ?? other.SceneObject;
+        var tagged = other.SceneObject.CompareTag(Manager.TAG_CAR) || body.CompareTag(Manager.TAG_CAR);
+        return tagged && (body == car || other.Transform.IsChildOf(car.Transform)) ? car : null;
+    }
+}
