@@ -29,6 +29,7 @@ public static class WorkshopScene
             .AddBox(new Vector3(Width, Height, 0.3f), Matrix4x4.CreateTranslation(0f, Height / 2f, Depth / 2f), new Color32(214, 218, 222))
             .AddBox(new Vector3(0.3f, Height, Depth), Matrix4x4.CreateTranslation(-Width / 2f, Height / 2f, 0f), new Color32(204, 208, 214))
             .AddBox(new Vector3(0.3f, Height, Depth), Matrix4x4.CreateTranslation(Width / 2f, Height / 2f, 0f), new Color32(204, 208, 214))
+            .AddBox(new Vector3(Width, 0.3f, Depth), Matrix4x4.CreateTranslation(0f, Height + 0.15f, 0f), new Color32(176, 180, 188))
             .AddBox(new Vector3(Width, 1.2f, 0.35f), Matrix4x4.CreateTranslation(0f, 0.6f, (Depth / 2f) - 0.1f), new Color32(236, 190, 52));
         for (var x = -Width / 2f + 2f; x < Width / 2f; x += 4f)
         {
@@ -98,7 +99,8 @@ public static class WorkshopScene
             c.Center = new Vector3(0f, 0.17f, 0f);
         });
         var carPoint = platform.AddChild(CarPointName);
-        carPoint.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        // Turned so the camera sees the car's front three-quarters.
+        carPoint.Transform.SetLocalPositionAndRotation(new Vector3(0f, 0.4f, 0f), Rotations.FromEuler(0f, 215f, 0f));
         return carPoint.Transform;
     }
 

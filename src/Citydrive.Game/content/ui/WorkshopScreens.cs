@@ -110,12 +110,14 @@ public static class WorkshopScreens
         });
         var thumb = spectrum.SceneObject.AddChild("Thumb").AddComponent<Panel>(p =>
         {
+            p.Depth = 2;
             p.Size = ThumbSize;
             p.Color = UiColor.White;
             p.CornerRadius = ThumbSize.X / 2f;
         });
         thumb.SceneObject.AddChild("Dot").AddComponent<Panel>(p =>
         {
+            p.Depth = 3;
             p.Size = ThumbSize * 0.5f;
             p.Color = UiPalette.Night;
             p.CornerRadius = ThumbSize.X / 4f;
