@@ -95,6 +95,7 @@ public sealed class CheckpointMaster : Component
                 break;
             default:
                 _currentCheckpointIndex = -1;
+                HideAll();
                 break;
         }
 
