@@ -155,7 +155,8 @@ public sealed class ChallangeCircuit : Component
         }
     }
 
-    private Transform? Car => challangeMaster?.gameLogic is { IsDestroyed: false, car: { } car } ? car : null;
+    /// <summary>The master may come after its circuits; it is looked up again until found.</summary>
+    private Transform? Car => (challangeMaster ??= GetComponentInParent<ChallangeMaster>())?.gameLogic is { IsDestroyed: false, car: { } car } ? car : null;
 
     /// <summary>Swaps in a longer list only if no other change came in between, so listeners may be added from any thread.</summary>
     private static void Subscribe(ref ChallangeCircuitEventCallback? field, ChallangeCircuitEventCallback? handler)

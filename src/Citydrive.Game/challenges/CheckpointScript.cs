@@ -54,6 +54,7 @@ public sealed class CheckpointScript : Component
         }
 
         prepared = true;
+        checkpointMaster ??= GetComponentInParent<CheckpointMaster>();
         if (useMasterDefaults && checkpointMaster != null)
         {
             radius = checkpointMaster.defaultCheckpointRadius;
