@@ -53,7 +53,7 @@ public sealed class CheckpointRunTests : IDisposable
         Assert.Equal(1, drive.Manager.currentCheckpointIndex);
 
         var door = SceneObject.FindObjectsOfType<WorkshopDoorLogic>().OrderBy(d => d.GetComponent<InfoWorkshop>()!.Id).First();
-        drive.PutCar(door.Transform.Position + (door.Transform.Forward * 12f), -door.Transform.Forward);
+        drive.StandBefore(door);
         Assert.True(drive.DriveUntil(() => drive.SceneName == WorkshopSceneName, 8f), "the car drives into the workshop");
         drive.Session.Click("btBack");
         Assert.True(drive.Runtime.RunUntil(() => drive.InGame, 300));

@@ -4,6 +4,7 @@ using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Runtime;
 using Citydrive.Game.Core;
+using Citydrive.Game.Garage;
 using Citydrive.Game.Tests.EndToEnd;
 
 namespace Citydrive.Game.Tests.Challenges;
@@ -42,6 +43,10 @@ public sealed class MapDrive : IDisposable
         body.AngularVelocity = Vector3.Zero;
         Runtime.RunFrames(2);
     }
+
+    /// <summary>Twelve metres out from a workshop door, facing it.</summary>
+    public void StandBefore(WorkshopDoorLogic door) =>
+        PutCar(door.Transform.Position + (door.Transform.Forward * 12f), -door.Transform.Forward);
 
     /// <summary>Holds the throttle until <paramref name="done"/> holds or the time runs out.</summary>
     public bool DriveUntil(Func<bool> done, float seconds)
