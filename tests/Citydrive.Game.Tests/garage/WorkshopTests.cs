@@ -58,6 +58,8 @@ public sealed class WorkshopTests : IDisposable
             Assert.Equal(picked, BodyColor(drive.Logic.instantiatedCar!));
             var spawn = SceneObject.FindObjectOfType<WorkshopDoorLogic>()!.spawnPoint!;
             Assert.True(Vector3.Distance(spawn.Position, drive.Logic.car!.Position) < 1.5f, "the car comes back out at the door");
+            drive.Runtime.RunSeconds(1f);
+            Assert.True(SceneObject.FindObjectOfType<WorkshopDoorLogic>()!.GetStatusBoolOpen(), "the door stands open behind the car coming out, on a road below the doorstep");
         }
 
         using var again = new MapDrive(dataDirectory, Manager.GameMode.Free, InfoCar.SceneMode.Forest, PaintableCar);

@@ -39,8 +39,9 @@ internal static class WorkshopDoors
             a.panel = panel;
             a.doorAudio = audio;
         });
-        AddZone(door, "OpenDoorZone", WorkshopDoorEventTriggerType.OpenDoor, new Vector3(0f, 2.5f, 7f), new Vector3(DoorWidth + 5f, 5f, 14f));
-        AddZone(door, "CarInsideZone", WorkshopDoorEventTriggerType.CarInside, new Vector3(0f, 2f, 0.6f), new Vector3(DoorWidth - 1f, 4f, 2.5f));
+        // Both zones reach well below the doorstep: on a hillside the road in front runs lower than the building.
+        AddZone(door, "OpenDoorZone", WorkshopDoorEventTriggerType.OpenDoor, new Vector3(0f, 2.5f, 7f), new Vector3(DoorWidth + 5f, 10f, 14f));
+        AddZone(door, "CarInsideZone", WorkshopDoorEventTriggerType.CarInside, new Vector3(0f, 1f, 0.6f), new Vector3(DoorWidth - 1f, 6f, 2.5f));
 
         var spawn = door.AddChild(SpawnPointName);
         spawn.Transform.SetPositionAndRotation(workshop.Exit.Position, Rotations.FromEuler(0f, workshop.Exit.Yaw, 0f));
