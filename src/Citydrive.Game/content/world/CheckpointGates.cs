@@ -1,4 +1,5 @@
 using System.Numerics;
+using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
@@ -69,16 +70,19 @@ internal static class CheckpointGates
         return gate;
     }
 
-    /// <summary>A glowing arrow pointing along its forward axis.</summary>
+    /// <summary>A flat glowing arrow over the car, pointing along its forward axis, so the chase view sees its whole shape.</summary>
     public static ArrowScript AddArrow(SceneObject parent, GateMaterials materials)
     {
         var arrow = parent.AddChild("Arrow");
-        arrow.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
-        var mesh = new MeshBuilder()
-            .AddBox(new Vector3(0.35f, 0.2f, 1.3f), Matrix4x4.CreateTranslation(0f, 0f, -0.35f))
-            .AddCone(0.55f, 0.9f, 16, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, 0.3f))
-            .Build("Arrow");
-        arrow.AddComponent<MeshRenderer>(r =>
+        arrow.Transform.LocalPosition = new Vector3(0f, 2.3f, 0.6f);
+        Vector2[] outline = [new(0f, 1.2f), new(0.9f, 0.2f), new(0.35f, 0.2f), new(0.35f, -1f), new(-0.35f, -1f), new(-0.35f, 0.2f), new(-0.9f, 0.2f)];
+        var mesh = new MeshBuilder().AddExtrudedPolygon(outline, 0.18f).Build("Arrow");
+
+        // Nose a little up: from the chase camera behind and above, the tip then points up the road.
+        var shape = arrow.AddChild("Shape");
+        shape.Transform.SetLocalPositionAndRotation(Vector3.Zero, Rotations.FromEuler(-12f, 0f, 0f));
+        shape.Transform.LocalScale = new Vector3(1.3f);
+        shape.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;
             r.SharedMaterial = materials.Arrow;
