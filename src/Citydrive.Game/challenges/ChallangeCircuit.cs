@@ -158,27 +158,20 @@ public sealed class ChallangeCircuit : Component
     /// <summary>The master may come after its circuits; it is looked up again until found.</summary>
     private Transform? Car => (challangeMaster ??= GetComponentInParent<ChallangeMaster>())?.gameLogic is { IsDestroyed: false, car: { } car } ? car : null;
 
-    /// <summary>Swaps in a longer list only if no other change came in between, so listeners may be added from any thread.</summary>
-    private static void Subscribe(ref ChallangeCircuitEventCallback? field, ChallangeCircuitEventCallback? handler)
-    {
-        ChallangeCircuitEventCallback? seen;
-        var current = Volatile.Read(ref field);
-        do
-        {
-            seen = current;
-            current = Interlocked.CompareExchange(ref field, (ChallangeCircuitEventCallback?)Delegate.Combine(seen, handler), seen);
-        }
-        while (!ReferenceEquals(current, seen));
-    }
+    private static void Subscribe(ref ChallangeCircuitEventCallback? field, ChallangeCircuitEventCallback? handler) => Swap(ref field, handler, add: true);
 
-    private static void Unsubscribe(ref ChallangeCircuitEventCallback? field, ChallangeCircuitEventCallback? handler)
+    private static void Unsubscribe(ref ChallangeCircuitEventCallback? field, ChallangeCircuitEventCallback? handler) => Swap(ref field, handler, add: false);
+
+    /// <summary>Swaps in the changed list only if no other change came in between, so listeners may be added from any thread.</summary>
+    private static void Swap(ref ChallangeCircuitEventCallback? field, ChallangeCircuitEventCallback? handler, bool add)
     {
         ChallangeCircuitEventCallback? seen;
         var current = Volatile.Read(ref field);
         do
         {
             seen = current;
-            current = Interlocked.CompareExchange(ref field, (ChallangeCircuitEventCallback?)Delegate.Remove(seen, handler), seen);
+            var changed = add ? Delegate.Combine(seen, handler) : Delegate.Remove(seen, handler);
+            current = Interlocked.CompareExchange(ref field, (ChallangeCircuitEventCallback?)changed, seen);
         }
         while (!ReferenceEquals(current, seen));
     }
