@@ -1,4 +1,5 @@
 using System.Numerics;
+using Citydrive.Engine.Input;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Engine.Vehicles;
@@ -90,6 +91,13 @@ public sealed class WorkshopTests : IDisposable
         Assert.Equal(GUIWorkshopLogic.UNAPPLIED_TITLE_KEY, screen.lbConfirmationTitle.LocalizationKey);
         drive.Session.Click("btNo");
         Assert.Equal(preview, BodyColor(screen.currentCar!));
+
+        // The back key follows the open panel: first it asks, then it closes the question.
+        drive.Session.Hold(Key.Escape, 0.05f);
+        Assert.True(screen.pnConfirmation.ActiveSelf);
+        drive.Session.Hold(Key.Escape, 0.05f);
+        Assert.False(screen.pnConfirmation.ActiveSelf);
+        Assert.Equal("Workshop", drive.SceneName);
 
         drive.Session.Click("btBack");
         drive.Session.Click("btYes");
