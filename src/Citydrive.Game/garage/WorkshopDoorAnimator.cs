@@ -63,6 +63,11 @@ public sealed class WorkshopDoorAnimator : Component
             }
         }
 
+        if (openness == (open ? 1f : 0f))
+        {
+            return;
+        }
+
         var step = seconds <= 0f ? 1f : Runtime.Clock.DeltaTime / seconds;
         openness = Math.Clamp(openness + (open ? step : -step), 0f, 1f);
         if (panel != null)
