@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Citydrive.Engine.Audio;
 using Citydrive.Engine.Diagnostics;
+using Citydrive.Engine.Navigation;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Timing;
@@ -15,6 +16,8 @@ namespace Citydrive.Game.Chase;
 /// </summary>
 public sealed class PoliceAI : Component
 {
+    private const float DestinationSnapRadius = 25f;
+
     public PoliceTeamAI? policeTeamAI;
 
     [RuntimeState]
@@ -82,6 +85,12 @@ public sealed class PoliceAI : Component
         if (_steeringNavAgent == null)
         {
             return;
+        }
+
+        // A player just off the road (a pavement, a verge) is still chased: plan to the nearest road point.
+        if (NavMesh.SamplePosition(destination, out var onMesh, DestinationSnapRadius, NavMesh.AllAreas))
+        {
+            destination = onMesh.Position;
         }
 
         _steeringNavAgent.SetDestination(destination);

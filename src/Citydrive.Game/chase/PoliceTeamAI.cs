@@ -159,7 +159,13 @@ public sealed partial class PoliceTeamAI : Component
         if (_target != null)
         {
             _target.GetComponent<VehicleController>()?.Enabled = false;
-            _target.GetComponent<Rigidbody>()?.IsKinematic = true;
+            if (_target.GetComponent<Rigidbody>() is { } body)
+            {
+                // A kinematic body keeps the velocity it had: stop it first, or the frozen car drifts away.
+                body.Velocity = System.Numerics.Vector3.Zero;
+                body.AngularVelocity = System.Numerics.Vector3.Zero;
+                body.IsKinematic = true;
+            }
         }
 
         foreach (var unit in policies)

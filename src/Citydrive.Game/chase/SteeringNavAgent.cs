@@ -156,9 +156,15 @@ public sealed partial class SteeringNavAgent : Component
                 state = SteeringState.Forwarding;
             }
         }
-        else if (state != SteeringState.Idle)
+        else
         {
-            state = SteeringState.Stopping;
+            if (state != SteeringState.Idle)
+            {
+                state = SteeringState.Stopping;
+            }
+
+            // No plan starts from off the mesh: put the car back on it, or it would wait there for ever.
+            RescueOffMesh();
         }
     }
 

@@ -134,7 +134,8 @@ public sealed class SteeringSimulation : Component
             }
             else
             {
-                body.Velocity = Vector3.Zero;
+                // Held on the spot, but still falling: a car put down from above must reach the ground.
+                body.Velocity = new Vector3(0f, body.Velocity.Y, 0f);
                 body.AngularVelocity = Vector3.Zero;
             }
 
@@ -149,13 +150,16 @@ public sealed class SteeringSimulation : Component
         Accelerate(body);
     }
 
+    /// <summary>Limits the driving speed along the ground; a falling car is not held back by its reverse limit.</summary>
     private void LimitSpeed(Rigidbody body)
     {
         var limit = isForwarding ? maxSpeed : maxReverseSpeed;
         var velocity = body.Velocity;
-        if (velocity.LengthSquared() > limit * limit)
+        var planar = new Vector2(velocity.X, velocity.Z);
+        if (planar.LengthSquared() > limit * limit)
         {
-            body.Velocity = Vector3.Normalize(velocity) * limit;
+            planar = Vector2.Normalize(planar) * limit;
+            body.Velocity = new Vector3(planar.X, velocity.Y, planar.Y);
         }
     }
 

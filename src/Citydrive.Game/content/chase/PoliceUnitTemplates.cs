@@ -77,11 +77,17 @@ public static class PoliceUnitTemplates
             var physicsWheel = wheels.AddChild("Wheel" + position);
             physicsWheel.Layer = PhysicsLayers.Wheel;
             physicsWheel.Transform.LocalPosition = centre + (Vector3.UnitY * CarPhysicsBuilder.MountRise(shape));
-            CarPhysicsBuilder.AddWheelCollider(physicsWheel, design);
+            CarPhysicsBuilder.AddWheelCollider(physicsWheel, design).BrakeTorque = RollingResistance(design);
         }
 
         return axles;
     }
+
+    /// <summary>
+    /// A light constant drag on the free wheels (about 0.6 m/s²): the steering model gives no brake below
+    /// walking pace, and without it a slow car would coast on for ever, unable to stop or turn.
+    /// </summary>
+    private static float RollingResistance(CarDesign design) => design.Handling.Mass * 0.6f * design.Shape.WheelRadius / 4f;
 
     private static void AddDetection(SceneObject root, CarShape shape)
     {
