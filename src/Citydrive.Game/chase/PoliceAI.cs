@@ -184,7 +184,7 @@ public sealed class PoliceAI : Component
             return;
         }
 
-        // Only a car sets off a unit: the road and the kerbs share the player's layer.
+        // Only a body sets off a unit, never a static collider that happens to share the car's layer.
         if (other.AttachedRigidbody is not { } body || body.SceneObject == SceneObject)
         {
             return;

@@ -7,6 +7,7 @@ using Citydrive.Engine.UI;
 using Citydrive.Engine.Vehicles;
 using Citydrive.Game.Core;
 using Citydrive.Game.Gui;
+using Citydrive.Game.Vehicle;
 
 namespace Citydrive.Game.Chase;
 
@@ -85,8 +86,21 @@ public sealed partial class PoliceTeamAI : Component
         _sqrtCatchingVelocityThreshold = catchingVelocityThreshold * catchingVelocityThreshold;
         texturePoliceStateMark?.SceneObject.SetActive(true);
 
-        // Police and player meet at up to twice motorway speed: both sides sweep their motion so neither passes through the other.
-        Manager.Instance?.gameLogic?.instantiatedCar?.GetComponent<Rigidbody>()?.ContinuousCollision = true;
+        if (Manager.Instance?.gameLogic?.instantiatedCar is { } car)
+        {
+            PreparePlayerCar(car);
+        }
+    }
+
+    /// <summary>
+    /// The hunted car moves to the player layer, apart from the roads it shares the default layer with, so
+    /// the units' detection and sensor rays find the car and not the street; and since police and player
+    /// meet at up to twice motorway speed, it sweeps its motion so neither passes through the other.
+    /// </summary>
+    private static void PreparePlayerCar(SceneObject car)
+    {
+        LayerHierarchy.Replace(car.Transform, PhysicsLayers.LayerToName(PhysicsLayers.Default), PhysicsLayers.LayerToName(PhysicsLayers.Player));
+        car.GetComponent<Rigidbody>()?.ContinuousCollision = true;
     }
 
     protected override void Update()

@@ -81,7 +81,7 @@ public sealed partial class SteeringNavAgent
         else if (now - _forwardBugLastTime > forwardBugThreshold)
         {
             var behind = Transform.Position - (Heading * (4f * halfSizes.Z));
-            if (Navigation is { } navigation && navigation.SamplePosition(behind, out var hit, BackOffSearchRadius, WalkableMask))
+            if (Navigation is { } navigation && NearestOnMesh(navigation, behind, BackOffSearchRadius, out var hit))
             {
                 MoveCar(hit.Position + (Vector3.UnitY * MeshPlacementLift), Transform.Rotation);
                 SetDestination(_destination);
@@ -104,11 +104,18 @@ public sealed partial class SteeringNavAgent
             return;
         }
 
-        var found = navigation.SamplePosition(Transform.Position, out var hit, OffMeshSearchRadius, WalkableMask);
+        var found = NearestOnMesh(navigation, Transform.Position, OffMeshSearchRadius, out var hit);
         PlaceCar(found ? hit.Position + (Vector3.UnitY * MeshPlacementLift) : _respawnPosition);
         SetDestination(_destination);
         StartFollowing();
     }
+
+    /// <summary>
+    /// The nearest point of the open roads (area 0); where a map lays its roads in the named transition
+    /// areas, as the forest does, the nearest point of any area.
+    /// </summary>
+    private static bool NearestOnMesh(NavigationWorld navigation, Vector3 from, float radius, out NavMeshHit hit) =>
+        navigation.SamplePosition(from, out hit, radius, WalkableMask) || navigation.SamplePosition(from, out hit, radius, NavMesh.AllAreas);
 
     /// <summary>At <paramref name="position"/>, upright with the starting yaw, at rest.</summary>
     private void PlaceCar(Vector3 position)

@@ -89,6 +89,14 @@ public sealed class EscapeDrive : IDisposable
 
     public float NearestUnitMeters => Units.Min(u => Vector3.Distance(u.Transform.Position, CarPosition));
 
+    /// <summary>Ends this run and reads the wallet as the next run of the game would find it.</summary>
+    public decimal CreditsAfterRestart()
+    {
+        Runtime.Dispose();
+        using var next = new GameRuntime(new RuntimeOptions { DataDirectory = folder });
+        return new SceneObject("Services").AddComponent<BillingManager>().GetCurrencyBalance();
+    }
+
     public void Dispose()
     {
         Runtime.Dispose();

@@ -29,7 +29,7 @@ public static class EscapeModeContent
 
         var team = container.AddChild(TeamName).AddComponent<PoliceTeamAI>(t =>
         {
-            t.persuitCollisionMask = (1 << PhysicsLayers.Default) | (1 << PhysicsLayers.Player);
+            t.persuitCollisionMask = 1 << PhysicsLayers.Player;
             t.guiGameLogic = gui;
             t.texturePoliceStateMark = AddIndicator(gui);
         });

@@ -49,7 +49,7 @@ public static class PatrolOrigins
             var (point, heading) = RoadGeometry.PointAt(road.CentreLine, length / 2f);
             var lane = road.OneWay ? 0f : MathF.Min(MapLayout.LaneOffset, road.Width / 4f);
             var spot = point + (RoadGeometry.RightOf(heading) * lane);
-            if (mesh.SamplePosition(spot, out var hit, MeshTolerance, 1 << NavAreaTable.WalkableArea))
+            if (mesh.SamplePosition(spot, out var hit, MeshTolerance, NavMesh.AllAreas))
             {
                 yield return new MapPose(hit.Position + new Vector3(0f, SpawnLift, 0f), RoadGeometry.YawOf(heading));
             }

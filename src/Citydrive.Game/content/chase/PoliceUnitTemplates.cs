@@ -18,8 +18,8 @@ public static class PoliceUnitTemplates
     public const string DetectionName = "DetectionVolume";
     public const float DetectionRadius = 24f;
 
-    /// <summary>What the sensor rays steer round: buildings, the other police and the traffic.</summary>
-    public static readonly int AvoidingLayers = (1 << PhysicsLayers.Building) | (1 << PhysicsLayers.Police) | (1 << PhysicsLayers.Traffic);
+    /// <summary>What the sensor rays steer round: buildings, the other police, the traffic and the hunted car, which a unit boxes in rather than rams.</summary>
+    public static readonly int AvoidingLayers = (1 << PhysicsLayers.Building) | (1 << PhysicsLayers.Police) | (1 << PhysicsLayers.Traffic) | (1 << PhysicsLayers.Player);
 
     /// <summary>What the steering model drives on: roads, pavements and the forest's ground.</summary>
     public static readonly int GroundLayers = (1 << PhysicsLayers.Default) | (1 << PhysicsLayers.Terrain);
