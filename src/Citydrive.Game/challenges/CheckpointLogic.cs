@@ -11,6 +11,8 @@ namespace Citydrive.Game.Challenges;
 /// </summary>
 public sealed class CheckpointLogic : Component
 {
+    /// <summary>One per thread, as each runtime (a test's, the game's) runs on its own.</summary>
+    [ThreadStatic]
     private static CheckpointLogic? instance;
 
     public Transform[] checkpointsSorted = [];

@@ -20,7 +20,8 @@ public sealed class UIColorPicker : Component, IUiPointerHandler
     public List<Action> onChange = new();
     public UiColor mValue = UiColor.White;
 
-    /// <summary>The picker whose change is being reported, during <see cref="onChange"/> only.</summary>
+    /// <summary>The picker whose change is being reported, during <see cref="onChange"/> only; per thread, like the runtime.</summary>
+    [ThreadStatic]
     public static UIColorPicker? current;
 
     public UiColor value
