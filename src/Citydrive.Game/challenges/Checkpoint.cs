@@ -13,15 +13,12 @@ public sealed class Checkpoint : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        // A car has several colliders: only the first one through the shown gate passes it.
-        if (logic == null || logic.Current != Transform || !IsCar(other))
+        // Only the player's car counts, and of its colliders only the first through the shown gate.
+        if (logic == null || logic.Current != Transform || PlayerCarCollider.CarOf(other) == null)
         {
             return;
         }
 
         logic.DoCheckpoint();
     }
-
-    private static bool IsCar(Collider other) =>
-        other.SceneObject.CompareTag(Manager.TAG_CAR) || (other.AttachedRigidbody?.SceneObject.CompareTag(Manager.TAG_CAR) ?? false);
 }

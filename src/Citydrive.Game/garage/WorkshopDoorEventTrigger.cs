@@ -34,7 +34,7 @@ public sealed class WorkshopDoorEventTrigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (PlayerCarOf(other) is not { } car || !inside.Add(other) || inside.Count > 1)
+        if (PlayerCarCollider.CarOf(other) is not { } car || !inside.Add(other) || inside.Count > 1)
         {
             return;
         }
@@ -51,23 +51,9 @@ public sealed class WorkshopDoorEventTrigger : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (inside.Remove(other) && inside.Count == 0 && PlayerCarOf(other)?.GetComponent<InfoCar>() is { paintable: true })
+        if (inside.Remove(other) && inside.Count == 0 && PlayerCarCollider.CarOf(other)?.GetComponent<InfoCar>() is { paintable: true })
         {
             Logic?.ProcessEvent(TriggerAction.Exit, this);
         }
-    }
-
-    /// <summary>The player's car when <paramref name="other"/> is one of its colliders tagged as a car; traffic never opens a door.</summary>
-    private static SceneObject? PlayerCarOf(Collider other)
-    {
-        var car = Manager.Instance?.gameLogic?.instantiatedCar;
-        if (car == null || car.IsDestroyed)
-        {
-            return null;
-        }
-
-        var body = other.AttachedRigidbody?.SceneObject ?? other.SceneObject;
-        var tagged = other.SceneObject.CompareTag(Manager.TAG_CAR) || body.CompareTag(Manager.TAG_CAR);
-        return tagged && (body == car || other.Transform.IsChildOf(car.Transform)) ? car : null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Citydrive.Engine.Diagnostics;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Runtime;
 using Citydrive.Engine.Scenes;
 using Citydrive.Game.Challenges;
@@ -26,6 +27,17 @@ public sealed class CheckpointRunTests : IDisposable
         // The hidden next gate does not count: only the one shown is passed.
         DriveThrough(drive, gates[1]);
         Assert.Equal(0, run.actualIndex);
+
+        // Nor does another car through the shown one.
+        var stranger = EngineObject.Instantiate(drive.Manager.GetCarByIndex(1), gates[0].Position - (gates[0].Forward * 8f) + new Vector3(0f, 0.6f, 0f), gates[0].Rotation);
+        var body = stranger.GetComponent<Rigidbody>()!;
+        body.IsKinematic = false;
+        body.Constraints = RigidbodyConstraints.None;
+        body.Velocity = gates[0].Forward * 15f;
+        drive.Runtime.RunSeconds(1.5f);
+        Assert.True(Vector3.Dot(stranger.Transform.Position - gates[0].Position, gates[0].Forward) > 3f, "the other car went through the gate");
+        Assert.Equal(0, run.actualIndex);
+        EngineObject.Destroy(stranger);
 
         for (var k = 0; k < 2; k++)
         {
