@@ -23,6 +23,23 @@ internal static class CorruptFile
         return target;
     }
 
+    /// <summary>Leaves the database where it is and keeps a copy of it (with its journal files) beside it.</summary>
+    /// <returns>Where the copy went.</returns>
+    public static string CopyAside(string path, DateTime now)
+    {
+        var target = FreeName(path + ".corrupt-" + now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
+        File.Copy(path, target);
+        foreach (var suffix in CompanionSuffixes)
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Copy(path + suffix, target + suffix, overwrite: true);
+            }
+        }
+
+        return target;
+    }
+
     private static string FreeName(string wanted)
     {
         var candidate = wanted;

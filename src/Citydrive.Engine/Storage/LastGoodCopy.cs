@@ -1,0 +1,78 @@
+using Citydrive.Engine.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Citydrive.Engine.Storage;
+
+/// <summary>
+/// A second copy of each store file, "NAME.db.last-good", renewed after every commit with SQLite's
+/// backup (which replaces the copy in one step, so a crash leaves the old copy whole). It is what a
+/// damaged, emptied or missing store is restored from.
+/// </summary>
+internal static class LastGoodCopy
+{
+    public const string Suffix = ".last-good";
+
+    public static string PathFor(string storePath) => storePath + Suffix;
+
+    /// <summary>Copies the open store; a copy that cannot be written is reported and the store goes on without it.</summary>
+    public static void Save(SqliteConnection source, string storePath, EngineLog log, string storeName)
+    {
+        try
+        {
+            using var copy = StoreConnection.Open(PathFor(storePath), SqliteOpenMode.ReadWriteCreate, busyTimeoutSeconds: 1);
+            source.BackupDatabase(copy);
+        }
+        catch (SqliteException e)
+        {
+            log.Warning($"Store '{storeName}': the last-good copy {PathFor(storePath)} could not be renewed ({e.Message})");
+        }
+    }
+
+    /// <summary>How many commits the copy holds, or null when there is no sound copy.</summary>
+    public static long? Generation(string storePath)
+    {
+        var path = PathFor(storePath);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var copy = StoreConnection.Open(path, SqliteOpenMode.ReadOnly, busyTimeoutSeconds: 1);
+            StoreConnection.CheckIntegrity(copy);
+            return StoreMeta.Read(copy, StoreMeta.Generation);
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Writes the copy to <paramref name="storePath"/>, which must not exist; false when there is no sound copy.</summary>
+    public static bool TryRestore(string storePath, out DateTime savedAtUtc)
+    {
+        var path = PathFor(storePath);
+        savedAtUtc = default;
+        if (Generation(storePath) == null)
+        {
+            return false;
+        }
+
+        try
+        {
+            using (var copy = StoreConnection.Open(path, SqliteOpenMode.ReadOnly, busyTimeoutSeconds: 1))
+            using (var restored = StoreConnection.Open(storePath, SqliteOpenMode.ReadWriteCreate, busyTimeoutSeconds: 1))
+            {
+                copy.BackupDatabase(restored);
+            }
+
+            savedAtUtc = File.GetLastWriteTimeUtc(path);
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+}
