@@ -39,7 +39,8 @@ internal static class LastGoodCopy
 
         try
         {
-            using var copy = StoreConnection.Open(path, SqliteOpenMode.ReadOnly, busyTimeoutSeconds: 1);
+            // Opened for writing so that a copy a crash cut short is rolled back to the whole one before it.
+            using var copy = StoreConnection.Open(path, SqliteOpenMode.ReadWrite, busyTimeoutSeconds: 1);
             StoreConnection.CheckIntegrity(copy);
             return StoreMeta.Read(copy, StoreMeta.Generation);
         }
