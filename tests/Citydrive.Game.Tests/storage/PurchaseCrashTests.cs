@@ -1,10 +1,11 @@
 using System.Globalization;
+using Xunit.Abstractions;
 using Citydrive.Game.Content.Cars;
 
 namespace Citydrive.Game.Tests.Storage;
 
 /// <summary>Real game processes buying cars, killed at their writes or racing on one data folder.</summary>
-public sealed class PurchaseCrashTests : IDisposable
+public sealed class PurchaseCrashTests(ITestOutputHelper output) : IDisposable
 {
     private const decimal StartingBalance = 100_000m;
 
@@ -26,6 +27,7 @@ public sealed class PurchaseCrashTests : IDisposable
         Assert.True(PurchaseProcess.Inspect(calibration).Bought.Count == CarCatalogue.All.Count(d => !d.IsFree), "an undisturbed buyer buys every car");
 
         var points = KillPoints(beforeReady + 1, total);
+        output.WriteLine($"the buyer makes {total - beforeReady} writes after start-up; killing it at {points.Count} of them");
         var runs = points.AsParallel().WithDegreeOfParallelism(Math.Max(2, Environment.ProcessorCount / 2)).Select(point =>
         {
             var folder = CopyOf(seed, "kill-" + point.ToString(CultureInfo.InvariantCulture));
