@@ -33,7 +33,7 @@ public static class DataFolder
         {
             return null;
         }
-        catch (IOException) when (File.Exists(path) && !CanCreate(folder))
+        catch (IOException) when (!CanCreate(folder))
         {
             return null;
         }

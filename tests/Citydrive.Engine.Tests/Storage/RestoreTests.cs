@@ -118,6 +118,31 @@ public sealed class RestoreTests : IDisposable
         Assert.True(fixture.Log.Contains(LogLevel.Error, "restored it from"));
     }
 
+    [Fact]
+    public void A_store_written_before_copies_and_counts_existed_loads_and_gains_its_copy()
+    {
+        using (var old = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={fixture.PathOf("prefs.db")};Pooling=False"))
+        {
+            old.Open();
+            using var create = old.CreateCommand();
+            create.CommandText = "PRAGMA journal_mode = WAL; CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, value BLOB NOT NULL) WITHOUT ROWID; " +
+                "INSERT INTO entries VALUES ('keyCar4keyCarBought', CAST('i:1' AS BLOB)), ('control', CAST('i:0' AS BLOB));";
+            create.ExecuteNonQuery();
+        }
+
+        var stores = fixture.OpenStores();
+        stores.Default.SetInt("control", 1);
+
+        Assert.Equal(1, stores.Default.GetInt("keyCar4keyCarBought"));
+        Assert.Empty(stores.Restorations);
+        Assert.Equal(0, fixture.Errors + fixture.Warnings);
+        fixture.Close(stores);
+        File.Delete(fixture.PathOf("prefs.db"));
+        var restored = fixture.OpenStores();
+        Assert.Equal(1, restored.Default.GetInt("control"));
+        Assert.Equal(1, restored.Default.GetInt("keyCar4keyCarBought"));
+    }
+
     private static string Key(int i) => "k" + i.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The data folder as a process killed after <see cref="Commits"/> commits leaves it: the store, its log and its copy, copied while open.</summary>
