@@ -28,6 +28,30 @@ internal static class StoreConnection
         }
     }
 
+    /// <summary>A file opened for changes: write-ahead log, full syncs, checked, with <paramref name="schema"/> created when missing.</summary>
+    /// <exception cref="SqliteException">The file cannot be opened, or is corrupt (<see cref="SqliteFailure.IsCorruption"/>).</exception>
+    public static SqliteConnection OpenWritable(string path, int busyTimeoutSeconds, params string[] schema)
+    {
+        var opened = Open(path, SqliteOpenMode.ReadWriteCreate, busyTimeoutSeconds);
+        try
+        {
+            Execute(opened, "PRAGMA journal_mode = WAL");
+            Execute(opened, "PRAGMA synchronous = FULL");
+            CheckIntegrity(opened);
+            foreach (var statement in schema)
+            {
+                Execute(opened, statement);
+            }
+
+            return opened;
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+    }
+
     public static void CheckIntegrity(SqliteConnection opened)
     {
         using var command = opened.CreateCommand();

@@ -162,24 +162,11 @@ internal sealed class StoreFile
         }
     }
 
-    private SqliteConnection OpenReadWrite()
-    {
-        var opened = StoreConnection.Open(path, SqliteOpenMode.ReadWriteCreate, busyTimeoutSeconds);
-        try
-        {
-            StoreConnection.Execute(opened, "PRAGMA journal_mode = WAL");
-            StoreConnection.Execute(opened, "PRAGMA synchronous = FULL");
-            StoreConnection.CheckIntegrity(opened);
-            StoreConnection.Execute(opened, "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value BLOB NOT NULL) WITHOUT ROWID");
-            StoreConnection.Execute(opened, StoreMeta.CreateTable);
-            return opened;
-        }
-        catch
-        {
-            opened.Dispose();
-            throw;
-        }
-    }
+    private SqliteConnection OpenReadWrite() => StoreConnection.OpenWritable(
+        path,
+        busyTimeoutSeconds,
+        "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value BLOB NOT NULL) WITHOUT ROWID",
+        StoreMeta.CreateTable);
 
     /// <summary>A file we may read but not write (read-only media or permissions): saved settings still count.</summary>
     private (SqliteConnection?, bool) OpenReadOnly(SqliteException readWriteFailure)

@@ -149,21 +149,8 @@ internal sealed class StoreJournal : IDisposable
 
     public void Dispose() => connection.Dispose();
 
-    private static SqliteConnection Connect(string path, int busyTimeoutSeconds)
-    {
-        var opened = StoreConnection.Open(path, SqliteOpenMode.ReadWriteCreate, busyTimeoutSeconds);
-        try
-        {
-            StoreConnection.Execute(opened, "PRAGMA journal_mode = WAL");
-            StoreConnection.Execute(opened, "PRAGMA synchronous = FULL");
-            StoreConnection.CheckIntegrity(opened);
-            StoreConnection.Execute(opened, "CREATE TABLE IF NOT EXISTS pending (record INTEGER NOT NULL, store TEXT NOT NULL, key TEXT NOT NULL, value BLOB)");
-            return opened;
-        }
-        catch
-        {
-            opened.Dispose();
-            throw;
-        }
-    }
+    private static SqliteConnection Connect(string path, int busyTimeoutSeconds) => StoreConnection.OpenWritable(
+        path,
+        busyTimeoutSeconds,
+        "CREATE TABLE IF NOT EXISTS pending (record INTEGER NOT NULL, store TEXT NOT NULL, key TEXT NOT NULL, value BLOB)");
 }
