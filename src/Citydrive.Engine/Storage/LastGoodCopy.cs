@@ -5,26 +5,60 @@ namespace Citydrive.Engine.Storage;
 
 /// <summary>
 /// A second copy of each store file, "NAME.db.last-good", renewed after every commit with SQLite's
-/// backup (which replaces the copy in one step, so a crash leaves the old copy whole). It is what a
+/// backup, which replaces the copy in one transaction, so a crash leaves the copy before it whole. The
+/// copy's commits are atomic but not synced one by one: a power cut may take back its last renewal,
+/// which leaves it behind the store, never ahead of it, and keeps a saved change cheap. It is what a
 /// damaged, emptied or missing store is restored from.
 /// </summary>
-internal static class LastGoodCopy
+internal sealed class LastGoodCopy(string storePath, EngineLog log, string storeName) : IDisposable
 {
     public const string Suffix = ".last-good";
 
+    private SqliteConnection? copy;
+    private bool reported;
+
     public static string PathFor(string storePath) => storePath + Suffix;
 
-    /// <summary>Copies the open store; a copy that cannot be written is reported and the store goes on without it.</summary>
-    public static void Save(SqliteConnection source, string storePath, EngineLog log, string storeName)
+    /// <summary>Copies the open store; a copy that cannot be written is reported once and the store goes on without it.</summary>
+    public void Save(SqliteConnection source)
     {
         try
         {
-            using var copy = StoreConnection.Open(PathFor(storePath), SqliteOpenMode.ReadWriteCreate, busyTimeoutSeconds: 1);
+            copy ??= OpenCopy();
             source.BackupDatabase(copy);
+            reported = false;
         }
         catch (SqliteException e)
         {
-            log.Warning($"Store '{storeName}': the last-good copy {PathFor(storePath)} could not be renewed ({e.Message})");
+            copy?.Dispose();
+            copy = null;
+            if (!reported)
+            {
+                reported = true;
+                log.Warning($"Store '{storeName}': the last-good copy {PathFor(storePath)} could not be renewed ({e.Message})");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        copy?.Dispose();
+        copy = null;
+    }
+
+    private SqliteConnection OpenCopy()
+    {
+        var opened = StoreConnection.Open(PathFor(storePath), SqliteOpenMode.ReadWriteCreate, busyTimeoutSeconds: 1);
+        try
+        {
+            StoreConnection.Execute(opened, "PRAGMA journal_mode = WAL");
+            StoreConnection.Execute(opened, "PRAGMA synchronous = NORMAL");
+            return opened;
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
         }
     }
 

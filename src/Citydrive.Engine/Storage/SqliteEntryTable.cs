@@ -17,6 +17,7 @@ internal sealed class SqliteEntryTable : IEntryTable
     private readonly int busyTimeoutSeconds;
     private readonly UnsavedEntries unsaved = new();
     private readonly Lock gate = new();
+    private readonly LastGoodCopy lastGood;
     private SqliteConnection? connection;
     private SqliteTransaction? held;
     private bool readOnly;
@@ -31,6 +32,7 @@ internal sealed class SqliteEntryTable : IEntryTable
         this.path = path;
         this.log = log;
         this.busyTimeoutSeconds = busyTimeoutSeconds;
+        lastGood = new LastGoodCopy(path, log, storeName);
     }
 
     public string StoreName { get; }
@@ -54,6 +56,12 @@ internal sealed class SqliteEntryTable : IEntryTable
         var opened = StoreFile.Open(storeName, path, log, now, busyTimeoutSeconds, restored);
         table.connection = opened.Connection;
         table.readOnly = opened.ReadOnly;
+        if (table.Persists)
+        {
+            // The copy now matches a file that was just checked sound.
+            table.lastGood.Save(table.connection!);
+        }
+
 
         return table;
     }
@@ -106,7 +114,7 @@ internal sealed class SqliteEntryTable : IEntryTable
                 }
 
                 unsaved.AllSaved();
-                LastGoodCopy.Save(connection!, path, log, StoreName);
+                lastGood.Save(connection!);
             }
             catch (Exception e) when (e is SqliteException or StoreBusyException)
             {
@@ -176,7 +184,7 @@ internal sealed class SqliteEntryTable : IEntryTable
                 return false;
             }
 
-            LastGoodCopy.Save(connection!, path, log, StoreName);
+            lastGood.Save(connection!);
             return true;
         }
     }
@@ -217,6 +225,7 @@ internal sealed class SqliteEntryTable : IEntryTable
             held = null;
             connection?.Dispose();
             connection = null;
+            lastGood.Dispose();
         }
     }
 

@@ -8,7 +8,8 @@ namespace Citydrive.Engine.Storage;
 /// Opens a store's database file, checking it first: a file that is corrupt, empty, behind its
 /// last-good copy, missing beside a last-good copy, or whose write-ahead log is damaged is never
 /// taken as a new store. It is restored from the last-good copy when there is a sound one (the damaged
-/// file is kept beside it), and each such event is logged and reported to <c>restored</c>.
+/// file is kept beside it), and each such event is logged and reported to <c>restored</c>. The caller
+/// renews the last-good copy from the file it gets.
 /// </summary>
 internal sealed class StoreFile
 {
@@ -66,7 +67,6 @@ internal sealed class StoreFile
             return (Recover(lost, partialIsUsable: true), false);
         }
 
-        LastGoodCopy.Save(opened, path, log, storeName);
         return (opened, false);
     }
 
@@ -151,9 +151,7 @@ internal sealed class StoreFile
 
         try
         {
-            var opened = OpenReadWrite();
-            LastGoodCopy.Save(opened, path, log, storeName);
-            return opened;
+            return OpenReadWrite();
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
