@@ -25,7 +25,6 @@ internal sealed class SqliteEntryTable : IEntryTable
     /// <summary>A record taken in while the file refused it: written with the next saved change.</summary>
     private long unsavedRecord;
 
-
     private SqliteEntryTable(string storeName, string path, EngineLog log, int busyTimeoutSeconds)
     {
         StoreName = storeName;
@@ -61,7 +60,6 @@ internal sealed class SqliteEntryTable : IEntryTable
             // The copy now matches a file that was just checked sound.
             table.lastGood.Save(table.connection!);
         }
-
 
         return table;
     }

@@ -13,6 +13,8 @@ namespace Citydrive.Engine.Storage;
 /// </summary>
 internal sealed class StoreFile
 {
+    private const string DamagedLog = "has a damaged write-ahead log";
+
     private readonly string storeName;
     private readonly string path;
     private readonly EngineLog log;
@@ -69,8 +71,6 @@ internal sealed class StoreFile
 
         return (opened, false);
     }
-
-    private const string DamagedLog = "has a damaged write-ahead log";
 
     private string? ProblemBeforeOpening()
     {
