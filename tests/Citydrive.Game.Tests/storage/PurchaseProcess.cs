@@ -34,24 +34,16 @@ internal static class PurchaseProcess
         new SceneObject("Services").AddComponent<BillingManager>(b => b.startingBalance = balance);
     }
 
-    /// <summary>Runs the buyer to its end; the lines it printed.</summary>
-    public static List<string> RunToEnd(string folder)
-    {
-        var lines = new List<string>();
-        Assert.Equal(0, Run(Start("dotnet", [RunnerPath, folder]), out lines));
-        return lines;
-    }
-
-    public static Process StartBuyer(string folder) => Start("dotnet", [RunnerPath, folder]);
+    public static Process StartBuyer(string folder) => Start(Dotnet, [RunnerPath, folder]);
 
     /// <summary>Runs the buyer under strace, which counts its writes (pwrite64, as SQLite and file streams write) and kills it with SIGKILL at write <paramref name="killAt"/>.</summary>
     public static Process StartKilledAt(string folder, int killAt) =>
-        Start("strace", ["-f", "-qq", "-o", "/dev/null", "-e", "trace=pwrite64", "-e", $"inject=pwrite64:signal=SIGKILL:when={killAt}", "dotnet", RunnerPath, folder]);
+        Start("strace", ["-f", "-qq", "-o", "/dev/null", "-e", "trace=pwrite64", "-e", $"inject=pwrite64:signal=SIGKILL:when={killAt}", Dotnet, RunnerPath, folder]);
 
     /// <summary>Runs the buyer under strace recording its writes; how many it made before "ready" and in all.</summary>
     public static (int BeforeReady, int Total) CountWrites(string folder, string tracePath)
     {
-        Assert.Equal(0, Run(Start("strace", ["-f", "-qq", "-o", tracePath, "-e", "trace=pwrite64,write", "dotnet", RunnerPath, folder]), out _));
+        Assert.Equal(0, Run(Start("strace", ["-f", "-qq", "-o", tracePath, "-e", "trace=pwrite64,write", Dotnet, RunnerPath, folder]), out _));
         var writes = 0;
         var beforeReady = -1;
         foreach (var line in File.ReadLines(tracePath))
@@ -105,9 +97,11 @@ internal static class PurchaseProcess
 
     private static string RunnerPath => Path.Combine(AppContext.BaseDirectory, "Citydrive.PurchaseRunner.dll");
 
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+
     private static Process Start(string program, string[] arguments)
     {
-        var start = new ProcessStartInfo(program == "dotnet" ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : program)
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -115,7 +109,7 @@ internal static class PurchaseProcess
         };
         foreach (var argument in arguments)
         {
-            start.ArgumentList.Add(argument == "dotnet" ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : argument);
+            start.ArgumentList.Add(argument);
         }
 
         return Process.Start(start)!;
