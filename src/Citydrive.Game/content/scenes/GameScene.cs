@@ -3,6 +3,7 @@ using Citydrive.Engine.Audio;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.Chase;
 using Citydrive.Game.Content.Maps;
 using Citydrive.Game.Content.UI;
 using Citydrive.Game.Content.World;
@@ -37,6 +38,7 @@ public static class GameScene
         new SceneObject("CarsParent");
 
         var gui = GameScreens.Build();
+        EscapeModeContent.Fill(escape, layout, WorldMaps.ForZone(mainZone).Nav, gui, city);
         var logicObject = new SceneObject(GameObjectNames.GameLogic);
         logicObject.AddComponent<AudioSource>(a =>
         {
