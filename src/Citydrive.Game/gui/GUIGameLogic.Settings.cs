@@ -19,6 +19,7 @@ public sealed partial class GUIGameLogic
         logic?.ResetCarInput();
         SettingsManager.ToggleControl();
         manager?.adsFromPause = true;
+        PutAd();
     }
 
     public void Resume()

@@ -138,6 +138,7 @@ public sealed partial class GUIGameLogic : Component
         ReloadSettings();
         AudioListener.Volume = 1f;
         RefreshUnits();
+        ConnectAds();
     }
 
     protected override void Update()
@@ -257,6 +258,7 @@ public sealed partial class GUIGameLogic : Component
         }
 
         ShowLoading();
+        NotifyModeFinished();
         Runtime.SceneManager.LoadScene(Manager.SCENE_MENU);
     }
 

@@ -41,6 +41,7 @@ public static class MenuScene
         uiObject.AddComponent<UiRoot>();
         var (credits, topBarElements) = TopBar.Build(uiObject);
         MainMenuScreens.Build(uiObject, logic);
+        CrossPromoTiles.BuildMenu(uiObject);
         GarageScreens.Build(uiObject, logic, garage, credits);
         DialogScreens.Build(uiObject, logic, topBarElements);
         ConsentScreen.Build().Accepted += logic.ConsentAccepted;

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Citydrive.Engine.Scenes;
+using Citydrive.Engine.UI;
+using Citydrive.Engine.UI.Atlas;
+using Citydrive.Game.Services;
+using static Citydrive.Game.Content.UI.ScreenStyle;
+
+namespace Citydrive.Game.Content.UI;
+
+/// <summary>The menu's cross-promotion block: the tile of the configured entry and a more-games button.</summary>
+public static class CrossPromoTiles
+{
+    private static readonly Vector2 TileSize = new(330f, 112f);
+
+    public static CrossPromoMenuNEW BuildMenu(SceneObject root)
+    {
+        var block = Group(root, "CrossPromoMenu", UiAnchor.BottomRight, new Vector2(1f, 1f), new Vector2(-40f, -84f), new Vector2(TileSize.X, TileSize.Y + 70f));
+        var tile = Tile(block.SceneObject, "CrossPromoTile", new Vector2(0f, -35f));
+        tile.isMenuCrosspromo = true;
+        var more = Button(block.SceneObject, "CrossPromoMoreGames", "menu_more_games", UiAnchor.Bottom, new Vector2(0f, -26f), new Vector2(TileSize.X, 48f), Secondary);
+        var menu = block.SceneObject.AddComponent<CrossPromoMenuNEW>(m =>
+        {
+            m.element = tile;
+            m.standardMoreGame = more.SceneObject;
+        });
+        more.Clicked += menu.OpenMoreGames;
+        return menu;
+    }
+
+    private static CrossPromoNEW Tile(SceneObject parent, string name, Vector2 position)
+    {
+        var card = Card(parent, name, UiAnchor.Center, Centre, position, TileSize, UiPalette.PanelRaised);
+        var c = card.SceneObject;
+        var iconPlate = Group(c, "IconPlate", UiAnchor.Left, Centre, new Vector2(60f, 0f), new Vector2(88f, 88f));
+        iconPlate.Color = UiPalette.Accent;
+        iconPlate.CornerRadius = 16f;
+        var icon = iconPlate.SceneObject.AddChild("spIcon").AddComponent<Sprite>(s =>
+        {
+            s.SpriteName = UiSpriteNames.Car;
+            s.Size = new Vector2(72f, 44f);
+            s.Color = UiPalette.Text;
+        });
+        Text(c, "lbMore", "menu_more_games", 16f, UiAnchor.TopLeft, new Vector2(210f, 26f), new Vector2(200f, 22f), TextAlignment.Left, color: UiPalette.TextMuted);
+        var title = Text(c, "lbTitle", "", 24f, UiAnchor.Left, new Vector2(210f, 8f), new Vector2(200f, 56f), TextAlignment.Left, bold: true);
+        var promoted = Group(c, "spPromoted", UiAnchor.TopRight, Centre, new Vector2(-36f, 18f), new Vector2(56f, 24f));
+        promoted.Color = UiPalette.Gold;
+        promoted.CornerRadius = 12f;
+        Text(promoted.SceneObject, "lbNew", "", 14f, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, bold: true, color: UiPalette.Night).Text = "NEW";
+        var tile = c.AddComponent<CrossPromoNEW>(t =>
+        {
+            t.lbTitle = title;
+            t.spIcon = icon;
+            t.spPromoted = promoted.SceneObject;
+        });
+        Pressable(c, card).Clicked += tile.OnClick;
+        return tile;
+    }
+}
