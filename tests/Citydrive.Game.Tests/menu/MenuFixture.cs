@@ -36,7 +36,9 @@ public sealed class MenuFixture : IDisposable
     private readonly bool ownsFolder;
 
     /// <param name="startDrive">A drive to start at once, as the command line asks; the run then opens in the game scene.</param>
-    public MenuFixture(string? dataDirectory = null, bool acceptConsent = false, DriveRequest? startDrive = null)
+    /// <param name="settings">The build's settings file; the defaults when null.</param>
+    /// <param name="configUrl">Where the remote configuration is fetched from; a dead loopback port when null.</param>
+    public MenuFixture(string? dataDirectory = null, bool acceptConsent = false, DriveRequest? startDrive = null, GameSettings? settings = null, string? configUrl = null)
     {
         ownsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("citydrive-menu-").FullName;
@@ -49,7 +51,12 @@ public sealed class MenuFixture : IDisposable
                 new RenderingModule(new NullRenderBackend()), new UiModule(Painter),
             ],
         });
-        GameScenes.Register(Runtime, new GameCatalogue(BuildCatalogue) { StartDrive = startDrive });
+        GameScenes.Register(Runtime, new GameCatalogue(BuildCatalogue)
+        {
+            StartDrive = startDrive,
+            Settings = settings ?? new GameSettings(),
+            ConfigUrl = configUrl ?? "http://127.0.0.1:9/",
+        });
         Runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
         if (acceptConsent)
         {
