@@ -36,8 +36,17 @@ public sealed class NtpExchange
     /// <summary>True when the failure happened while sending (resolution, socket), false when receiving or decoding.</summary>
     public bool FailedBeforeReceive { get; private set; }
 
-    /// <summary>Replies that were refused (wrong sender, wrong mode, short, no time), newest last.</summary>
-    public IReadOnlyList<string> Rejected => rejected;
+    /// <summary>Replies that were refused so far (wrong sender, wrong mode, short, no time), newest last.</summary>
+    public IReadOnlyList<string> Rejected
+    {
+        get
+        {
+            lock (rejected)
+            {
+                return [.. rejected];
+            }
+        }
+    }
 
     private readonly List<string> rejected = new();
 
@@ -53,7 +62,9 @@ public sealed class NtpExchange
         {
             if (!policy.Allows(Server.Host))
             {
-                throw new SocketException((int)SocketError.AccessDenied);
+                FailedBeforeReceive = true;
+                Error = $"{Server.Host} may not be contacted: this run is limited to loopback peers";
+                return;
             }
 
             var addresses = IPAddress.TryParse(Server.Host.Trim('[', ']'), out var literal)
@@ -104,14 +115,22 @@ public sealed class NtpExchange
             var received = await socket.ReceiveFromAsync(buffer, new IPEndPoint(IPAddress.Any, 0), cancellation.Token).ConfigureAwait(false);
             if (!server.Equals(received.RemoteEndPoint))
             {
-                rejected.Add($"a datagram from {received.RemoteEndPoint} instead of {server}");
+                lock (rejected)
+                {
+                    rejected.Add($"a datagram from {received.RemoteEndPoint} instead of {server}");
+                }
+
                 continue;
             }
 
             var time = NtpPacket.Decode(buffer.AsSpan(0, received.ReceivedBytes), out var reason);
             if (time == null)
             {
-                rejected.Add(reason!);
+                lock (rejected)
+                {
+                    rejected.Add(reason!);
+                }
+
                 Error = reason;
             }
 

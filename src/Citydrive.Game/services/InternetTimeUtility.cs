@@ -110,7 +110,7 @@ public sealed class InternetTimeUtility : Component
         dateStatic = null;
         if (!NtpServerAddress.TryParse(server, out var address))
         {
-            Log.Warning(server + " ERROR En primer catch" + " the entry is not a host name with an optional port");
+            Log.Warning(server + " ERROR En primer catch" + ": the entry is not a host name with an optional port");
             yield break;
         }
 
@@ -122,6 +122,7 @@ public sealed class InternetTimeUtility : Component
             if (Runtime.Clock.RealTimeSinceStartup - currentTimeStartTimeOut > TIME_OUT_IN_SECONDS)
             {
                 Log.Warning("ERROR time out expired");
+                LogRefused(server, exchange);
                 exchange.Cancel();
                 receiving = false;
                 exchange = null;
@@ -134,10 +135,7 @@ public sealed class InternetTimeUtility : Component
         receiving = false;
         var finished = exchange;
         exchange = null;
-        foreach (var refused in finished.Rejected)
-        {
-            Log.Warning(server + " refused reply: " + refused);
-        }
+        LogRefused(server, finished);
 
         if (finished.Result is { } time)
         {
@@ -146,6 +144,14 @@ public sealed class InternetTimeUtility : Component
         else if (finished.Error != null)
         {
             Log.Warning(server + (finished.FailedBeforeReceive ? " ERROR En primer catch" : " ERROR en el segundo catch") + finished.Error);
+        }
+    }
+
+    private static void LogRefused(string server, NtpExchange finished)
+    {
+        foreach (var refused in finished.Rejected)
+        {
+            Log.Warning(server + " refused reply: " + refused);
         }
     }
 
