@@ -149,11 +149,12 @@ public sealed class Ads : Component
         Invoke(nameof(ShowInterstitial), TIME_TO_AD);
     }
 
-    /// <summary>The end of the countdown: the interstitial it announced, when the build wants one.</summary>
+    /// <summary>The end of the countdown: the interstitial it announced, when the build wants one; its panel closes as the ad opens.</summary>
     public void ShowInterstitial()
     {
         if (interstitialAfterCountdown)
         {
+            CancelPnMsg();
             ShowAdmobOrFyber(true, true);
         }
     }

@@ -7,6 +7,7 @@ using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Runtime;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Storage;
+using Citydrive.Engine.Timing;
 using Citydrive.Engine.UI;
 using Citydrive.Engine.Vehicles;
 using Citydrive.Game.Content.Scenes;
@@ -38,13 +39,14 @@ public sealed class MenuFixture : IDisposable
     /// <param name="startDrive">A drive to start at once, as the command line asks; the run then opens in the game scene.</param>
     /// <param name="settings">The build's settings file; the defaults when null.</param>
     /// <param name="configUrl">Where the remote configuration is fetched from; a dead loopback port when null.</param>
-    public MenuFixture(string? dataDirectory = null, bool acceptConsent = false, DriveRequest? startDrive = null, GameSettings? settings = null, string? configUrl = null)
+    public MenuFixture(string? dataDirectory = null, bool acceptConsent = false, DriveRequest? startDrive = null, GameSettings? settings = null, string? configUrl = null, IWallClock? wallClock = null)
     {
         ownsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("citydrive-menu-").FullName;
         Runtime = new GameRuntime(new RuntimeOptions
         {
             DataDirectory = DataDirectory,
+            WallClock = wallClock ?? new SystemWallClock(),
             Modules =
             [
                 new StorageModule(), new PlatformModule(Urls), new PhysicsModule(), new InputModule(Device), new AudioModule(),
