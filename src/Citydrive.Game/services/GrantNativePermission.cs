@@ -17,6 +17,9 @@ public sealed class GrantNativePermission : Component
 
     public PermissionPanel? panel;
 
+    /// <summary>The folder to check; the run's data folder when null.</summary>
+    public string? folder;
+
     public static bool WritePermissionGranted
     {
         get => writePermissionGranted;
@@ -30,7 +33,7 @@ public sealed class GrantNativePermission : Component
         writePermissionGranted = false;
         try
         {
-            pluginObject = new DataFolderPermission(Runtime.DataDirectory, folder => panel?.Show(folder));
+            pluginObject = new DataFolderPermission(folder ?? Runtime.DataDirectory, where => panel?.Show(where));
             writePermissionGranted = pluginObject.IsPermissionGranted();
             if (writePermissionGranted)
             {

@@ -14,7 +14,7 @@ namespace Citydrive.Game.Content.UI;
 /// </summary>
 public static class ServiceScreens
 {
-    public const int RootDepth = 50;
+    public const int RootDepth = 200;
     public const float BannerHeight = 60f;
 
     public static void Build(SceneObject owner, HouseAdNetwork network, GrantNativePermission permission)
