@@ -14,6 +14,7 @@ public static class SoundLibrary
     private static readonly Lazy<AudioClip> DoorCloseClip = new(EffectSounds.DoorClose);
     private static readonly Lazy<AudioClip> ImpactSoftClip = new(EffectSounds.ImpactSoft);
     private static readonly Lazy<AudioClip> ImpactHardClip = new(EffectSounds.ImpactHard);
+    private static readonly Lazy<AudioClip> SplashClip = new(EffectSounds.Splash);
     private static readonly Lazy<AudioClip> FootstepClip = new(EffectSounds.Footstep);
     private static readonly Lazy<AudioClip> UiClickClip = new(EffectSounds.UiClick);
     private static readonly Lazy<AudioClip> MenuMusicClip = new(MusicLoops.Menu);
@@ -36,6 +37,8 @@ public static class SoundLibrary
 
     public static AudioClip ImpactHard => ImpactHardClip.Value;
 
+    public static AudioClip Splash => SplashClip.Value;
+
     public static AudioClip Footstep => FootstepClip.Value;
 
     public static AudioClip UiClick => UiClickClip.Value;
@@ -48,5 +51,5 @@ public static class SoundLibrary
     public static IReadOnlyList<AudioClip> Loops => [EngineLoop, Siren, TyreSkid, Scrape, MenuMusic, DriveMusic];
 
     /// <summary>The clips meant to play once.</summary>
-    public static IReadOnlyList<AudioClip> OneShots => [DoorOpen, DoorClose, ImpactSoft, ImpactHard, Footstep, UiClick];
+    public static IReadOnlyList<AudioClip> OneShots => [DoorOpen, DoorClose, ImpactSoft, ImpactHard, Splash, Footstep, UiClick];
 }

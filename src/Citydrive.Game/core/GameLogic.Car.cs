@@ -37,6 +37,11 @@ public sealed partial class GameLogic
         {
             instantiatedCar.AddComponent<Lifeguard>();
         }
+
+        if (instantiatedCar != null && instantiatedCar.GetComponent<WaterHazard>() == null)
+        {
+            instantiatedCar.AddComponent<WaterHazard>();
+        }
     }
 
     /// <summary>Where a car coming back from the workshop reappears: the door's "SpawnPoint" child, else the door.</summary>

@@ -30,6 +30,7 @@ public static class GameScene
         var zones = PlaceZones(layout, mainZone);
         MapSceneObjects.PlaceTraffic(layout);
         MapSceneObjects.PlaceNavTransitions(layout);
+        RoadLaneObjects.Place(layout);
 
         var chase = new SceneObject("ChaseModeContainer");
         var escape = new SceneObject("EscapeModeContainer");
@@ -51,6 +52,9 @@ public static class GameScene
             a.Clip = SoundLibrary.Siren;
             a.Loop = true;
             a.Volume = 0.6f;
+
+            // The siren waits for its switch; it never sounds on its own at the start of a drive.
+            a.PlayOnAwake = false;
         });
         logicObject.AddComponent<PedalControl>();
         logicObject.AddComponent<SteerControl_Arrows>();

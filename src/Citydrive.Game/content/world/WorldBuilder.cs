@@ -57,6 +57,10 @@ public static class WorldBuilder
         AddFurniture(statics, layout, InZone, materials);
         AddNature(root, statics, layout, InZone, materials, chunks);
         AddWater(statics, layout, InZone, materials);
+        if (zone == partition.Names[0])
+        {
+            new WorldEdgeBuilder(materials).Build(root, layout);
+        }
 
         chunks.Emit(root, "Ground and roads");
         drivable.AttachTo(root, "Road collider", PhysicsLayers.Default);

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Citydrive.Engine.Input;
+using Citydrive.Game.Core;
+
+namespace Citydrive.Game.Tests.Drive;
+
+public sealed class WaterTests
+{
+    [Fact]
+    public void A_car_driven_into_the_river_splashes_slows_sinks_and_is_put_back_on_a_road()
+    {
+        using var drive = new MapDrive("Forest");
+        var layout = WorldEdgeTests.Layout("Forest");
+        var river = layout.Water[0];
+        var crossing = river.CentreLine.Where(p => MathF.Abs(p.Z) < 500f).OrderBy(p => layout.Bridges.Min(b => Vector3.Distance(p, (b.Start + b.End) / 2f))).Last();
+        var approach = crossing - new Vector3(40f, 0f, 0f);
+        approach.Y = layout.GroundHeightAt(approach.X, approach.Z) + 1f;
+        drive.Place(approach, 90f);
+        var water = drive.Logic.instantiatedCar!.GetComponent<WaterHazard>()!;
+
+        drive.Device.Press(Key.W);
+        Assert.True(drive.Runtime.RunUntil(() => water.Sinking, 60 * 15), $"the car never reached the river (at {drive.Car.Position})");
+        var entrySpeed = drive.Speed;
+        Assert.True(entrySpeed > 8f, $"the car came in at speed ({entrySpeed:F1} m/s)");
+        Assert.Equal(1, water.Splashes);
+        Assert.True(water.Spray!.ParticleCount > 50, "the water splashes up");
+
+        drive.Runtime.RunSeconds(1.2f);
+        Assert.True(water.Sinking);
+        Assert.True(drive.Speed < entrySpeed / 3f, $"the water brakes the car ({entrySpeed:F1} to {drive.Speed:F1} m/s)");
+        Assert.True(drive.Car.Position.Y < crossing.Y, $"the car sinks under the surface ({drive.Car.Position.Y:F1} under {crossing.Y:F1})");
+
+        drive.Device.Release(Key.W);
+        Assert.True(drive.Runtime.RunUntil(() => !water.Sinking, 120));
+        drive.Runtime.RunFrames(2);
+        WorldEdgeTests.AssertOnLane(drive, layout);
+        Assert.Equal(1, drive.Logic.instantiatedCar.GetComponent<Lifeguard>()!.Rescues);
+    }
+}
