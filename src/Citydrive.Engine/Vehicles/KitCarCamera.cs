@@ -9,15 +9,36 @@ namespace Citydrive.Engine.Vehicles;
 /// <summary>
 /// The older kit's camera rig. Its fixed cameras are viewed one at a time; the first slot is filled with
 /// the scene's main camera, which the rig flies behind the car as a smooth follow view (view distance
-/// and height, damped, never closer than the minimum distance nor lower than the minimum height).
-/// The other slots are cameras fixed to the car. A rear-view camera can be shown over any view.
+/// and height, damped, never closer than the minimum distance nor lower than the minimum height). The
+/// follow view keeps the car in sight: a wall between them pulls the camera in front of it at once, and
+/// it eases back out once the way is clear. It looks a little down past the car so the car sits above
+/// the dashboard at the bottom of the screen, and shakes after a crash. The other slots are cameras
+/// fixed to the car. A rear-view camera can be shown over any view.
 /// </summary>
 public sealed class KitCarCamera : Component
 {
     public const string RearViewName = "RearViewCamera";
 
+    /// <summary>Clearance kept between the camera and a wall in front of it, metres.</summary>
+    public const float WallClearance = 0.4f;
+
+    /// <summary>How fast the pulled-in camera eases back out, metres per second per metre still to go.</summary>
+    private const float ReleaseRate = 2.5f;
+
+    /// <summary>How fast a shake dies away, per second.</summary>
+    private const float ShakeDecay = 5f;
+
     [RuntimeState]
     private Camera? rearView;
+
+    [RuntimeState]
+    private float reach = float.PositiveInfinity;
+
+    [RuntimeState]
+    private float shake;
+
+    [RuntimeState]
+    private float shakeTime;
 
     public List<Camera?> FixedCameras { get; set; } = new();
 
@@ -30,6 +51,18 @@ public sealed class KitCarCamera : Component
     public float ViewMinDistance { get; set; } = 3.8f;
 
     public float ViewMinHeight { get; set; }
+
+    /// <summary>How far below the car the view aims, degrees: it puts the car above the dashboard's dials.</summary>
+    public float FramingPitch { get; set; } = 7f;
+
+    /// <summary>Layers that block the follow view's sight of the car; nothing when 0.</summary>
+    public int LineOfSightMask { get; set; }
+
+    /// <summary>How hard the view shakes now, 0 (still) to 1.</summary>
+    public float ShakeAmount => shake;
+
+    /// <summary>Largest sideways or upward jolt of a full shake, metres.</summary>
+    public float ShakeReach { get; set; } = 0.35f;
 
     public int CurrentIndex { get; private set; }
 
@@ -95,15 +128,27 @@ public sealed class KitCarCamera : Component
     {
         if (CurrentIndex == 0 && CurrentCamera is { } camera)
         {
-            Follow(camera.Transform, 1f);
+            reach = float.PositiveInfinity;
+            Follow(camera.Transform, 1f, 0f);
         }
     }
 
+    /// <summary>Jolts the view by <paramref name="strength"/> (0 to 1); a stronger jolt replaces a weaker one still dying away.</summary>
+    public void Shake(float strength) => shake = MathF.Max(shake, Numeric.Clamp01(strength));
+
     protected internal override void LateUpdate()
     {
+        var dt = GameTime.DeltaTime;
         if (CurrentIndex == 0 && CurrentCamera is { } camera)
         {
-            Follow(camera.Transform, Numeric.Clamp01(ViewDamping * GameTime.DeltaTime));
+            Follow(camera.Transform, Numeric.Clamp01(ViewDamping * dt), dt);
+        }
+
+        shakeTime += dt;
+        shake *= MathF.Exp(-ShakeDecay * dt);
+        if (shake < 1e-3f)
+        {
+            shake = 0f;
         }
     }
 
@@ -123,7 +168,7 @@ public sealed class KitCarCamera : Component
         CameraChanged?.Invoke(CurrentCamera);
     }
 
-    private void Follow(Transform camera, float blend)
+    private void Follow(Transform camera, float blend, float dt)
     {
         var car = Transform;
         var flatForward = Numeric.ProjectOnPlane(car.Forward, Vector3.UnitY);
@@ -140,6 +185,52 @@ public sealed class KitCarCamera : Component
         var height = MathF.Max(position.Y, car.Position.Y + ViewMinHeight);
         position = new Vector3(car.Position.X + flat.X, height, car.Position.Z + flat.Z);
         var lookAt = car.Position + (Vector3.UnitY * 1f);
-        camera.SetPositionAndRotation(position, Rotations.LookRotation(lookAt - position));
+        position = KeepInSight(lookAt, position, dt);
+        var rotation = Rotations.LookRotation(lookAt - position) * Rotations.FromEuler(FramingPitch, 0f, 0f);
+        camera.SetPositionAndRotation(position + ShakeOffset(rotation), rotation);
+    }
+
+    /// <summary>
+    /// The camera place on the line from the car's roof to <paramref name="wanted"/> that nothing hides the
+    /// car from: in front of the first wall at once, back out gently once the wall is gone.
+    /// </summary>
+    private Vector3 KeepInSight(Vector3 lookAt, Vector3 wanted, float dt)
+    {
+        var toCamera = wanted - lookAt;
+        var full = toCamera.Length();
+        if (LineOfSightMask == 0 || full < 1e-3f)
+        {
+            return wanted;
+        }
+
+        var direction = toCamera / full;
+        var clear = full;
+        var body = GetComponent<Physics.Rigidbody>();
+        foreach (var hit in Physics.Physics.RaycastAll(lookAt, direction, full + WallClearance, LineOfSightMask, Physics.QueryTriggerInteraction.Ignore))
+        {
+            if (hit.Collider.AttachedRigidbody != body || body == null)
+            {
+                clear = MathF.Max(0.5f, hit.Distance - WallClearance);
+                break;
+            }
+        }
+
+        reach = clear < reach || dt <= 0f ? clear : MathF.Min(clear, reach + ((clear - reach) * Numeric.Clamp01(ReleaseRate * dt)));
+        return lookAt + (direction * MathF.Min(reach, full));
+    }
+
+    /// <summary>A wobble across and up the view that dies away with the shake.</summary>
+    private Vector3 ShakeOffset(Quaternion rotation)
+    {
+        if (shake <= 0f)
+        {
+            return Vector3.Zero;
+        }
+
+        var t = shakeTime;
+        var side = MathF.Sin(t * 47f) + (0.5f * MathF.Sin(t * 83f));
+        var up = MathF.Sin((t * 53f) + 1.7f) + (0.5f * MathF.Sin(t * 71f));
+        var jolt = shake * shake * ShakeReach / 1.5f;
+        return (Vector3.Transform(Vector3.UnitX, rotation) * side * jolt) + (Vector3.Transform(Vector3.UnitY, rotation) * up * jolt);
     }
 }

@@ -3,6 +3,7 @@ using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Vehicles;
+using Citydrive.Game.Vehicle;
 
 namespace Citydrive.Game.Core;
 
@@ -64,6 +65,8 @@ public sealed class Lifeguard : Component
 
         GetComponent<VehicleController>()?.ResetMotion();
         GetComponentInChildren<KitCarCamera>(true)?.SnapFollowView();
+        GetComponent<CrashFeedback>()?.Forget();
+        GetComponent<WaterHazard>()?.Leave();
         Rescues++;
     }
 

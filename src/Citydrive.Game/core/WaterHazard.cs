@@ -82,8 +82,16 @@ public sealed class WaterHazard : Component
         sinkingFor += dt;
         if (sinkingFor >= SinkSeconds)
         {
-            sinkingFor = -1f;
             GetComponent<Lifeguard>()?.Rescue();
+        }
+    }
+
+    /// <summary>The car is out of the water (the rescue moved it): the engine runs again.</summary>
+    public void Leave()
+    {
+        if (Sinking)
+        {
+            sinkingFor = -1f;
             GetComponent<VehicleController>()?.Pause(false);
         }
     }

@@ -86,6 +86,9 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
         var flat = RoadGeometry.Flat(b - a);
         var stretch = holder.AddChild(BarrierName);
         stretch.IsStatic = true;
+
+        // A wall as far as the follow view is concerned: it pulls in rather than look through it.
+        stretch.Layer = PhysicsLayers.Building;
         stretch.Transform.Position = new Vector3((a.X + b.X) / 2f, (bottom + top) / 2f, (a.Z + b.Z) / 2f);
         stretch.Transform.Rotation = Engine.Mathematics.Rotations.FromEuler(0f, RoadGeometry.YawOf(flat), 0f);
         stretch.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, top - bottom, flat.Length() + 0.5f));
