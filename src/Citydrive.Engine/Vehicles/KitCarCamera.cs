@@ -34,6 +34,10 @@ public sealed class KitCarCamera : Component
     [RuntimeState]
     private float reach = float.PositiveInfinity;
 
+    /// <summary>Where the follow view would be with nothing in the way; the wall check shortens it, never feeds back into it.</summary>
+    [RuntimeState]
+    private Vector3? followPosition;
+
     [RuntimeState]
     private float shake;
 
@@ -129,6 +133,7 @@ public sealed class KitCarCamera : Component
         if (CurrentIndex == 0 && CurrentCamera is { } camera)
         {
             reach = float.PositiveInfinity;
+            followPosition = null;
             Follow(camera.Transform, 1f, 0f);
         }
     }
@@ -174,7 +179,7 @@ public sealed class KitCarCamera : Component
         var flatForward = Numeric.ProjectOnPlane(car.Forward, Vector3.UnitY);
         var heading = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
         var wanted = car.Position - (heading * ViewDistance) + (Vector3.UnitY * ViewHeight);
-        var position = Vector3.Lerp(camera.Position, wanted, blend);
+        var position = Vector3.Lerp(followPosition ?? camera.Position, wanted, blend);
 
         var flat = new Vector3(position.X - car.Position.X, 0f, position.Z - car.Position.Z);
         if (flat.Length() < ViewMinDistance)
@@ -184,6 +189,7 @@ public sealed class KitCarCamera : Component
 
         var height = MathF.Max(position.Y, car.Position.Y + ViewMinHeight);
         position = new Vector3(car.Position.X + flat.X, height, car.Position.Z + flat.Z);
+        followPosition = position;
         var lookAt = car.Position + (Vector3.UnitY * 1f);
         position = KeepInSight(lookAt, position, dt);
         var rotation = Rotations.LookRotation(lookAt - position) * Rotations.FromEuler(FramingPitch, 0f, 0f);
