@@ -9,8 +9,9 @@ namespace Citydrive.Desktop.Input;
 
 /// <summary>
 /// Reads the window's keyboard, mouse and pads into the input state each frame. A press and release
-/// inside one frame still counts as held for that frame. Escape is the game's back key, so it no
-/// longer closes the window.
+/// inside one frame still counts as held for that frame, once: a tap too quick for the window's levels
+/// is held for one frame and let go the next, and taps that arrive together follow one frame apart.
+/// Escape is the game's back key, so it no longer closes the window.
 /// </summary>
 public sealed class RaylibInputBackend : IInputSource
 {
@@ -22,6 +23,8 @@ public sealed class RaylibInputBackend : IInputSource
     ];
 
     private readonly List<PadButton> padButtons = new();
+    private readonly int[] pendingTaps = new int[MouseButtons.Length];
+    private readonly bool[] tappedLastFrame = new bool[MouseButtons.Length];
     private bool exitKeyCleared;
 
     public void Poll(InputState state)
@@ -40,7 +43,7 @@ public sealed class RaylibInputBackend : IInputSource
 
         foreach (var (key, raylib) in RaylibKeyMap.Keys)
         {
-            if (Raylib.IsKeyDown(raylib) || Raylib.IsKeyPressed(raylib))
+            if (Raylib.IsKeyDown(raylib) || WindowPresses.KeyPressed(raylib))
             {
                 state.HoldKey(key);
             }
@@ -48,9 +51,10 @@ public sealed class RaylibInputBackend : IInputSource
 
         state.SetMousePosition(Raylib.GetMousePosition());
         state.AddMouseScroll(Raylib.GetMouseWheelMove());
-        foreach (var (engine, raylib) in MouseButtons)
+        for (var i = 0; i < MouseButtons.Length; i++)
         {
-            if (Raylib.IsMouseButtonDown(raylib) || Raylib.IsMouseButtonPressed(raylib))
+            var (engine, raylib) = MouseButtons[i];
+            if (HoldsButton(i, raylib))
             {
                 state.HoldMouseButton(engine);
             }
@@ -63,6 +67,34 @@ public sealed class RaylibInputBackend : IInputSource
                 state.SetGamepad(pad, ReadPad(pad));
             }
         }
+    }
+
+    /// <summary>
+    /// Held when the window holds the button, or for one frame for each press the window never saw held;
+    /// a frame without it comes between two such taps so each is a press and a release of its own.
+    /// </summary>
+    private bool HoldsButton(int index, RaylibMouseButton raylib)
+    {
+        var level = Raylib.IsMouseButtonDown(raylib) || Raylib.IsMouseButtonPressed(raylib);
+        var presses = WindowPresses.MousePresses(index);
+        if (level)
+        {
+            // The window sees this press held; the server's count of it (maybe a frame early) is the same press.
+            pendingTaps[index] = 0;
+            tappedLastFrame[index] = false;
+            return true;
+        }
+
+        pendingTaps[index] += presses;
+        if (pendingTaps[index] > 0 && !tappedLastFrame[index])
+        {
+            pendingTaps[index]--;
+            tappedLastFrame[index] = true;
+            return true;
+        }
+
+        tappedLastFrame[index] = false;
+        return false;
     }
 
     private GamepadReading ReadPad(int pad)

@@ -7,6 +7,7 @@ using Citydrive.Game.Content.Maps;
 using Citydrive.Game.Content.UI;
 using Citydrive.Game.Content.World;
 using Citydrive.Game.Core;
+using Citydrive.Game.Gui;
 using Citydrive.Game.Vehicle;
 
 namespace Citydrive.Game.Content.Scenes;
@@ -57,6 +58,7 @@ public static class GameScene
             a.PlayOnAwake = false;
         });
         logicObject.AddComponent<PedalControl>();
+        logicObject.AddComponent<PedalLights>();
         logicObject.AddComponent<SteerControl_Arrows>();
         logicObject.AddComponent<DriveHotkeys>();
         logicObject.AddComponent<GameLogic>(g =>
