@@ -23,8 +23,8 @@ public sealed class RaylibInputBackend : IInputSource
     ];
 
     private readonly List<PadButton> padButtons = new();
-    private readonly int[] pendingTaps = new int[MouseButtons.Length];
-    private readonly bool[] tappedLastFrame = new bool[MouseButtons.Length];
+    private readonly TapSpreader keyTaps = new(RaylibKeyMap.Keys.Count);
+    private readonly TapSpreader buttonTaps = new(MouseButtons.Length);
     private bool exitKeyCleared;
 
     public void Poll(InputState state)
@@ -41,9 +41,11 @@ public sealed class RaylibInputBackend : IInputSource
             exitKeyCleared = true;
         }
 
-        foreach (var (key, raylib) in RaylibKeyMap.Keys)
+        var keys = RaylibKeyMap.Keys;
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (Raylib.IsKeyDown(raylib) || WindowPresses.KeyPressed(raylib))
+            var (key, raylib) = keys[i];
+            if (keyTaps.Held(i, Raylib.IsKeyDown(raylib), WindowPresses.KeyPresses(raylib)))
             {
                 state.HoldKey(key);
             }
@@ -54,7 +56,7 @@ public sealed class RaylibInputBackend : IInputSource
         for (var i = 0; i < MouseButtons.Length; i++)
         {
             var (engine, raylib) = MouseButtons[i];
-            if (HoldsButton(i, raylib))
+            if (buttonTaps.Held(i, Raylib.IsMouseButtonDown(raylib), WindowPresses.MousePresses(i)))
             {
                 state.HoldMouseButton(engine);
             }
@@ -67,34 +69,6 @@ public sealed class RaylibInputBackend : IInputSource
                 state.SetGamepad(pad, ReadPad(pad));
             }
         }
-    }
-
-    /// <summary>
-    /// Held when the window holds the button, or for one frame for each press the window never saw held;
-    /// a frame without it comes between two such taps so each is a press and a release of its own.
-    /// </summary>
-    private bool HoldsButton(int index, RaylibMouseButton raylib)
-    {
-        var level = Raylib.IsMouseButtonDown(raylib) || Raylib.IsMouseButtonPressed(raylib);
-        var presses = WindowPresses.MousePresses(index);
-        if (level)
-        {
-            // The window sees this press held; the server's count of it (maybe a frame early) is the same press.
-            pendingTaps[index] = 0;
-            tappedLastFrame[index] = false;
-            return true;
-        }
-
-        pendingTaps[index] += presses;
-        if (pendingTaps[index] > 0 && !tappedLastFrame[index])
-        {
-            pendingTaps[index]--;
-            tappedLastFrame[index] = true;
-            return true;
-        }
-
-        tappedLastFrame[index] = false;
-        return false;
     }
 
     private GamepadReading ReadPad(int pad)

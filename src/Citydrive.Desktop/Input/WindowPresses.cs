@@ -10,7 +10,7 @@ namespace Citydrive.Desktop.Input;
 /// </summary>
 internal static class WindowPresses
 {
-    private static readonly HashSet<KeyboardKey> Keys = [];
+    private static readonly Dictionary<KeyboardKey, int> Keys = [];
     private static readonly Lazy<X11RawClicks?> RawClicks = new(X11RawClicks.TryOpen);
 
     public static void Collect()
@@ -18,14 +18,17 @@ internal static class WindowPresses
         Keys.Clear();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            Keys.Add((KeyboardKey)key);
+            Keys[(KeyboardKey)key] = Keys.GetValueOrDefault((KeyboardKey)key) + 1;
         }
 
         RawClicks.Value?.Collect();
     }
 
     /// <summary>Whether <paramref name="key"/> went down since the last frame, however briefly.</summary>
-    public static bool KeyPressed(KeyboardKey key) => Keys.Contains(key) || Raylib.IsKeyPressed(key);
+    public static bool KeyPressed(KeyboardKey key) => Keys.ContainsKey(key) || Raylib.IsKeyPressed(key);
+
+    /// <summary>How many times <paramref name="key"/> went down since the last frame.</summary>
+    public static int KeyPresses(KeyboardKey key) => Keys.GetValueOrDefault(key);
 
     /// <summary>Presses of the mouse button (0 left, 1 right, 2 middle) since the last frame, as the X server counted them.</summary>
     public static int MousePresses(int button) => RawClicks.Value?.Presses(button) ?? 0;

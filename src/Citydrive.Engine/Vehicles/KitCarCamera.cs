@@ -10,8 +10,8 @@ namespace Citydrive.Engine.Vehicles;
 /// The older kit's camera rig. Its fixed cameras are viewed one at a time; the first slot is filled with
 /// the scene's main camera, which the rig flies behind the car as a smooth follow view (view distance
 /// and height, damped, never closer than the minimum distance nor lower than the minimum height). The
-/// follow view keeps the car in sight: a wall between them pulls the camera in front of it at once, and
-/// it eases back out once the way is clear. It looks a little down past the car so the car sits above
+/// follow view keeps the car in sight: a wall between them pulls the camera in front of it at once (over
+/// the car, looking down, when the wall is right behind it), and it eases back out once the way is clear. It looks a little down past the car so the car sits above
 /// the dashboard at the bottom of the screen, and shakes after a crash. The other slots are cameras
 /// fixed to the car. A rear-view camera can be shown over any view.
 /// </summary>
@@ -19,11 +19,17 @@ public sealed class KitCarCamera : Component
 {
     public const string RearViewName = "RearViewCamera";
 
-    /// <summary>Clearance kept between the camera and a wall in front of it, metres.</summary>
-    public const float WallClearance = 0.4f;
+    /// <summary>Clearance kept between the camera and a wall in front of it, metres: past pilasters, sills and signs.</summary>
+    public const float WallClearance = 0.9f;
 
     /// <summary>How fast the pulled-in camera eases back out, metres per second per metre still to go.</summary>
     private const float ReleaseRate = 2.5f;
+
+    /// <summary>A pulled-in view at least this far from the roof needs no climb, metres.</summary>
+    private const float CloseEnough = 5f;
+
+    /// <summary>How far over the car the view may climb to see past a wall right behind it, radians.</summary>
+    private static readonly float[] ClimbSteps = [0f, 0.3f, 0.6f, 0.9f, 1.2f];
 
     /// <summary>How fast a shake dies away, per second.</summary>
     private const float ShakeDecay = 5f;
@@ -31,8 +37,12 @@ public sealed class KitCarCamera : Component
     [RuntimeState]
     private Camera? rearView;
 
+    /// <summary>Where the camera stands from the car's roof after the wall check; eased back out after a pull-in.</summary>
     [RuntimeState]
-    private float reach = float.PositiveInfinity;
+    private Vector3? sightOffset;
+
+    [RuntimeState]
+    private bool releasing;
 
     /// <summary>Where the follow view would be with nothing in the way; the wall check shortens it, never feeds back into it.</summary>
     [RuntimeState]
@@ -132,7 +142,7 @@ public sealed class KitCarCamera : Component
     {
         if (CurrentIndex == 0 && CurrentCamera is { } camera)
         {
-            reach = float.PositiveInfinity;
+            sightOffset = null;
             followPosition = null;
             Follow(camera.Transform, 1f, 0f);
         }
@@ -197,32 +207,82 @@ public sealed class KitCarCamera : Component
     }
 
     /// <summary>
-    /// The camera place on the line from the car's roof to <paramref name="wanted"/> that nothing hides the
-    /// car from: in front of the first wall at once, back out gently once the wall is gone.
+    /// The camera place nothing hides the car from. A wall on the way pulls the camera in front of it at
+    /// once; when that leaves it too close, it climbs over the car and looks down instead. Once the way is
+    /// clear again it eases back to the follow place.
     /// </summary>
     private Vector3 KeepInSight(Vector3 lookAt, Vector3 wanted, float dt)
     {
-        var toCamera = wanted - lookAt;
-        var full = toCamera.Length();
-        if (LineOfSightMask == 0 || full < 1e-3f)
+        var free = wanted - lookAt;
+        var target = LineOfSightMask != 0 && free.LengthSquared() > 1e-6f ? ClearOffset(lookAt, free) : free;
+        var clearNow = Vector3.Distance(target, free) < 0.01f;
+        if (sightOffset is not { } shown || dt <= 0f || (!releasing && !clearNow) || IsHidden(lookAt, shown))
         {
-            return wanted;
+            // A wall came between: in front of it at once.
+            sightOffset = target;
+            releasing = !clearNow;
+        }
+        else if (releasing)
+        {
+            sightOffset = Vector3.Lerp(shown, target, Numeric.Clamp01(ReleaseRate * dt));
+            releasing = !clearNow || Vector3.Distance(sightOffset.Value, target) > 0.05f;
+        }
+        else
+        {
+            sightOffset = target;
         }
 
-        var direction = toCamera / full;
-        var clear = full;
-        var body = GetComponent<Physics.Rigidbody>();
-        foreach (var hit in Physics.Physics.RaycastAll(lookAt, direction, full + WallClearance, LineOfSightMask, Physics.QueryTriggerInteraction.Ignore))
+        return lookAt + sightOffset.Value;
+    }
+
+    /// <summary>Whether a wall now stands between the roof and the camera at <paramref name="offset"/> from it.</summary>
+    private bool IsHidden(Vector3 lookAt, Vector3 offset)
+    {
+        var length = offset.Length();
+        return LineOfSightMask != 0 && length > 1e-3f && ClearDistance(lookAt, offset / length, length) < length;
+    }
+
+    /// <summary>The offset from the roof along <paramref name="wanted"/>, or climbing toward overhead, that keeps the most of the view.</summary>
+    private Vector3 ClearOffset(Vector3 lookAt, Vector3 wanted)
+    {
+        var full = wanted.Length();
+        var direction = wanted / full;
+        var flat = Numeric.ProjectOnPlane(direction, Vector3.UnitY);
+        var back = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -Vector3.UnitZ;
+        var elevation = MathF.Asin(Math.Clamp(direction.Y, -1f, 1f));
+        var best = Vector3.Zero;
+        foreach (var climb in ClimbSteps)
         {
-            if (hit.Collider.AttachedRigidbody != body || body == null)
+            var angle = MathF.Min(elevation + climb, 1.45f);
+            var candidate = (back * MathF.Cos(angle)) + (Vector3.UnitY * MathF.Sin(angle));
+            var reach = MathF.Min(full, MathF.Max(0.5f, ClearDistance(lookAt, candidate, full) - WallClearance));
+            if (reach > best.Length() + 0.01f)
             {
-                clear = MathF.Max(0.5f, hit.Distance - WallClearance);
-                break;
+                best = candidate * reach;
+            }
+
+            if (reach >= MathF.Min(full, CloseEnough))
+            {
+                return candidate * reach;
             }
         }
 
-        reach = clear < reach || dt <= 0f ? clear : MathF.Min(clear, reach + ((clear - reach) * Numeric.Clamp01(ReleaseRate * dt)));
-        return lookAt + (direction * MathF.Min(reach, full));
+        return best;
+    }
+
+    /// <summary>How far a ray from the roof runs along <paramref name="direction"/> before it meets a wall, up to <paramref name="limit"/> and a bit.</summary>
+    private float ClearDistance(Vector3 lookAt, Vector3 direction, float limit)
+    {
+        var body = GetComponent<Physics.Rigidbody>();
+        foreach (var hit in Physics.Physics.RaycastAll(lookAt, direction, limit + WallClearance, LineOfSightMask, Physics.QueryTriggerInteraction.Ignore))
+        {
+            if (body == null || hit.Collider.AttachedRigidbody != body)
+            {
+                return hit.Distance;
+            }
+        }
+
+        return limit + WallClearance;
     }
 
     /// <summary>A wobble across and up the view that dies away with the shake.</summary>

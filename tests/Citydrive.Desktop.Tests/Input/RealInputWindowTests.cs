@@ -27,7 +27,7 @@ public sealed class RealInputWindowTests
         foreach (var key in new[] { "F3", "F3", "F3", "p", "p", "p" })
         {
             GameWindowProcess.Tap(key);
-            Thread.Sleep(400);
+            Thread.Sleep(800);
         }
 
         Thread.Sleep(500);
