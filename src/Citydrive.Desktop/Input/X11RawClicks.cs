@@ -66,12 +66,12 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
         {
             XNextEvent(display, buffer);
             var cookie = (XGenericEventCookie*)buffer;
-            if (cookie->Type != GenericEvent || cookie->Extension != opcode || XGetEventData(display, cookie) == 0)
+            if (cookie->Header.Type != GenericEvent || cookie->Header.Extension != opcode || XGetEventData(display, cookie) == 0)
             {
                 continue;
             }
 
-            if (cookie->EventType == RawButtonPress)
+            if (cookie->Header.EventType == RawButtonPress)
             {
                 var button = ((XIRawEvent*)cookie->Data)->Detail;
 
@@ -142,8 +142,9 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
         public byte* Mask;
     }
 
+    /// <summary>The fields every generic event of an extension starts with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct XGenericEventCookie
+    private struct XGenericEventHeader
     {
         public int Type;
         public nuint Serial;
@@ -151,6 +152,12 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
         public nint Display;
         public int Extension;
         public int EventType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public XGenericEventHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -158,12 +165,7 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct XIRawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
+        public XGenericEventHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;

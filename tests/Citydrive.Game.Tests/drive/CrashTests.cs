@@ -45,7 +45,9 @@ public sealed class CrashTests
         {
             Assert.True(crash.IsWedged, "pushing against the post, the car is wedged");
             drive.Device.Release(Key.W);
-            drive.Hold(Key.R, 0.05f);
+            drive.Device.Press(Key.R);
+            drive.Runtime.RunFrames(2);
+            drive.Device.Release(Key.R);
             drive.Runtime.RunFrames(2);
             WorldEdgeTests.AssertOnLane(drive, layout);
             Assert.Equal(1, car.GetComponent<Lifeguard>()!.Rescues);

@@ -50,14 +50,6 @@ public sealed class MapDrive : IDisposable
         Runtime.RunFrames(2);
     }
 
-    public void Hold(Key key, float seconds)
-    {
-        Device.Press(key);
-        Runtime.RunSeconds(seconds);
-        Device.Release(key);
-        Runtime.RunFrames(1);
-    }
-
     public void Dispose()
     {
         Runtime.Dispose();
