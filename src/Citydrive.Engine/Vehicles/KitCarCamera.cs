@@ -44,6 +44,9 @@ public sealed class KitCarCamera : Component
     [RuntimeState]
     private bool releasing;
 
+    [RuntimeState]
+    private Physics.Rigidbody? carBody;
+
     /// <summary>Where the follow view would be with nothing in the way; the wall check shortens it, never feeds back into it.</summary>
     [RuntimeState]
     private Vector3? followPosition;
@@ -270,19 +273,13 @@ public sealed class KitCarCamera : Component
         return best;
     }
 
-    /// <summary>How far a ray from the roof runs along <paramref name="direction"/> before it meets a wall, up to <paramref name="limit"/> and a bit.</summary>
+    /// <summary>How far a ray from the roof runs along <paramref name="direction"/> before it meets a wall (the car itself aside), up to <paramref name="limit"/> and a bit.</summary>
     private float ClearDistance(Vector3 lookAt, Vector3 direction, float limit)
     {
-        var body = GetComponent<Physics.Rigidbody>();
-        foreach (var hit in Physics.Physics.RaycastAll(lookAt, direction, limit + WallClearance, LineOfSightMask, Physics.QueryTriggerInteraction.Ignore))
-        {
-            if (body == null || hit.Collider.AttachedRigidbody != body)
-            {
-                return hit.Distance;
-            }
-        }
-
-        return limit + WallClearance;
+        var reach = limit + WallClearance;
+        carBody ??= GetComponent<Physics.Rigidbody>();
+        var world = Physics.PhysicsWorld.Of(this);
+        return world != null && world.Queries.Raycast(lookAt, direction, out var hit, reach, LineOfSightMask, Physics.QueryTriggerInteraction.Ignore, carBody?.body) ? hit.Distance : reach;
     }
 
     /// <summary>A wobble across and up the view that dies away with the shake.</summary>
