@@ -75,7 +75,7 @@ public sealed class WaterHazard : Component
         var dt = GameTime.DeltaTime;
         if (GetComponent<Rigidbody>() is { } body)
         {
-            body.Velocity *= 1f;
+            body.Velocity *= MathF.Exp(-WaterBrake * dt);
             body.AddForce(-Engine.Physics.Physics.Gravity * Buoyancy * body.Mass);
         }
 

@@ -36,4 +36,21 @@ public sealed class WaterTests
         WorldEdgeTests.AssertOnLane(drive, layout);
         Assert.Equal(1, drive.Logic.instantiatedCar.GetComponent<Lifeguard>()!.Rescues);
     }
+
+    [Fact]
+    public void A_car_thrown_into_the_river_loses_its_speed_to_the_water()
+    {
+        using var drive = new MapDrive("Forest");
+        var layout = WorldEdgeTests.Layout("Forest");
+        var middle = layout.Water[0].CentreLine.Where(p => MathF.Abs(p.Z) < 500f).OrderBy(p => layout.Bridges.Min(b => Vector3.Distance(p, (b.Start + b.End) / 2f))).Last();
+        drive.Place(middle + new Vector3(-6f, 1.5f, 0f), 90f);
+        drive.Body.Velocity = new Vector3(15f, 0f, 0f);
+        var water = drive.Logic.instantiatedCar!.GetComponent<WaterHazard>()!;
+
+        Assert.True(drive.Runtime.RunUntil(() => water.Sinking, 60), "the car lands in the water");
+        drive.Runtime.RunSeconds(1f);
+
+        var across = (drive.Body.Velocity with { Y = 0f }).Length();
+        Assert.True(across < 4f, $"the water takes the car's speed ({across:F1} m/s left of 15)");
+    }
 }
