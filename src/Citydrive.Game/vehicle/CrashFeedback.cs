@@ -9,8 +9,9 @@ namespace Citydrive.Game.Vehicle;
 
 /// <summary>
 /// What the player feels of a crash: the follow view shakes in proportion to the impulse of the hit (the
-/// car's own audio and damage kit make the bang and the dent), and a car pressed against an obstacle
-/// counts as wedged, which the reset button answers by putting it back on the road.
+/// car's own audio and damage kit make the bang and the dent), and a car pressed against an obstacle,
+/// or standing where it last touched one, counts as wedged, which the reset button answers by putting
+/// it back on the road.
 /// </summary>
 public sealed class CrashFeedback : Component
 {
@@ -23,18 +24,28 @@ public sealed class CrashFeedback : Component
     /// <summary>How long after touching an obstacle the car still counts as against it, seconds.</summary>
     public const float WedgedMemory = 0.5f;
 
+    /// <summary>A car that has not moved this far from where it last touched an obstacle is still against it.</summary>
+    public const float StillAgainst = 1f;
+
     private float lastObstacleTouch = float.NegativeInfinity;
+    private Vector3? touchedAt;
 
     public int Crashes { get; private set; }
 
     /// <summary>The impulse of the last crash, N·s.</summary>
     public float LastImpulse { get; private set; }
 
-    /// <summary>Whether the car pressed against a wall, tree or post a moment ago.</summary>
-    public bool IsWedged => GameTime.Time - lastObstacleTouch <= WedgedMemory;
+    /// <summary>Whether the car pressed against a wall, tree or post a moment ago, or has stood by it since.</summary>
+    public bool IsWedged =>
+        GameTime.Time - lastObstacleTouch <= WedgedMemory ||
+        (touchedAt is { } at && Vector3.Distance(at, Transform.Position) < StillAgainst);
 
     /// <summary>The car was moved away from what it touched: it is not wedged any more.</summary>
-    public void Forget() => lastObstacleTouch = float.NegativeInfinity;
+    public void Forget()
+    {
+        lastObstacleTouch = float.NegativeInfinity;
+        touchedAt = null;
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -43,7 +54,7 @@ public sealed class CrashFeedback : Component
             return;
         }
 
-        lastObstacleTouch = GameTime.Time;
+        Touched();
         var speed = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, normal));
         if (speed < MinImpactSpeed)
         {
@@ -60,8 +71,14 @@ public sealed class CrashFeedback : Component
     {
         if (IsObstacle(collision, out _))
         {
-            lastObstacleTouch = GameTime.Time;
+            Touched();
         }
+    }
+
+    private void Touched()
+    {
+        lastObstacleTouch = GameTime.Time;
+        touchedAt = Transform.Position;
     }
 
     /// <summary>Something standing in the car's way: a contact whose push is mostly sideways, not the ground under it.</summary>

@@ -11,7 +11,7 @@ namespace Citydrive.Game.Tests.Drive;
 public sealed class CrashTests
 {
     [Fact]
-    public void Hitting_a_lamp_post_bangs_dents_and_shakes_the_view_harder_the_faster_and_reset_frees_the_wedged_car()
+    public void Hitting_a_lamp_post_bangs_dents_and_shakes_the_view_harder_the_faster_and_reset_later_frees_the_wedged_car()
     {
         var gentle = RunInto(runUp: 6f, resetAfter: false);
         var hard = RunInto(runUp: 35f, resetAfter: true);
@@ -45,6 +45,8 @@ public sealed class CrashTests
         {
             Assert.True(crash.IsWedged, "pushing against the post, the car is wedged");
             drive.Device.Release(Key.W);
+            drive.Runtime.RunSeconds(3f);
+            Assert.True(crash.IsWedged, "standing by the post a while later, the car is still wedged");
             drive.Device.Press(Key.R);
             drive.Runtime.RunFrames(2);
             drive.Device.Release(Key.R);
