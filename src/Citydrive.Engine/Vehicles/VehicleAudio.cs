@@ -22,6 +22,9 @@ public sealed class VehicleAudio : Component
     /// <summary>Combined tyre slip from which the skid starts to sound.</summary>
     public const float SkidSlip = 0.25f;
 
+    /// <summary>How long the wheels roll on another kind of ground before its sound replaces the one playing, seconds.</summary>
+    public const float GroundSwitchSeconds = 0.3f;
+
     [RuntimeState]
     private AudioSource? oneShots;
 
@@ -33,6 +36,13 @@ public sealed class VehicleAudio : Component
 
     [RuntimeState]
     private float previousLoad;
+
+    /// <summary>The loose ground the wheels have been rolling on lately, and for how long, before its sound takes over.</summary>
+    [RuntimeState]
+    private AudioClip? nextGround;
+
+    [RuntimeState]
+    private float nextGroundFor;
 
     public VehicleController? Controller { get; set; }
 
@@ -91,6 +101,9 @@ public sealed class VehicleAudio : Component
     {
         Controller ??= GetComponent<VehicleController>();
         oneShots = SceneObject.AddComponent<AudioSource>(s => s.PlayOnAwake = false);
+
+        // The ground loops are made now, while the drive loads, not the first time a wheel leaves the road.
+        _ = (SoundLibrary.TyreGrass, SoundLibrary.TyreDirt, SoundLibrary.TyreGravel);
     }
 
     protected internal override void Update()
@@ -181,13 +194,31 @@ public sealed class VehicleAudio : Component
         }
 
         Loop(SkidSource, Numeric.Clamp01((slip - SkidSlip) / 0.75f), 0.9f + (0.2f * Numeric.Clamp01(slip)));
-        if (ground != null && OffroadSource is { } source && source.Clip != ground)
+        SwitchGround(ground);
+
+        Loop(OffroadSource, offroad, 0.8f + (0.4f * offroad));
+    }
+
+    /// <summary>
+    /// Gives the ground loop the sound of <paramref name="ground"/> once the wheels have stayed on it a
+    /// moment, so wheels straddling two kinds of ground do not restart the loop every frame.
+    /// </summary>
+    private void SwitchGround(AudioClip? ground)
+    {
+        if (ground == null || OffroadSource is not { } source || source.Clip == ground)
+        {
+            nextGroundFor = 0f;
+            return;
+        }
+
+        nextGroundFor = ground == nextGround ? nextGroundFor + GameTime.DeltaTime : 0f;
+        nextGround = ground;
+        if (nextGroundFor >= GroundSwitchSeconds || !source.IsPlaying)
         {
             source.Stop();
             source.Clip = ground;
+            nextGroundFor = 0f;
         }
-
-        Loop(OffroadSource, offroad, 0.8f + (0.4f * offroad));
     }
 
     /// <summary>The rolling sound of the loose ground under <paramref name="wheel"/>; null on paving.</summary>
