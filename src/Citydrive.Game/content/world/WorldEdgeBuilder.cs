@@ -51,7 +51,8 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
             r.SharedMaterial = materials.Surface;
         });
 
-        var hills = new ChunkedMeshes(400f);
+        // Quarters of the ring: few draws, and the quarter behind the camera still culls.
+        var hills = new ChunkedMeshes(1500f);
         AddHills(hills, layout, edge);
         hills.Emit(holder, "World edge hills", castShadows: false);
     }
