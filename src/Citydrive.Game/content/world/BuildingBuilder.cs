@@ -14,7 +14,6 @@ namespace Citydrive.Game.Content.World;
 internal sealed class BuildingBuilder(WorldMaterials materials)
 {
     private const float FloorHeight = 3.4f;
-    private const float WorkshopDoorHeight = 5f;
     private const float PlinthTop = 0.6f;
 
     /// <summary>How far the plinth reaches below the building's base, metres.</summary>
@@ -99,7 +98,7 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
             RoofKind.Barrel => MathF.Max(4f, building.Height * 0.6f),
             _ => building.Height,
         };
-        return building.Kind == BuildingKind.Workshop ? MathF.Max(walls, WorkshopDoorHeight + 2.2f) : walls;
+        return building.Kind == BuildingKind.Workshop ? MathF.Max(walls, WorkshopDoors.DoorHeight + 2.2f) : walls;
     }
 
     private static void AddRoof(MeshBuilder body, BuildingLayout building, float width, float depth, float walls, Color32 facade, int variation)
@@ -178,12 +177,9 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
     private static void WorkshopFront(MeshBuilder body, float width, float depth, float walls)
     {
         const float doorWidth = 7f;
-        const float doorHeight = WorkshopDoorHeight;
-        body.AddBox(new Vector3(doorWidth, doorHeight, 0.2f), Matrix4x4.CreateTranslation(0f, doorHeight / 2f, depth / 2f), WorldPalette.DarkMetal);
-        for (var y = 0.5f; y < doorHeight; y += 0.6f)
-        {
-            body.AddBox(new Vector3(doorWidth - 0.4f, 0.08f, 0.26f), Matrix4x4.CreateTranslation(0f, y, depth / 2f), WorldPalette.GarageDoor);
-        }
+        const float doorHeight = WorkshopDoors.DoorHeight;
+        // The dark opening behind the door; the roll-up panel itself moves, so it belongs to the door object.
+        body.AddBox(new Vector3(doorWidth, doorHeight, 0.2f), Matrix4x4.CreateTranslation(0f, doorHeight / 2f, depth / 2f), WorldPalette.Opening);
 
         // Yellow and black stripes frame the opening: the door reads as "drive in here".
         for (var i = 0; i < 8; i++)
