@@ -16,6 +16,9 @@ public sealed class Lifeguard : Component
     /// <summary>How far past the world's edge a car may get before it is brought back.</summary>
     public const float OffWorldMargin = 10f;
 
+    /// <summary>How far below a car past the world's edge ground is looked for, metres.</summary>
+    public const float GroundSearch = 60f;
+
     /// <summary>Height above the lane the car is dropped from, so its wheels settle onto the road.</summary>
     public const float DropHeight = 0.6f;
 
@@ -37,10 +40,26 @@ public sealed class Lifeguard : Component
     public void Check()
     {
         var pose = myTransform ?? Transform;
-        if (pose.Position.Y < distanMaxAllow || Lanes?.IsOffWorld(pose.Position, OffWorldMargin) == true)
+        if (pose.Position.Y < distanMaxAllow || IsOffWorld(pose.Position))
         {
             Rescue();
         }
+    }
+
+    /// <summary>
+    /// Past the world's edge with no ground under it: a car that got over the barrier. A car held still by
+    /// the game (kinematic), or standing on ground of its own out there (a circuit), is where it should be.
+    /// </summary>
+    private bool IsOffWorld(Vector3 position)
+    {
+        var body = GetComponent<Rigidbody>();
+        if (Lanes?.IsOffWorld(position, OffWorldMargin) != true || body is { IsKinematic: true })
+        {
+            return false;
+        }
+
+        var below = Physics.RaycastAll(position + (Vector3.UnitY * 2f), -Vector3.UnitY, GroundSearch, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        return !below.Any(hit => hit.Collider.AttachedRigidbody != body);
     }
 
     /// <summary>Puts the car on the lane nearest to it, upright, facing along the lane, at rest.</summary>

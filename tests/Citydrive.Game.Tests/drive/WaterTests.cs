@@ -12,7 +12,7 @@ public sealed class WaterTests
         using var drive = new MapDrive("Forest");
         var layout = WorldEdgeTests.Layout("Forest");
         var river = layout.Water[0];
-        var crossing = river.CentreLine.Where(p => MathF.Abs(p.Z) < 500f).OrderBy(p => layout.Bridges.Min(b => Vector3.Distance(p, (b.Start + b.End) / 2f))).Last();
+        var crossing = RiverAwayFromBridgesAndCircuits(layout);
         var approach = crossing - new Vector3(40f, 0f, 0f);
         approach.Y = layout.GroundHeightAt(approach.X, approach.Z) + 1f;
         drive.Place(approach, 90f);
@@ -42,7 +42,7 @@ public sealed class WaterTests
     {
         using var drive = new MapDrive("Forest");
         var layout = WorldEdgeTests.Layout("Forest");
-        var middle = layout.Water[0].CentreLine.Where(p => MathF.Abs(p.Z) < 500f).OrderBy(p => layout.Bridges.Min(b => Vector3.Distance(p, (b.Start + b.End) / 2f))).Last();
+        var middle = RiverAwayFromBridgesAndCircuits(layout);
         drive.Place(middle + new Vector3(-6f, 1.5f, 0f), 90f);
         drive.Body.Velocity = new Vector3(15f, 0f, 0f);
         var water = drive.Logic.instantiatedCar!.GetComponent<WaterHazard>()!;
@@ -52,5 +52,24 @@ public sealed class WaterTests
 
         var across = (drive.Body.Velocity with { Y = 0f }).Length();
         Assert.True(across < 4f, $"the water takes the car's speed ({across:F1} m/s left of 15)");
+    }
+
+    /// <summary>
+    /// A point of the river far from its bridges, and far from the circuit entrances on the roads, so the
+    /// rescue's lane is not one a circuit starts from.
+    /// </summary>
+    private static Vector3 RiverAwayFromBridgesAndCircuits(Citydrive.Game.Content.Maps.MapLayout layout)
+    {
+        var entrances = Engine.Scenes.SceneObject.FindObjectsOfType<Citydrive.Game.Challenges.ChallangeCircuit>().Select(c => c.Transform.Position).ToList();
+        return layout.Water[0].CentreLine
+            .Where(p => MathF.Abs(p.Z) < 500f && entrances.All(e => Vector2.Distance(new Vector2(e.X, e.Z), LaneNear(p)) > 40f))
+            .OrderBy(p => layout.Bridges.Min(b => Vector3.Distance(p, (b.Start + b.End) / 2f)))
+            .Last();
+    }
+
+    private static Vector2 LaneNear(Vector3 point)
+    {
+        Engine.Scenes.SceneObject.FindObjectOfType<RoadLanes>()!.TryNearest(point, out var lane, out _);
+        return new Vector2(lane.X, lane.Z);
     }
 }

@@ -52,6 +52,28 @@ public sealed class WorldEdgeTests
     }
 
     [Fact]
+    public void A_car_on_ground_of_its_own_far_past_the_edge_or_held_still_there_is_left_where_it_is()
+    {
+        using var drive = new MapDrive("City");
+        var lifeguard = drive.Logic.instantiatedCar!.GetComponent<Lifeguard>()!;
+        var pad = new Engine.Scenes.SceneObject("Circuit ground");
+        pad.Transform.Position = new Vector3(4000f, -0.5f, 4000f);
+        pad.AddComponent<Engine.Physics.BoxCollider>(c => c.Size = new Vector3(200f, 1f, 200f));
+        drive.Place(new Vector3(4000f, 0.6f, 4000f), 0f);
+        drive.Runtime.RunSeconds(2.5f);
+        Assert.Equal(0, lifeguard.Rescues);
+
+        drive.Body.IsKinematic = true;
+        drive.Car.Position = new Vector3(-3000f, 40f, 3000f);
+        drive.Runtime.RunSeconds(2.5f);
+        Assert.Equal(0, lifeguard.Rescues);
+
+        drive.Body.IsKinematic = false;
+        drive.Runtime.RunSeconds(1.1f);
+        Assert.Equal(1, lifeguard.Rescues);
+    }
+
+    [Fact]
     public void The_world_edge_is_built_on_both_maps_with_hills_beyond_it()
     {
         foreach (var map in new[] { "City", "Forest" })
