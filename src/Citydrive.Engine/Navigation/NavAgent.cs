@@ -23,7 +23,7 @@ public sealed class NavAgent : Component
     private bool placed;
     private int pathMeshVersion;
 
-    /// <summary>Top speed along the path (m/s).</summary>
+    /// <summary>Top speed along the path (m/s); lowering it below the current speed caps that at once, and below 0 it counts as 0.</summary>
     public float Speed { get; set; } = 3.5f;
 
     /// <summary>Turn rate of the object towards its motion (degrees per second).</summary>
@@ -65,6 +65,24 @@ public sealed class NavAgent : Component
 
     /// <summary>The current path; its corners are shared, not copied.</summary>
     public NavMeshPath Path => path;
+
+    /// <summary>Fills <paramref name="corners"/> with the agent's position and then the corners still ahead of it; empty without a path.</summary>
+    public void GetRemainingCorners(List<Vector3> corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        corners.Clear();
+        if (!HasPath)
+        {
+            return;
+        }
+
+        corners.Add(NextPosition);
+        var planned = path.Corners;
+        for (var i = cornerIndex; i < planned.Count; i++)
+        {
+            corners.Add(planned[i]);
+        }
+    }
 
     public Vector3 Velocity
     {
@@ -244,7 +262,8 @@ public sealed class NavAgent : Component
 
         var corners = path.Corners;
         var remaining = RemainingDistance;
-        var wanted = Speed;
+        var wanted = MathF.Max(0f, Speed);
+        currentSpeed = MathF.Min(currentSpeed, wanted);
         if (AutoBraking)
         {
             wanted = MathF.Min(wanted, MathF.Sqrt(2f * Acceleration * MathF.Max(0f, remaining - StoppingDistance)));
@@ -289,7 +308,7 @@ public sealed class NavAgent : Component
 
     private void Brake(NavigationWorld world, float dt)
     {
-        currentSpeed = Numeric.MoveTowards(currentSpeed, 0f, Acceleration * dt);
+        currentSpeed = Numeric.MoveTowards(MathF.Min(currentSpeed, MathF.Max(0f, Speed)), 0f, Acceleration * dt);
         if (currentSpeed > 0f)
         {
             Move(direction * (currentSpeed * dt));
