@@ -19,6 +19,7 @@ public static class GameReport
         Field(runtime, "distanceMeters", m => m.stats?.metersDrove ?? 0);
         Field(runtime, "credits", m => m.billingManager?.GetCurrencyBalance() ?? 0m);
         RunReport.SetSource(runtime, "openPanel", () => OpenPanel(runtime));
+        Chase.ThiefReport.Install(runtime);
     }
 
     /// <summary>A field read from the running manager; absent managers (a test scene) give nothing, and none is created.</summary>

@@ -29,7 +29,7 @@ public static class GameScene
         var camera = AddSunAndCamera(city);
         var zones = PlaceZones(layout, mainZone);
         MapSceneObjects.PlaceTraffic(layout);
-        MapSceneObjects.PlaceNavTransitions(layout);
+        var navTransitions = MapSceneObjects.PlaceNavTransitions(layout);
 
         var chase = new SceneObject("ChaseModeContainer");
         var escape = new SceneObject("EscapeModeContainer");
@@ -37,6 +37,11 @@ public static class GameScene
         new SceneObject("CarsParent");
 
         var gui = GameScreens.Build();
+        if (manager.gameMode == Manager.GameMode.ChaseMode)
+        {
+            ChaseModeContent.Fill(chase, layout, gui, navTransitions);
+        }
+
         var logicObject = new SceneObject(GameObjectNames.GameLogic);
         logicObject.AddComponent<AudioSource>(a =>
         {
