@@ -1,3 +1,4 @@
+using System.Numerics;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
@@ -45,23 +46,27 @@ public sealed class ThiefBar : Component
 
     public event Action? onBarFinished;
 
-    /// <summary>A ram by another car's body: the faster the rammer, the bigger the drop.</summary>
-    public void DecreaseSpeedVelocitySmash(Collision collision) => DecreaseSpeedVelocitySmash(collision.Rigidbody);
-
-    public void DecreaseSpeedVelocitySmash(Rigidbody? rammer)
+    /// <summary>
+    /// A ram by another car's body: the faster the rammer came, the bigger the drop. Its speed is taken from
+    /// before the impact (the contact has already slowed it when it is reported); a collider without a body counts for nothing.
+    /// </summary>
+    public void DecreaseSpeedVelocitySmash(Collision collision)
     {
-        if (rammer == null || InGraceTime)
+        if (collision.Rigidbody != null)
+        {
+            DecreaseSpeedVelocitySmash((collision.RelativeVelocity + (_listener?.VelocityBeforeStep ?? Vector3.Zero)).Length());
+        }
+    }
+
+    /// <summary>The drop for a ram at <paramref name="rammerSpeed"/> m/s; nothing in the grace time or at <see cref="decreasingMinSpeedSmash"/> or slower.</summary>
+    public void DecreaseSpeedVelocitySmash(float rammerSpeed)
+    {
+        if (InGraceTime || rammerSpeed <= decreasingMinSpeedSmash)
         {
             return;
         }
 
-        var speed = rammer.Velocity.Length();
-        if (speed <= decreasingMinSpeedSmash)
-        {
-            return;
-        }
-
-        var smash = MathF.Min(speed, decreasingMaxSpeedSmash);
+        var smash = MathF.Min(rammerSpeed, decreasingMaxSpeedSmash);
         _from = _doBarAnimation ? _to : value;
         _to = Numeric.Clamp01(value - (smash * decreasingSpeedMultiplier));
         _doBarAnimation = _from > _to;

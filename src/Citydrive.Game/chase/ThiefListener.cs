@@ -97,6 +97,9 @@ public sealed class ThiefListener : Component, IThiefPursuit
     /// <summary>How fast the thief goes: its agent's speed while the agent drives, its body's while it tumbles.</summary>
     public float ThiefSpeed => _agent is { UpdatePosition: true } agent ? agent.Velocity.Length() : _body?.Velocity.Length() ?? 0f;
 
+    /// <summary>The thief body's velocity before the last physics step: what a contact found it doing.</summary>
+    public Vector3 VelocityBeforeStep { get; private set; }
+
     public bool Impact => _thiefCollisionBehaviour is { impact: true };
 
     public bool IsGrounded => _thiefCollisionBehaviour?.IsGrounded() ?? false;
@@ -179,6 +182,8 @@ public sealed class ThiefListener : Component, IThiefPursuit
         _lastPosition = Transform.Position;
         Restart();
     }
+
+    protected override void FixedUpdate() => VelocityBeforeStep = _body?.Velocity ?? Vector3.Zero;
 
     protected override void Update()
     {

@@ -4,7 +4,6 @@ using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Game.Chase;
 using Citydrive.Game.Content.Cars;
-using Citydrive.Game.Content.Maps;
 using Citydrive.Game.Content.UI;
 using Citydrive.Game.Gui;
 
@@ -24,16 +23,16 @@ public static class ChaseModeContent
     public static readonly int CarLayers = PhysicsLayers.GetMask("Default", "Player", "Police", "Traffic");
     public static readonly int GroundLayers = PhysicsLayers.GetMask("Default", "Terrain");
 
-    public static ThiefListener Fill(SceneObject container, MapLayout layout, GUIGameLogic gui, SceneObject? navTransitions)
+    public static ThiefListener Fill(SceneObject container, IReadOnlyList<Vector3> trackingPoints, GUIGameLogic gui, SceneObject? navTransitions)
     {
         ArgumentNullException.ThrowIfNull(container);
-        ArgumentNullException.ThrowIfNull(layout);
+        ArgumentNullException.ThrowIfNull(trackingPoints);
         var hud = ChaseHud.Build(gui);
-        var master = PlaceTrackingPoints(container, layout.TrackingPoints);
+        var master = PlaceTrackingPoints(container, trackingPoints);
         var thief = ThiefCarFactory.Build(container);
-        if (layout.TrackingPoints.Count > 0)
+        if (trackingPoints.Count > 0)
         {
-            thief.Transform.Position = layout.TrackingPoints[0];
+            thief.Transform.Position = trackingPoints[0];
         }
 
         master.target = thief;
