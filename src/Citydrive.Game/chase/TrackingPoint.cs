@@ -23,5 +23,9 @@ public sealed class TrackingPoint : Component
 
     protected override void Awake() => _trackingPointMaster = GetComponentInParent<TrackingPointMaster>();
 
-    protected override void OnTriggerEnter(Collider other) => _trackingPointMaster?.OnTrackingPointTriggerEnter(this, other);
+    protected override void OnTriggerEnter(Collider other)
+    {
+        _trackingPointMaster ??= GetComponentInParent<TrackingPointMaster>();
+        _trackingPointMaster?.OnTrackingPointTriggerEnter(this, other);
+    }
 }
