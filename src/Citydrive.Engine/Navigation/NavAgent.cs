@@ -22,6 +22,7 @@ public sealed class NavAgent : Component
     private Vector3 lastWrittenPosition;
     private bool placed;
     private int pathMeshVersion;
+    private int areaMask = NavMesh.AllAreas;
 
     /// <summary>Top speed along the path (m/s); lowering it below the current speed caps that at once, and below 0 it counts as 0.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -32,13 +33,33 @@ public sealed class NavAgent : Component
     /// <summary>Largest change of speed per second (m/s²).</summary>
     public float Acceleration { get; set; } = 8f;
 
+    /// <summary>A destination off the mesh is replaced by the nearest mesh point this close to it (m).</summary>
+    public float DestinationSearchDistance { get; set; } = 30f;
+
     /// <summary>The agent stops this far (m) before the end of its path.</summary>
     public float StoppingDistance { get; set; }
 
     /// <summary>Brakes ahead of the last corner so that it arrives at rest.</summary>
     public bool AutoBraking { get; set; } = true;
 
-    public int AreaMask { get; set; } = NavMesh.AllAreas;
+    /// <summary>The areas the agent may walk; changing them while it follows a path plans that path again at its next update.</summary>
+    public int AreaMask
+    {
+        get => areaMask;
+        set
+        {
+            if (value == areaMask)
+            {
+                return;
+            }
+
+            areaMask = value;
+            if (HasPath)
+            {
+                PathPending = true;
+            }
+        }
+    }
 
     /// <summary>The agent writes its simulated position to the object's transform.</summary>
     public bool UpdatePosition { get; set; } = true;
@@ -247,7 +268,14 @@ public sealed class NavAgent : Component
     private void Plan(NavigationWorld world)
     {
         PathPending = false;
-        world.CalculatePath(nextPosition, Destination, AreaMask, path);
+        var target = Destination;
+        if (!world.SamplePosition(target, out _, NavMeshData.SnapDistance, AreaMask)
+            && world.SamplePosition(target, out var nearest, DestinationSearchDistance, AreaMask))
+        {
+            target = nearest.Position;
+        }
+
+        world.CalculatePath(nextPosition, target, AreaMask, path);
         pathMeshVersion = world.MeshVersion;
         cornerIndex = path.Corners.Count > 1 ? 1 : 0;
     }

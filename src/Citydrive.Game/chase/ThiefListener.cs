@@ -26,6 +26,9 @@ public sealed class ThiefListener : Component, IThiefPursuit
     /// <summary>A jump longer than this in one frame is a placement, not driving.</summary>
     private const float PlacementJump = 25f;
 
+    /// <summary>How far off the mesh a tumbled thief is still put back onto it.</summary>
+    private const float OffRoadRescueDistance = 20f;
+
     private static ThiefListener? instance;
 
     public int carLayerMask;
@@ -232,7 +235,21 @@ public sealed class ThiefListener : Component, IThiefPursuit
     private void OnCollisionEnd()
     {
         _persuitBehaviour?.ResetManeuverFlags();
+        PutBackOnTheRoad();
         FleeTargets?.SetBestAngleTrakingPoint(HeadingTurns.FlatNormal(Transform.Forward));
+    }
+
+    /// <summary>A thief knocked off the navigation mesh is put back on its nearest point, or its agent could plan nothing.</summary>
+    private void PutBackOnTheRoad()
+    {
+        if (_agent == null || _agent.IsOnNavMesh || Runtime.TryGetService<NavigationWorld>() is not { } navigation
+            || !navigation.SamplePosition(Transform.Position, out var hit, OffRoadRescueDistance, _agent.AreaMask))
+        {
+            return;
+        }
+
+        Transform.Position = hit.Position;
+        _agent.Warp(hit.Position);
     }
 
     private void OnGoingToPoliceDirection(Vector3 direction) => FleeTargets?.SetBestAngleTrakingPoint(-direction);

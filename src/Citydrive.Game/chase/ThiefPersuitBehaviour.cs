@@ -180,6 +180,11 @@ public sealed class ThiefPersuitBehaviour : Component
         UpdateParameters(_agent);
         if (!_agent.HasPath)
         {
+            if (!_agent.PathPending)
+            {
+                GiveUpUnreachedPoint();
+            }
+
             return;
         }
 
@@ -203,7 +208,7 @@ public sealed class ThiefPersuitBehaviour : Component
 
     private void OnChangeCurrentTrackingPoint(TrackingPoint point) => _agent?.SetDestination(point.Transform.Position);
 
-    /// <summary>The end of the path came without the point's trigger (a point the agent's areas cannot reach): flee on ahead.</summary>
+    /// <summary>The point cannot be planned to, or the path ended short of its trigger (areas the agent may not use): flee on ahead.</summary>
     private void GiveUpUnreachedPoint() => trackingPointMaster?.SetBestAngleTrakingPoint(HeadingTurns.FlatNormal(Transform.Forward));
 
     private void UpdateParameters(NavAgent agent)
