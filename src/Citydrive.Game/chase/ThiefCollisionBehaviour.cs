@@ -70,7 +70,7 @@ public sealed class ThiefCollisionBehaviour : Component
         _body.Drag = thiefDrag;
         var velocity = _agent.Velocity;
         _agent.Speed = 0f;
-        SetAgentDriving(_agent, false);
+        SetAgentDriving(_agent, _body, false);
         _body.Velocity = velocity;
         _timeoutDrag = Runtime.Clock.Time + timeoutDragRate;
         _restoring = false;
@@ -128,14 +128,27 @@ public sealed class ThiefCollisionBehaviour : Component
             _restoring = false;
             _agent.Velocity = _body.Velocity;
             _agent.Speed = Vector3.Dot(_body.Velocity, Transform.Forward);
-            SetAgentDriving(_agent, true);
+            SetAgentDriving(_agent, _body, true);
             onCollisionEnd?.Invoke();
         }
     }
 
-    /// <summary>The agent moves, turns and stands the car upright, or leaves all of that to the physics.</summary>
-    internal static void SetAgentDriving(NavAgent agent, bool driving)
+    /// <summary>
+    /// The agent moves, turns and stands the car upright, or leaves all of that to the physics. While the agent
+    /// drives, the body is kinematic: other cars still hit it, but it does not rest on the road or fall.
+    /// </summary>
+    internal static void SetAgentDriving(NavAgent agent, Rigidbody? body, bool driving)
     {
+        if (body != null)
+        {
+            body.IsKinematic = driving;
+            if (driving)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+        }
+
         agent.UpdatePosition = driving;
         agent.UpdateRotation = driving;
         agent.UpdateUpAxis = driving;

@@ -126,7 +126,7 @@ public sealed class ThiefListener : Component, IThiefPursuit
         _collideToPoliceBehaviour?.BeginTryCollision();
         if (_agent != null)
         {
-            ThiefCollisionBehaviour.SetAgentDriving(_agent, true);
+            ThiefCollisionBehaviour.SetAgentDriving(_agent, _body, true);
             if (_agent.HasPath)
             {
                 _agent.IsStopped = false;

@@ -128,6 +128,14 @@ public sealed class ChaseFixture : IDisposable
         Assert.True(RunUntil(() => Thief.CurrentPhase == ThiefListener.Phase.Flight, 40f), "the thief should reach the police car and flee");
     }
 
+    /// <summary>Puts the police car at rest far off the grid, where it neither drains the bar nor meets the thief.</summary>
+    public void ParkPoliceAway()
+    {
+        PoliceBody.Position = new Vector3(-300f, 1f, -300f);
+        PoliceBody.Velocity = Vector3.Zero;
+        PoliceBody.AngularVelocity = Vector3.Zero;
+    }
+
     /// <summary>A grid of streets <see cref="StreetWidth"/> wide every <see cref="Block"/> metres, crossings as squares.</summary>
     public static NavMeshData StreetGrid()
     {

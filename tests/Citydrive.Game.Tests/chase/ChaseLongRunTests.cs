@@ -64,7 +64,9 @@ public sealed class ChaseLongRunTests(ITestOutputHelper output) : IDisposable
             }
 
             var police = manager.gameLogic!.car!;
-            pursuer.Drive(police, thief.Transform.Position, thief.CurrentPhase == ThiefListener.Phase.Flight, Math.Abs(manager.gameLogic.GetSpeed()) / 3.6f, runtime.Clock.Time);
+            // A thief that stopped short of the police car (parked off the road) is driven to, as a player would.
+            var waitedFor = thief.CurrentPhase == ThiefListener.Phase.Approach && runtime.Clock.Time - anchorTime > 3f;
+            pursuer.Drive(police, thief.Transform.Position, thief.CurrentPhase == ThiefListener.Phase.Flight || waitedFor, Math.Abs(manager.gameLogic.GetSpeed()) / 3.6f, runtime.Clock.Time);
             runtime.RunFrame(Frame);
             frames++;
 
@@ -72,9 +74,13 @@ public sealed class ChaseLongRunTests(ITestOutputHelper output) : IDisposable
             Assert.True(Numeric.IsFinite(position), "the thief's position stays a number");
             onRoad += roads.Any(r => Inside(r, position)) ? 1 : 0;
             lowest = MathF.Min(lowest, position.Y - layout.GroundHeightAt(position.X, position.Z));
-            if (Vector3.Distance(position, anchor) > 3f || thief.CurrentPhase != ThiefListener.Phase.Flight)
+            if (Vector3.Distance(position, anchor) > 3f || thief.CurrentPhase != phase)
             {
-                longestStill = MathF.Max(longestStill, runtime.Clock.Time - anchorTime);
+                if (phase == ThiefListener.Phase.Flight)
+                {
+                    longestStill = MathF.Max(longestStill, runtime.Clock.Time - anchorTime);
+                }
+
                 anchor = position;
                 anchorTime = runtime.Clock.Time;
             }
@@ -89,7 +95,11 @@ public sealed class ChaseLongRunTests(ITestOutputHelper output) : IDisposable
         }
 
         pursuer.ReleaseAll();
-        longestStill = MathF.Max(longestStill, runtime.Clock.Time - anchorTime);
+        if (phase == ThiefListener.Phase.Flight)
+        {
+            longestStill = MathF.Max(longestStill, runtime.Clock.Time - anchorTime);
+        }
+
         var share = (float)onRoad / frames;
         output.WriteLine($"{map}: {Minutes} min, thief drove {thief.MetersDriven:0} m, on a road or crossing {share:P1} of the time, longest standstill in a flight {longestStill:0.0} s, lowest {lowest:0.00} m above the ground, flights {flights}, arrests {arrests}, escapes {escapes}");
 

@@ -14,6 +14,7 @@ public sealed class ThiefRulesTests
     {
         using var chase = new ChaseFixture();
         chase.StartFlight();
+        chase.ParkPoliceAway();
         var flightStart = chase.Runtime.Clock.Time;
         chase.RunUntil(() => chase.Runtime.Clock.Time - flightStart >= secondsIntoFlight, 10f);
 
@@ -30,6 +31,7 @@ public sealed class ThiefRulesTests
     {
         using var chase = new ChaseFixture();
         chase.StartFlight();
+        chase.ParkPoliceAway();
         chase.RunSeconds(6f);
 
         chase.Bar.DecreaseSpeedVelocitySmash(50f);

@@ -29,6 +29,7 @@ public static class ThiefCarFactory
         CarBodyBuilder.Build(car, design);
         var body = CarPhysicsBuilder.AddBody(car, design);
         body.Drag = 0.05f;
+        body.IsKinematic = true;
         AddSkid(car, design.Shape);
         foreach (var collider in car.GetComponentsInChildren<Collider>(includeInactive: true))
         {
