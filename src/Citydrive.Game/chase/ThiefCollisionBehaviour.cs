@@ -23,6 +23,9 @@ public sealed class ThiefCollisionBehaviour : Component
     public float timeoutDragRate = 0.25f;
     public float zAngleThreshold = 40f;
 
+    /// <summary>A thief at rest this long after a hit but not on its wheels (on its nose, on a kerb) is stood back up.</summary>
+    public float stuckTumbleTimeout = 5f;
+
     [RuntimeState]
     public bool impact;
 
@@ -50,6 +53,9 @@ public sealed class ThiefCollisionBehaviour : Component
     [RuntimeState]
     private bool _rollRestoring;
 
+    [RuntimeState]
+    private float _impactTime;
+
     public event Action? onCollisionEnd;
 
     /// <summary>The ground ray from just above the pivot down the car's own up axis.</summary>
@@ -74,6 +80,7 @@ public sealed class ThiefCollisionBehaviour : Component
         _body.Velocity = velocity;
         _timeoutDrag = Runtime.Clock.Time + timeoutDragRate;
         _restoring = false;
+        _impactTime = Runtime.Clock.Time;
         impact = true;
     }
 
@@ -116,9 +123,15 @@ public sealed class ThiefCollisionBehaviour : Component
         }
 
         RestoreDrags();
-        if (IsGrounded() && _body.Velocity.LengthSquared() < speedThreshold * speedThreshold
-            && _body.AngularVelocity.LengthSquared() < angularSpeedThreshold * angularSpeedThreshold)
+        var resting = _body.Velocity.LengthSquared() < speedThreshold * speedThreshold
+            && _body.AngularVelocity.LengthSquared() < angularSpeedThreshold * angularSpeedThreshold;
+        if (resting && IsGrounded())
         {
+            _restoring = true;
+        }
+        else if (resting && Runtime.Clock.Time - _impactTime > stuckTumbleTimeout)
+        {
+            _body.Rotation = Rotations.FromEuler(0f, Rotations.ToEuler(Transform.Rotation).Y, 0f);
             _restoring = true;
         }
 

@@ -98,6 +98,9 @@ public sealed class ThiefPersuitBehaviour : Component
     [RuntimeState]
     private Vector3 _curveOffset;
 
+    [RuntimeState]
+    private int _unreachedInARow;
+
     /// <summary>The agent's top speed when the flight began: what the thief returns to after braking.</summary>
     public float MaxSpeed => _maxSpeed;
 
@@ -188,6 +191,7 @@ public sealed class ThiefPersuitBehaviour : Component
             return;
         }
 
+        _unreachedInARow = 0;
         if (_agent.RemainingDistance < ArrivalDistance)
         {
             GiveUpUnreachedPoint();
@@ -209,7 +213,13 @@ public sealed class ThiefPersuitBehaviour : Component
     private void OnChangeCurrentTrackingPoint(TrackingPoint point) => _agent?.SetDestination(point.Transform.Position);
 
     /// <summary>The point cannot be planned to, or the path ended short of its trigger (areas the agent may not use): flee on ahead.</summary>
-    private void GiveUpUnreachedPoint() => trackingPointMaster?.SetBestAngleTrakingPoint(HeadingTurns.FlatNormal(Transform.Forward));
+    /// <remarks>Each further failure in a row looks a quarter turn further round, so a thief boxed in by its areas finds a point it can reach.</remarks>
+    private void GiveUpUnreachedPoint()
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _unreachedInARow * MathF.PI / 2f);
+        _unreachedInARow++;
+        trackingPointMaster?.SetBestAngleTrakingPoint(Vector3.Transform(HeadingTurns.FlatNormal(Transform.Forward), turn));
+    }
 
     private void UpdateParameters(NavAgent agent)
     {

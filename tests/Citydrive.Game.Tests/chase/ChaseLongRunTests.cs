@@ -56,6 +56,7 @@ public sealed class ChaseLongRunTests(ITestOutputHelper output) : IDisposable
         var anchor = thief.Transform.Position;
         var anchorTime = runtime.Clock.Time;
         var phase = thief.CurrentPhase;
+        string? stuckReport = null;
         while (runtime.Clock.Time < Minutes * 60f)
         {
             if (manager.guiGameLogic!.pnThiefArrested!.ActiveSelf)
@@ -85,6 +86,12 @@ public sealed class ChaseLongRunTests(ITestOutputHelper output) : IDisposable
                 anchorTime = runtime.Clock.Time;
             }
 
+            if (stuckReport == null && phase == ThiefListener.Phase.Flight && runtime.Clock.Time - anchorTime > StuckSeconds)
+            {
+                var agent = thief.GetComponent<Engine.Navigation.NavAgent>()!;
+                stuckReport = $"at {position}: impact {thief.Impact}, path {agent.HasPath} {agent.PathStatus} pending {agent.PathPending}, speed {agent.Speed:0.0}, areas {agent.AreaMask}, on mesh {agent.IsOnNavMesh}, driving {agent.UpdatePosition}, body {thief.GetComponent<Engine.Physics.Rigidbody>()!.Velocity}";
+            }
+
             if (thief.CurrentPhase != phase)
             {
                 flights += thief.CurrentPhase == ThiefListener.Phase.Flight ? 1 : 0;
@@ -101,11 +108,11 @@ public sealed class ChaseLongRunTests(ITestOutputHelper output) : IDisposable
         }
 
         var share = (float)onRoad / frames;
-        output.WriteLine($"{map}: {Minutes} min, thief drove {thief.MetersDriven:0} m, on a road or crossing {share:P1} of the time, longest standstill in a flight {longestStill:0.0} s, lowest {lowest:0.00} m above the ground, flights {flights}, arrests {arrests}, escapes {escapes}");
+        output.WriteLine($"{map}: {Minutes} min, thief drove {thief.MetersDriven:0} m, on a road or crossing {share:P1} of the time, longest standstill in a flight {longestStill:0.0} s, lowest {lowest:0.00} m above the ground, flights {flights}, arrests {arrests}, escapes {escapes}; {stuckReport}");
 
         Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.True(flights >= 1, "the thief reaches the police car and flees");
-        Assert.True(longestStill < StuckSeconds, $"the thief stood still for {longestStill:0.0} s");
+        Assert.True(longestStill < StuckSeconds, $"the thief stood still for {longestStill:0.0} s {stuckReport}");
         Assert.True(lowest > -1f, $"the thief went {lowest:0.00} m below the ground");
         Assert.True(share > 0.8f, $"the thief was on the roads only {share:P1} of the time");
     }

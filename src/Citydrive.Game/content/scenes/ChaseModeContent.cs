@@ -98,11 +98,9 @@ public static class ChaseModeContent
     private static SceneObject BuildArrow(SceneObject container)
     {
         var arrow = container.AddChild(ArrowName);
-        var shaft = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-        var mesh = new MeshBuilder()
-            .AddCylinder(0.09f, 0.6f, 12, shaft * Matrix4x4.CreateTranslation(0f, 0f, -0.25f))
-            .AddCone(0.22f, 0.45f, 16, shaft * Matrix4x4.CreateTranslation(0f, 0f, 0.25f))
-            .Build(ArrowName);
+        // A flat arrow plate: it reads as an arrow from behind and above, where the camera sees it.
+        var outline = new Vector2[] { new(-0.14f, -0.55f), new(0.14f, -0.55f), new(0.14f, 0f), new(0.4f, 0f), new(0f, 0.6f), new(-0.4f, 0f), new(-0.14f, 0f) };
+        var mesh = new MeshBuilder().AddExtrudedPolygon(outline, 0.08f, Matrix4x4.CreateTranslation(0f, -0.04f, 0f)).Build(ArrowName);
         var colour = new Color(1f, 0.8f, 0.15f);
         arrow.AddChild("Model").AddComponent<MeshRenderer>(r =>
         {

@@ -23,7 +23,7 @@ public static class ChaseHud
         var hud = gui.pnHud ?? throw new InvalidOperationException("The chase widgets need the HUD");
         var bar = hud.AddChild("spThiefBar").AddComponent<Sprite>(s =>
         {
-            s.SpriteName = UiSpriteNames.Bar;
+            s.SpriteName = UiSpriteNames.White;
             s.Type = SpriteType.Filled;
             s.FillDirection = FillDirection.Horizontal;
             s.Anchor = UiAnchor.Top;
@@ -41,7 +41,7 @@ public static class ChaseHud
         }).At(new Vector2(-24f, 0f));
         bar.SceneObject.AddChild("Track").AddComponent<Sprite>(s =>
         {
-            s.SpriteName = UiSpriteNames.Bar;
+            s.SpriteName = UiSpriteNames.White;
             s.Size = BarSize;
             s.Color = UiPalette.Night.WithAlpha(0.8f);
             s.Depth = 1;
@@ -58,8 +58,8 @@ public static class ChaseHud
         }).At(new Vector2(-160f, 48f));
         star.SceneObject.SetActive(false);
 
-        var escaped = Fading(Text(hud, "lbThiefEscaped", ESCAPED_KEY, 34f, UiAnchor.Top, new Vector2(0f, 118f), new Vector2(720f, 60f), bold: true, color: UiPalette.Gold));
-        var warning = Fading(Text(hud, "lbThiefHeading", WARNING_KEY, 28f, UiAnchor.Top, new Vector2(0f, 170f), new Vector2(720f, 50f), bold: true, color: UiPalette.Stop));
+        var escaped = Fading(Text(hud, "lbThiefEscaped", ESCAPED_KEY, 34f, UiAnchor.Top, new Vector2(0f, 112f), new Vector2(720f, 50f), bold: true, color: UiPalette.Gold));
+        var warning = Fading(Text(hud, "lbThiefHeading", WARNING_KEY, 28f, UiAnchor.Top, new Vector2(0f, 112f), new Vector2(720f, 50f), bold: true, color: UiPalette.Stop));
         return new Widgets(bar, star, escaped, warning);
     }
 
