@@ -39,7 +39,7 @@ public static class GameScene
         var gui = GameScreens.Build();
         if (manager.gameMode == Manager.GameMode.ChaseMode)
         {
-            ChaseModeContent.Fill(chase, layout.TrackingPoints, gui, navTransitions);
+            ChaseModeContent.Fill(chase, TrackingPointCoverage.Spread(layout), gui, navTransitions);
         }
 
         var logicObject = new SceneObject(GameObjectNames.GameLogic);
