@@ -53,8 +53,14 @@ public sealed class ThiefCollideToPoliceBehaviour : Component
     /// <summary>The agent's top speed the thief was built with.</summary>
     public float MaxSpeed => _maxSpeed;
 
+    /// <summary>A new approach, at the thief's own top speed whatever the last flight or hit left it with.</summary>
     public void BeginTryCollision()
     {
+        if (_agent != null)
+        {
+            _agent.Speed = _maxSpeed;
+        }
+
         _collidedWithPolice = false;
         _spawned = false;
         _notified = false;
@@ -93,7 +99,11 @@ public sealed class ThiefCollideToPoliceBehaviour : Component
             _agent.Speed = _maxSpeed * 0.5f;
         }
 
-        StartRoutine(CollideWithPoliceRoutine());
+        // While the game is paused no routine would finish, so none is started.
+        if (Runtime.Clock.DeltaTime > 0f)
+        {
+            StartRoutine(CollideWithPoliceRoutine());
+        }
     }
 
     protected override void OnCollisionEnter(Collision collision)

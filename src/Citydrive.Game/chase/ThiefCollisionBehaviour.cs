@@ -84,6 +84,19 @@ public sealed class ThiefCollisionBehaviour : Component
         impact = true;
     }
 
+    /// <summary>Ends a reaction without announcing it: the thief is about to be placed anew.</summary>
+    public void Release()
+    {
+        if (!impact || _body == null)
+        {
+            return;
+        }
+
+        impact = false;
+        _restoring = false;
+        RestoreDrags();
+    }
+
     protected override void Awake()
     {
         _body = GetComponent<Rigidbody>();

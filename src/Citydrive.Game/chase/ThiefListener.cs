@@ -123,6 +123,7 @@ public sealed class ThiefListener : Component, IThiefPursuit
         SetEnabled(_persuitBehaviour, false);
         SetEnabled(_escapingBehaviour, false);
         SetEnabled(_directionArrowBehaviour, false);
+        _thiefCollisionBehaviour?.Release();
         _collideToPoliceBehaviour?.BeginTryCollision();
         if (_agent != null)
         {

@@ -136,6 +136,16 @@ public sealed class ChaseFixture : IDisposable
         PoliceBody.AngularVelocity = Vector3.Zero;
     }
 
+    /// <summary>The police car comes at the thief from 9 m behind at <paramref name="speed"/>.</summary>
+    public void Ram(float speed)
+    {
+        var heading = Vector3.Normalize(new Vector3(Thief.Transform.Forward.X, 0f, Thief.Transform.Forward.Z));
+        PoliceBody.Position = Thief.Transform.Position - (heading * 9f) + new Vector3(0f, 0.05f, 0f);
+        PoliceBody.Rotation = Engine.Mathematics.Rotations.LookRotation(heading);
+        PoliceBody.AngularVelocity = Vector3.Zero;
+        PoliceBody.Velocity = heading * speed;
+    }
+
     /// <summary>A grid of streets <see cref="StreetWidth"/> wide every <see cref="Block"/> metres, crossings as squares.</summary>
     public static NavMeshData StreetGrid()
     {

@@ -37,7 +37,7 @@ public sealed class ThiefFlightEndTests
         chase.RunSeconds(6f);
         Assert.Equal(1f, chase.Bar.value);
 
-        Ram(chase, 30f);
+        chase.Ram(30f);
         Assert.True(chase.RunUntil(() => chase.Thief.Impact, 1f), "the ram is a hit");
         Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 15f), "the thief settles");
         Assert.True(chase.Agent.UpdatePosition && chase.Agent.UpdateRotation, "its agent drives again");
@@ -50,13 +50,21 @@ public sealed class ThiefFlightEndTests
         Assert.True(Vector3.Distance(settled, chase.Thief.Transform.Position) > 20f, "the thief flees on after the hit");
     }
 
-    /// <summary>The police car comes at the thief from behind at <paramref name="speed"/>.</summary>
-    private static void Ram(ChaseFixture chase, float speed)
+    [Fact]
+    public void A_new_approach_begun_while_the_thief_tumbles_from_a_hit_sets_off_at_its_own_top_speed()
     {
-        var heading = Vector3.Normalize(new Vector3(chase.Thief.Transform.Forward.X, 0f, chase.Thief.Transform.Forward.Z));
-        chase.PoliceBody.Position = chase.Thief.Transform.Position - (heading * 9f) + new Vector3(0f, 0.05f, 0f);
-        chase.PoliceBody.Rotation = Engine.Mathematics.Rotations.LookRotation(heading);
-        chase.PoliceBody.AngularVelocity = Vector3.Zero;
-        chase.PoliceBody.Velocity = heading * speed;
+        using var chase = new ChaseFixture(tuneThief: t => t.GetComponent<NavAgent>()!.Speed = 6f);
+        chase.StartFlight();
+        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 10f), "the first touch settles");
+        chase.RunSeconds(6f);
+        chase.Ram(30f);
+        Assert.True(chase.RunUntil(() => chase.Thief.Impact, 1f), "the ram is a hit");
+
+        chase.Thief.Restart();
+        chase.RunSeconds(0.5f);
+
+        Assert.False(chase.Thief.Impact);
+        Assert.Equal(6f, chase.Agent.Speed);
+        chase.StartFlight();
     }
 }
