@@ -26,7 +26,7 @@ public sealed class ChaseFixture : IDisposable
     public const int Streets = 5;
     public const float StreetWidth = 12f;
 
-    public ChaseFixture(Vector3? policeStart = null, Action<SceneObject>? tuneThief = null, string? dataDirectory = null, int seed = 1)
+    public ChaseFixture(Vector3? policeStart = null, Action<SceneObject>? tuneThief = null, string? dataDirectory = null, int seed = 1, NavMeshData? mesh = null, IReadOnlyList<Vector3>? trackingPoints = null)
     {
         Runtime = new GameRuntime(new RuntimeOptions
         {
@@ -40,8 +40,9 @@ public sealed class ChaseFixture : IDisposable
         Manager.infoCarTemplates = [PoliceCarTemplate()];
         Manager.indexCurrentPoliceCar = 0;
         Wallet = Manager.SceneObject.AddComponent<BillingManager>();
-        Runtime.GetService<NavigationWorld>().SetMesh(StreetGrid());
-        Runtime.SceneManager.Register(Manager.SCENE_GAME, "Game", _ => BuildScene(policeStart ?? new Vector3(200f, 0.8f, 200f), tuneThief));
+        Runtime.GetService<NavigationWorld>().SetMesh(mesh ?? StreetGrid());
+        var points = trackingPoints ?? Crossings().ToList();
+        Runtime.SceneManager.Register(Manager.SCENE_GAME, "Game", _ => BuildScene(policeStart ?? new Vector3(200f, 0.8f, 200f), points, tuneThief));
         Runtime.SceneManager.LoadScene(Manager.SCENE_GAME);
         Runtime.RunFrame(Frame);
     }
@@ -168,7 +169,7 @@ public sealed class ChaseFixture : IDisposable
         return builder.Build();
     }
 
-    private static Vector3[] Rect(float x0, float z0, float x1, float z1) =>
+    internal static Vector3[] Rect(float x0, float z0, float x1, float z1) =>
         [new(x0, 0f, z0), new(x1, 0f, z0), new(x1, 0f, z1), new(x0, 0f, z1)];
 
     private static InfoCar PoliceCarTemplate()
@@ -193,7 +194,7 @@ public sealed class ChaseFixture : IDisposable
         });
     }
 
-    private void BuildScene(Vector3 policeStart, Action<SceneObject>? tuneThief)
+    private void BuildScene(Vector3 policeStart, IReadOnlyList<Vector3> trackingPoints, Action<SceneObject>? tuneThief)
     {
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(200f, -0.5f, 200f);
@@ -214,7 +215,7 @@ public sealed class ChaseFixture : IDisposable
         });
         start.AddComponent<StartPoint>();
         var gui = GameScreens.Build();
-        Thief = ChaseModeContent.Fill(chase, Crossings().ToList(), gui, null);
+        Thief = ChaseModeContent.Fill(chase, trackingPoints, gui, null);
         tuneThief?.Invoke(Thief.SceneObject);
     }
 }

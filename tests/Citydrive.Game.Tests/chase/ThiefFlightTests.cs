@@ -98,4 +98,66 @@ public sealed class ThiefFlightTests
 
         return blinks;
     }
+
+    [Fact]
+    public void Short_segments_ahead_make_a_curve_that_the_thief_brakes_for_towards_20_m_s_and_skids_through()
+    {
+        var points = new List<Vector3> { new(330f, 0f, 320f) };
+        using var chase = new ChaseFixture(policeStart: new Vector3(150f, 0.8f, 0f), mesh: StraightCurveStraight(), trackingPoints: points);
+        chase.StartFlight();
+        chase.ParkPoliceAway();
+        chase.PoliceBody.Position = new Vector3(150f, 1f, -150f);
+        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 10f), "the first touch settles");
+        var flight = chase.Thief.GetComponent<ThiefPersuitBehaviour>()!;
+        chase.Thief.Transform.SetPositionAndRotation(new Vector3(20f, 0f, 0f), Rotations.LookRotation(Vector3.UnitX));
+        chase.Agent.Warp(new Vector3(20f, 0f, 0f));
+        chase.Agent.Speed = flight.MaxSpeed;
+        chase.Agent.Velocity = Vector3.UnitX * 28f;
+        chase.Agent.SetDestination(points[0]);
+        chase.Runtime.RunFrame(ChaseFixture.Frame);
+        flight.ResetManeuverFlags();
+
+        var slowest = float.PositiveInfinity;
+        var skidded = false;
+        var spun = false;
+        Assert.True(chase.RunUntil(
+            () =>
+            {
+                // Until a skid spins it into a turn-around, only the curve braking slows it.
+                spun |= flight.IsTurningAround;
+                if (flight.IsCurve && !spun)
+                {
+                    slowest = MathF.Min(slowest, chase.Agent.Speed);
+                }
+
+                skidded |= flight.IsSkidding && !chase.Agent.UpdateRotation;
+                return chase.Thief.Transform.Position.Z > 80f;
+            },
+            30f), "the thief drives round the curve and on");
+
+        Assert.InRange(slowest, flight.curveMinSpeed, 26f);
+        Assert.True(skidded, "it skids through the curve");
+        chase.RunSeconds(2f);
+        Assert.False(flight.IsSkidding);
+        Assert.True(chase.Agent.UpdateRotation, "the agent turns the car again after the skid");
+    }
+
+    /// <summary>A 300 m straight east, a quarter-circle bend left made of 5 m pieces, and a 300 m straight north.</summary>
+    private static NavMeshData StraightCurveStraight()
+    {
+        var builder = new NavMeshBuilder();
+        builder.AddPolygon(ChaseFixture.Rect(0f, -6f, 300f, 6f));
+        var centre = new Vector3(300f, 0f, 30f);
+        const int Pieces = 8;
+        for (var i = 0; i < Pieces; i++)
+        {
+            var a0 = (-MathF.PI / 2f) + (MathF.PI / 2f * i / Pieces);
+            var a1 = (-MathF.PI / 2f) + (MathF.PI / 2f * (i + 1) / Pieces);
+            Vector3 At(float angle, float radius) => centre + new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+            builder.AddPolygon([At(a0, 36f), At(a1, 36f), At(a1, 24f), At(a0, 24f)]);
+        }
+
+        builder.AddPolygon(ChaseFixture.Rect(324f, 30f, 336f, 330f));
+        return builder.Build();
+    }
 }
