@@ -18,6 +18,7 @@ public static class Benchmarks
         new World.WorldViewsBenchmark(),
         new Rendering.RenderFpsBenchmark(),
         new Game.GameFrameBenchmark(),
+        new Storage.StoreCommitBenchmark(),
         new Chase.ThiefStepBenchmark(),
     ];
 }

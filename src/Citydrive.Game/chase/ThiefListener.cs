@@ -52,6 +52,9 @@ public sealed class ThiefListener : Component, IThiefPursuit
     private ThiefDirectionArrowBehaviour? _directionArrowBehaviour;
 
     [RuntimeState]
+    private TireRotateSimulation? _tireRotateSimulation;
+
+    [RuntimeState]
     private NavAgent? _agent;
 
     [RuntimeState]
@@ -156,6 +159,7 @@ public sealed class ThiefListener : Component, IThiefPursuit
         _escapingBehaviour = GetComponent<ThiefEscapingBehaviour>();
         _thiefCollisionBehaviour = GetComponent<ThiefCollisionBehaviour>();
         _directionArrowBehaviour = GetComponent<ThiefDirectionArrowBehaviour>();
+        _tireRotateSimulation = GetComponent<TireRotateSimulation>();
         _agent = GetComponent<NavAgent>();
         _body = GetComponent<Rigidbody>();
         if (_collideToPoliceBehaviour != null)
@@ -191,6 +195,11 @@ public sealed class ThiefListener : Component, IThiefPursuit
 
     protected override void Update()
     {
+        if (_tireRotateSimulation != null && _agent != null)
+        {
+            _tireRotateSimulation.maxSpeed = _agent.Speed;
+        }
+
         var position = Transform.Position;
         var step = HeadingTurns.Flat(position - _lastPosition).Length();
         if (step < PlacementJump)

@@ -77,6 +77,8 @@ public sealed class ChaseFixture : IDisposable
 
     public Rigidbody PoliceBody => Police.SceneObject.GetComponent<Rigidbody>()!;
 
+    public Citydrive.Game.Chase.PoliceLights PoliceLightBar => Police.SceneObject.GetComponentInChildren<Citydrive.Game.Chase.PoliceLights>(includeInactive: true)!;
+
     public static IEnumerable<Vector3> Crossings()
     {
         for (var i = 0; i < Streets; i++)
@@ -187,6 +189,9 @@ public sealed class ChaseFixture : IDisposable
             c.Size = new Vector3(1.8f, 1.2f, 4.4f);
             c.Center = new Vector3(0f, 0.8f, 0f);
         });
+        var bar = template.AddChild("LightBar");
+        var lamps = new[] { bar.AddChild("Red"), bar.AddChild("Blue") };
+        bar.AddComponent<Citydrive.Game.Chase.PoliceLights>(l => l.lights = lamps);
         return template.AddComponent<InfoCar>(i =>
         {
             i.id = 10;

@@ -26,6 +26,11 @@ public static class CarTemplateFactory
         var paintable = CarBodyBuilder.Build(root, design);
         CarPhysicsBuilder.AddBody(root, design);
         AddWheels(root, design);
+        if (design.Police)
+        {
+            Chase.PoliceLightBarBuilder.Build(root, design.Shape);
+        }
+
         AddInterior(root, design.Shape);
         AddCameras(root, design.Shape);
 
@@ -95,6 +100,14 @@ public static class CarTemplateFactory
         kit.WheelRR = wheels[3].Wheel;
     }
 
+    /// <summary>Where the drawn wheel at "FL", "FR", "RL" or "RR" rests, in the car's frame.</summary>
+    public static Vector3 WheelCentre(CarShape shape, string position)
+    {
+        var z = position[0] == 'F' ? shape.FrontAxle : shape.RearAxle;
+        var x = (position[1] == 'L' ? -1f : 1f) * ((shape.Width / 2f) - (shape.WheelWidth / 2f) - 0.03f);
+        return new Vector3(x, shape.WheelRadius, z);
+    }
+
     private static void AddWheels(SceneObject root, CarDesign design)
     {
         var shape = design.Shape;
@@ -110,14 +123,6 @@ public static class CarTemplateFactory
             var visual = CarWheelBuilder.Build(wheels, "Wheel_" + position + "_Mesh", shape, left);
             visual.Transform.LocalPosition = centre;
         }
-    }
-
-    /// <summary>Where the drawn wheel at "FL", "FR", "RL" or "RR" sits at rest, in the car's frame.</summary>
-    public static Vector3 WheelCentre(CarShape shape, string position)
-    {
-        var z = position[0] == 'F' ? shape.FrontAxle : shape.RearAxle;
-        var x = (position[1] == 'L' ? -1f : 1f) * ((shape.Width / 2f) - (shape.WheelWidth / 2f) - 0.03f);
-        return new Vector3(x, shape.WheelRadius, z);
     }
 
     private static void AddInterior(SceneObject root, CarShape shape)

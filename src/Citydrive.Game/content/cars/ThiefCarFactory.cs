@@ -3,6 +3,7 @@ using Citydrive.Engine.Navigation;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Chase;
 
 namespace Citydrive.Game.Content.Cars;
 
@@ -36,7 +37,12 @@ public static class ThiefCarFactory
             collider.SceneObject.Layer = PhysicsLayers.Traffic;
         }
 
-        AddWheels(car, design.Shape);
+        var wheels = AddWheels(car, design.Shape);
+        car.AddComponent<TireRotateSimulation>(t =>
+        {
+            t.type = TireRotateSimulation.Type.Blend;
+            (t.tireFL, t.tireFR, t.tireRL, t.tireRR) = (wheels[0], wheels[1], wheels[2], wheels[3]);
+        });
         car.AddComponent<NavAgent>(a =>
         {
             a.Speed = TopSpeed;
@@ -46,10 +52,6 @@ public static class ThiefCarFactory
         });
         return car;
     }
-
-    /// <summary>The wheel models by position (front left, front right, rear left, rear right).</summary>
-    public static Transform?[] Wheels(SceneObject car) =>
-        CarTemplateFactory.WheelPositions.Select(p => car.Transform.Find("Wheels/Wheel_" + p + "_Mesh")).ToArray();
 
     /// <summary>A low box between the wheels so that a tumbled car comes to rest on its wheels, not its sills.</summary>
     private static void AddSkid(SceneObject car, CarShape shape)
@@ -62,13 +64,15 @@ public static class ThiefCarFactory
         });
     }
 
-    private static void AddWheels(SceneObject car, CarShape shape)
+    /// <summary>The four wheel models, front left, front right, rear left, rear right.</summary>
+    private static Transform[] AddWheels(SceneObject car, CarShape shape)
     {
         var wheels = car.AddChild("Wheels");
-        foreach (var position in CarTemplateFactory.WheelPositions)
+        return CarTemplateFactory.WheelPositions.Select(position =>
         {
             var wheel = CarWheelBuilder.Build(wheels, "Wheel_" + position + "_Mesh", shape, position[1] == 'L');
             wheel.Transform.LocalPosition = CarTemplateFactory.WheelCentre(shape, position);
-        }
+            return wheel.Transform;
+        }).ToArray();
     }
 }

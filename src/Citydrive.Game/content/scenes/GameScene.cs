@@ -3,6 +3,7 @@ using Citydrive.Engine.Audio;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.Chase;
 using Citydrive.Game.Content.Maps;
 using Citydrive.Game.Content.UI;
 using Citydrive.Game.Content.World;
@@ -36,7 +37,9 @@ public static class GameScene
         var navigation = new SceneObject("NavigationObjects");
         new SceneObject("CarsParent");
 
+        CheckpointTemplates.Ensure(manager, manager.sceneMode, layout);
         var gui = GameScreens.Build();
+        EscapeModeContent.Fill(escape, layout, WorldMaps.ForZone(mainZone).Nav, gui, city);
         if (manager.gameMode == Manager.GameMode.ChaseMode)
         {
             ChaseModeContent.Fill(chase, TrackingPointCoverage.Spread(layout), gui, navTransitions);
@@ -71,6 +74,11 @@ public static class GameScene
             g.sirensAudio = sirens;
             g.steer = gui.steeringWheel?.GetComponent<CarSteeringWheel>();
         });
+
+        if (manager.gameMode is not (Manager.GameMode.ChaseMode or Manager.GameMode.EscapeMode))
+        {
+            CircuitEntrances.Build(layout);
+        }
 
         var start = new SceneObject("StartPoint");
         start.Transform.SetPositionAndRotation(layout.StartPoint.Position + new Vector3(0f, 0.6f, 0f), Rotations.FromEuler(0f, layout.StartPoint.Yaw, 0f));
