@@ -26,7 +26,7 @@ public sealed class ThiefDirectionArrowBehaviour : Component
         }
 
         var toThief = HeadingTurns.FlatNormal(thief - carTransform.Position);
-        var sign = Numeric.Angle(toThief, carTransform.Forward) > 90f ? 1f : -1f;
+        var sign = CommonHelpers.Angle(toThief, carTransform.Forward) > 90f ? 1f : -1f;
         var local = arrow.Transform.InverseTransformDirection(toThief);
         var tipped = Vector3.Transform(local, Rotations.FromEuler(sign * pitchAngle, 0f, 0f));
         var world = arrow.Transform.TransformDirection(tipped);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Engine.UI.Tweens;
@@ -51,7 +50,7 @@ public sealed class ThiefEscapingBehaviour : Component
     {
         var relative = thief - police;
         var distanceSquared = relative.LengthSquared();
-        var angle = Numeric.Angle(relative, heading);
+        var angle = CommonHelpers.Angle(relative, heading);
         return (distanceSquared > escapingRadius * escapingRadius && angle > escapingFOVAngle)
             || (angle < escapingFOVAngle && distanceSquared > escapingFOVDistance * escapingFOVDistance);
     }
@@ -157,7 +156,7 @@ public sealed class ThiefEscapingBehaviour : Component
     private void CheckDirection(Transform player)
     {
         var toPolice = player.Position - Transform.Position;
-        if (Numeric.Angle(toPolice, Transform.Forward) < escapingFOVAngle && toPolice.LengthSquared() < changingDirectionDistance * changingDirectionDistance)
+        if (CommonHelpers.Angle(toPolice, Transform.Forward) < escapingFOVAngle && toPolice.LengthSquared() < changingDirectionDistance * changingDirectionDistance)
         {
             if (!_changingDirection)
             {

@@ -232,7 +232,7 @@ public sealed class ThiefPersuitBehaviour : Component
         agent.GetRemainingCorners(_corners);
         var steeringTarget = agent.SteeringTarget;
         var relative = HeadingTurns.Flat(steeringTarget - _corners[0]);
-        _angleToSteeringTarget = Numeric.Angle(Transform.Forward, relative);
+        _angleToSteeringTarget = CommonHelpers.Angle(Transform.Forward, relative);
         if (Vector3.DistanceSquared(steeringTarget, _lastSteeringTarget) >= 1e-10f)
         {
             _lastSteeringTarget = steeringTarget;
@@ -315,7 +315,7 @@ public sealed class ThiefPersuitBehaviour : Component
         if (braking)
         {
             _curveTimer = now + curveSkiddingTimeout;
-            _curveSkiddingSignedAngle = Numeric.SignedAngle(Transform.Forward, _curveEnd - Transform.Position, Vector3.UnitY) >= 0f ? 1f : -1f;
+            _curveSkiddingSignedAngle = CommonHelpers.SignedAngle(Transform.Forward, _curveEnd - Transform.Position, Vector3.UnitY) >= 0f ? 1f : -1f;
         }
         else if (now > _curveTimer)
         {

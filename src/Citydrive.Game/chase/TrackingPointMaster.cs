@@ -1,5 +1,4 @@
 using System.Numerics;
-using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Navigation;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
@@ -75,7 +74,7 @@ public sealed class TrackingPointMaster : Component
                 continue;
             }
 
-            point.toTargetAngle = Numeric.Angle(direction, point.GetRelativeTargetToIt(from));
+            point.toTargetAngle = CommonHelpers.Angle(direction, point.GetRelativeTargetToIt(from));
             if (point.toTargetAngle < CandidateAngle)
             {
                 _candidates.Add(point);
