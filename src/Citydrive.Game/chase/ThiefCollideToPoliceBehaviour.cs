@@ -46,8 +46,6 @@ public sealed class ThiefCollideToPoliceBehaviour : Component
 
     public event Action? onStartPersuitEvent;
 
-    public bool CollidedWithPolice => _collidedWithPolice;
-
     public bool Spawned => _spawned;
 
     /// <summary>The agent's top speed the thief was built with.</summary>

@@ -62,10 +62,8 @@ public sealed class ThiefCollisionBehaviour : Component
     public bool IsGrounded() =>
         Physics.Raycast(Transform.Position + (Transform.Up * groundedRayOffsetY), -Transform.Up, groundedRayLength, groundedLayerMask, QueryTriggerInteraction.Ignore);
 
-    public void Collide(Collision collision) => Collide();
-
     /// <summary>Hands the car from its agent to the physics; a hit while one is being handled changes nothing.</summary>
-    public void Collide()
+    public void Collide(Collision collision)
     {
         if (impact || _body == null || _agent == null)
         {
