@@ -229,13 +229,14 @@ public sealed class ThiefPersuitBehaviour : Component
             return;
         }
 
-        agent.GetRemainingCorners(_corners);
+        // The path's first corner is where the agent stands; the rest of the corners only matter for a new curve check.
         var steeringTarget = agent.SteeringTarget;
-        var relative = HeadingTurns.Flat(steeringTarget - _corners[0]);
+        var relative = HeadingTurns.Flat(steeringTarget - agent.NextPosition);
         _angleToSteeringTarget = CommonHelpers.Angle(Transform.Forward, relative);
         if (Vector3.DistanceSquared(steeringTarget, _lastSteeringTarget) >= 1e-10f)
         {
             _lastSteeringTarget = steeringTarget;
+            agent.GetRemainingCorners(_corners);
             CheckCurve();
         }
 
