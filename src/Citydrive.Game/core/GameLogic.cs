@@ -301,10 +301,18 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
         else
         {
             sirensAudio.Play();
+            CarLightBar?.TurnOn();
         }
     }
 
-    public void TurnOffSirens() => sirensAudio?.Stop();
+    public void TurnOffSirens()
+    {
+        sirensAudio?.Stop();
+        CarLightBar?.TurnOff();
+    }
+
+    /// <summary>The light bar of a police car, which goes on and off with the sirens.</summary>
+    private Chase.PoliceLights? CarLightBar => instantiatedCar.IsAlive() ? instantiatedCar!.GetComponentInChildren<Chase.PoliceLights>(includeInactive: true) : null;
 
     public void SetUnits(SettingsManager.Units newUnits) => SettingsManager.SetUnits(newUnits);
 

@@ -26,6 +26,11 @@ public static class CarTemplateFactory
         var paintable = CarBodyBuilder.Build(root, design);
         CarPhysicsBuilder.AddBody(root, design);
         AddWheels(root, design);
+        if (design.Police)
+        {
+            Chase.PoliceLightBarBuilder.Build(root, design.Shape);
+        }
+
         AddInterior(root, design.Shape);
         AddCameras(root, design.Shape);
 

@@ -31,7 +31,7 @@ public static class GameScene
         var camera = AddSunAndCamera(city);
         var zones = PlaceZones(layout, mainZone);
         MapSceneObjects.PlaceTraffic(layout);
-        MapSceneObjects.PlaceNavTransitions(layout);
+        var navTransitions = MapSceneObjects.PlaceNavTransitions(layout);
         RoadLaneObjects.Place(layout);
 
         var chase = new SceneObject("ChaseModeContainer");
@@ -42,6 +42,11 @@ public static class GameScene
         CheckpointTemplates.Ensure(manager, manager.sceneMode, layout);
         var gui = GameScreens.Build();
         EscapeModeContent.Fill(escape, layout, WorldMaps.ForZone(mainZone).Nav, gui, city);
+        if (manager.gameMode == Manager.GameMode.ChaseMode)
+        {
+            ChaseModeContent.Fill(chase, TrackingPointCoverage.Spread(layout), gui, navTransitions);
+        }
+
         var logicObject = new SceneObject(GameObjectNames.GameLogic);
         logicObject.AddComponent<AudioSource>(a =>
         {
