@@ -143,7 +143,7 @@ public sealed partial class GUIGameLogic : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.P) || androidBackButton == null)
+        if (!Input.GetKeyDown(Key.P) || androidBackButton == null || Services.HouseAdNetwork.HoldsTheScreen)
         {
             return;
         }

@@ -1,5 +1,6 @@
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Core;
 
 namespace Citydrive.Game.Services;
 
@@ -46,6 +47,7 @@ public sealed class AmazonAdsSource : Component, IAdSource, IBannerAd, IIntersti
         }
 
         bridge.ShowInterstitial();
+        Manager.Instance?.AdsStart();
         bridge.RequestInterstitial();
         return true;
     }

@@ -20,6 +20,12 @@ public sealed class HouseAdNetwork : Component
 
     public IHouseAdSurface? surface;
 
+    [ThreadStatic]
+    private static HouseAdNetwork? onScreen;
+
+    [ThreadStatic]
+    private static long? closedByBackInFrame;
+
     [RuntimeState]
     private readonly Dictionary<HouseAdFormat, float> loadingUntil = new();
 
@@ -48,6 +54,9 @@ public sealed class HouseAdNetwork : Component
 
     public event Action? Rewarded;
 
+    /// <summary>True while a full-screen ad of this thread's game is up: the game's own keys wait.</summary>
+    public static bool HoldsTheScreen => onScreen != null || closedByBackInFrame == Engine.Runtime.GameRuntime.CurrentOrNull?.Clock.FrameCount;
+
     public bool Initialized { get; private set; }
 
     public HouseAdFormat? Showing => showing;
@@ -55,6 +64,14 @@ public sealed class HouseAdNetwork : Component
     public bool BannerVisible { get; private set; }
 
     protected override void Awake() => DontDestroyOnLoad(SceneObject);
+
+    protected override void OnDestroy()
+    {
+        if (onScreen == this)
+        {
+            onScreen = null;
+        }
+    }
 
     public void Initialize(Action onInitialized)
     {
@@ -86,6 +103,7 @@ public sealed class HouseAdNetwork : Component
         }
 
         showing = format;
+        onScreen = this;
         shownAt = Runtime.Clock.RealTimeSinceStartup;
         rewardEarned = false;
         surface?.ShowFullScreen(format, creative, CloseDelay(format));
@@ -116,6 +134,7 @@ public sealed class HouseAdNetwork : Component
         }
 
         showing = null;
+        onScreen = null;
         surface?.HideFullScreen();
         Closed?.Invoke(format);
         return true;
@@ -149,6 +168,13 @@ public sealed class HouseAdNetwork : Component
 
         if (showing is not { } shown)
         {
+            return;
+        }
+
+        // The back key closes the ad once it may be closed, as its close button does.
+        if (Engine.Input.Input.BackPressed && Close())
+        {
+            closedByBackInFrame = Runtime.Clock.FrameCount;
             return;
         }
 

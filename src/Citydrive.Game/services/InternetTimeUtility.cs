@@ -58,7 +58,17 @@ public sealed class InternetTimeUtility : Component
         servers = GetComponent<TimeManager>()?.GetTimeServers() ?? [];
         timeFromInternet = null;
         StopSearch();
-        search = StartRoutine(SearchServers());
+        var reachable = servers.Where(s => !NtpServerAddress.TryParse(s, out var address) || network.Allows(address.Host)).ToArray();
+        if (reachable.Length < servers.Length)
+        {
+            Log.Info($"{servers.Length - reachable.Length} time servers are not contacted: this build's online services are limited to loopback");
+        }
+
+        servers = reachable;
+        if (servers.Length > 0)
+        {
+            search = StartRoutine(SearchServers());
+        }
     }
 
     public bool HasTimeFromInternet() => timeFromInternet.HasValue;

@@ -107,8 +107,15 @@ public sealed partial class RemoteConfiguration : Component
 
             var location = string.IsNullOrWhiteSpace(locationOverride) ? Depot().Decript() : locationOverride;
             var fileName = CONFIG_FILENAME + (developmentBuild ? CONFIG_FILENAME_DEBUG_SUFFIX : CONFIG_FILENAME_SUFFIX) + CONFIG_FILENAME_EXTENSION;
+            var address = JoinLocation(location, fileName);
+            if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && !network.Allows(uri.Host))
+            {
+                Log.Info($"RemoteConfig. {uri.Host} is not contacted: this build's online services are limited to loopback; the stored values stay");
+                return;
+            }
+
             fetcher ??= new HttpFetcher(network, TimeSpan.FromSeconds(fetchTimeoutSeconds), MaxFileBytes);
-            pending = fetcher.FetchAsync(JoinLocation(location, fileName));
+            pending = fetcher.FetchAsync(address);
             StartRoutine(HandOver(pending));
             if (!secondAttempt)
             {
