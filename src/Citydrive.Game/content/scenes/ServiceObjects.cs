@@ -38,6 +38,7 @@ public static class ServiceObjects
         var admob = adNetworkObject.AddComponent<Admob_Universal>(a => a.network = houseAds);
         var adsObject = new SceneObject("Ads");
         adsObject.AddComponent<Ads>(a => a.admobController = admob);
+        adNetworkObject.AddComponent<ShowTestSuite>();
         if (catalogue.Platform == Manager.Platform.Amazon)
         {
             var source = new SceneObject("AmazonAds");

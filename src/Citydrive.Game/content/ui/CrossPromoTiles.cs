@@ -14,7 +14,7 @@ public static class CrossPromoTiles
 
     public static CrossPromoMenuNEW BuildMenu(SceneObject root)
     {
-        var block = Group(root, "CrossPromoMenu", UiAnchor.BottomRight, new Vector2(1f, 1f), new Vector2(-40f, -84f), new Vector2(TileSize.X, TileSize.Y + 70f));
+        var block = Group(root, "CrossPromoMenu", UiAnchor.BottomRight, new Vector2(1f, 1f), new Vector2(-40f, -124f), new Vector2(TileSize.X, TileSize.Y + 70f));
         var tile = Tile(block.SceneObject, "CrossPromoTile", new Vector2(0f, -35f));
         tile.isMenuCrosspromo = true;
         var more = Button(block.SceneObject, "CrossPromoMoreGames", "menu_more_games", UiAnchor.Bottom, new Vector2(0f, -26f), new Vector2(TileSize.X, 48f), Secondary);

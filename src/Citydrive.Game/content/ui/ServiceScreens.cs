@@ -82,6 +82,7 @@ public static class ServiceScreens
         {
             s.SpriteName = UiSpriteNames.White;
             s.Anchor = UiAnchor.Stretch;
+            s.Size = Vector2.Zero;
             s.Type = SpriteType.Filled;
             s.FillDirection = FillDirection.Horizontal;
             s.Color = UiPalette.Accent;
@@ -97,7 +98,8 @@ public static class ServiceScreens
 
     private static PermissionPanel BuildPermission(SceneObject root)
     {
-        var (screen, card) = Dialog(root, "pnPermission", 30, new Vector2(820f, 440f));
+        var (screen, card) = Dialog(root, "pnPermission", 30, new Vector2(820f, 440f), UiPalette.Night.WithAlpha(0.9f));
+        card.Color = UiPalette.PanelBackground.WithAlpha(1f);
         var c = card.SceneObject;
         var panel = c.AddComponent<PermissionPanel>();
         Text(c, "Title", "", TitleSize, UiAnchor.Top, new Vector2(0f, 50f), new Vector2(760f, 48f), bold: true).Text = "Citydrive cannot save your game";
