@@ -28,7 +28,7 @@ public sealed class LoopbackHttpServer : IDisposable
     public List<string> Posted { get; } = new();
 
     /// <summary>Answers <paramref name="path"/> with a body, a status and an optional delay.</summary>
-    public void Serve(string path, string body, int status = 200, TimeSpan? delay = null) => routes[path] = async context =>
+    public void Serve(string path, string body, int status = 200, TimeSpan? delay = null, bool chunked = false) => routes[path] = async context =>
     {
         if (delay is { } wait)
         {
@@ -37,7 +37,15 @@ public sealed class LoopbackHttpServer : IDisposable
 
         context.Response.StatusCode = status;
         var bytes = Encoding.UTF8.GetBytes(body);
-        context.Response.ContentLength64 = bytes.Length;
+        if (chunked)
+        {
+            context.Response.SendChunked = true;
+        }
+        else
+        {
+            context.Response.ContentLength64 = bytes.Length;
+        }
+
         await context.Response.OutputStream.WriteAsync(bytes, stop.Token);
         context.Response.Close();
     };

@@ -144,7 +144,7 @@ public sealed class RemoteConfigurationTests
         }
     }
 
-    public static TheoryData<string> BrokenAnswers() => ["slow", "huge", "http error", "another scheme", "not json"];
+    public static TheoryData<string> BrokenAnswers() => ["slow", "huge", "huge without a length", "http error", "another scheme", "not json"];
 
     [Theory]
     [MemberData(nameof(BrokenAnswers))]
@@ -158,6 +158,9 @@ public sealed class RemoteConfigurationTests
                 break;
             case "huge":
                 server.Serve(FilePath, "{\"pad\":\"" + new string('x', 1_100_000) + "\"}");
+                break;
+            case "huge without a length":
+                server.Serve(FilePath, "{\"pad\":\"" + new string('x', 1_100_000) + "\"}", chunked: true);
                 break;
             case "http error":
                 server.Serve(FilePath, "down", status: 503);
