@@ -19,6 +19,9 @@ public sealed class CrossPromoNEW : Component
     public SceneObject? spPromoted;
     public string link = "";
 
+    /// <summary>Shows an icon given as an http(s) address; atlas names need none.</summary>
+    public PromoIconLoader? iconLoader;
+
     public void Init(JsonNode? data)
     {
         crossPromoData = CrossPromoNEWData.From(data as JsonObject);
@@ -37,6 +40,16 @@ public sealed class CrossPromoNEW : Component
         if (spIcon != null)
         {
             spIcon.SpriteName = icon == DEFAULT_ICON || !Engine.UI.Atlas.UiSpriteNames.All.Contains(icon) ? Engine.UI.Atlas.UiSpriteNames.Car : icon;
+        }
+
+        if (PromoIconLoader.IsWebAddress(icon))
+        {
+            iconLoader?.Load(icon);
+        }
+        else if (iconLoader?.picture != null)
+        {
+            iconLoader.picture.SceneObject.SetActive(false);
+            spIcon?.SceneObject.SetActive(true);
         }
 
         if (lbTitle != null)

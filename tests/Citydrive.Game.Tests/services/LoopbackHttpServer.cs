@@ -28,7 +28,10 @@ public sealed class LoopbackHttpServer : IDisposable
     public List<string> Posted { get; } = new();
 
     /// <summary>Answers <paramref name="path"/> with a body, a status and an optional delay.</summary>
-    public void Serve(string path, string body, int status = 200, TimeSpan? delay = null, bool chunked = false) => routes[path] = async context =>
+    public void Serve(string path, string body, int status = 200, TimeSpan? delay = null, bool chunked = false) =>
+        Serve(path, Encoding.UTF8.GetBytes(body), status, delay, chunked);
+
+    public void Serve(string path, byte[] bytes, int status = 200, TimeSpan? delay = null, bool chunked = false) => routes[path] = async context =>
     {
         if (delay is { } wait)
         {
@@ -36,7 +39,6 @@ public sealed class LoopbackHttpServer : IDisposable
         }
 
         context.Response.StatusCode = status;
-        var bytes = Encoding.UTF8.GetBytes(body);
         if (chunked)
         {
             context.Response.SendChunked = true;

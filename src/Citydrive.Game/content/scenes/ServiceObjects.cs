@@ -15,7 +15,7 @@ public static class ServiceObjects
     public static void Build(SceneObject managerObject, SceneObject services, GameCatalogue catalogue)
     {
         var settings = catalogue.Settings.Services;
-        var network = new NetworkPolicy(settings.AllowInternet);
+        var network = managerObject.Runtime.AddService(new NetworkPolicy(settings.AllowInternet));
         BuildDepot(settings.DepotPassPhrase);
 
         services.AddComponent<RemoteConfiguration>(r =>

@@ -46,11 +46,19 @@ public static class CrossPromoTiles
         promoted.Color = UiPalette.Gold;
         promoted.CornerRadius = 12f;
         Text(promoted.SceneObject, "lbNew", "", 14f, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, bold: true, color: UiPalette.Night).Text = "NEW";
+        var picture = iconPlate.SceneObject.AddChild("txIcon").AddComponent<TextureWidget>(t => t.Size = new Vector2(80f, 80f));
+        picture.SceneObject.SetActive(false);
+        var loader = c.AddComponent<PromoIconLoader>(l =>
+        {
+            l.picture = picture;
+            l.atlasIcon = icon;
+        });
         var tile = c.AddComponent<CrossPromoNEW>(t =>
         {
             t.lbTitle = title;
             t.spIcon = icon;
             t.spPromoted = promoted.SceneObject;
+            t.iconLoader = loader;
         });
         Pressable(c, card).Clicked += tile.OnClick;
         return tile;
