@@ -101,4 +101,25 @@ public sealed class CrossPromoAndPermissionTests
         Assert.False(panel.panel.ActiveSelf);
         Assert.True(GrantNativePermission.IsPermissionGranted());
     }
+
+    [Fact]
+    public void The_pause_tile_shows_the_promoted_entry_until_it_is_opened_then_the_first_pause_entry()
+    {
+        using var game = new MenuFixture(startDrive: new DriveRequest(Manager.GameMode.Free, InfoCar.SceneMode.City, 0));
+        game.Manager.remoteConfiguration!.OnConfigurationFileReceived(RemoteConfigurationTests.GoodFile().ToJsonString());
+        var gui = game.Manager.guiGameLogic!;
+
+        gui.PauseMode();
+        var pause = SceneObject.FindObjectOfType<CrossPromoPause>()!;
+        Assert.Equal("PP", pause.element!.lbTitle!.Text);
+        Assert.True(pause.element.isPausePromotedCrosspromo);
+        pause.element.OnClick();
+        Assert.Equal(["https://example.test/pp"], game.Urls.Opened);
+        Assert.False(pause.element.SceneObject.ActiveSelf, "the opened promoted tile hides");
+
+        gui.Resume();
+        gui.PauseMode();
+        Assert.True(pause.element.SceneObject.ActiveSelf);
+        Assert.Equal("P", pause.element.lbTitle!.Text);
+    }
 }

@@ -7,10 +7,11 @@ using static Citydrive.Game.Content.UI.ScreenStyle;
 
 namespace Citydrive.Game.Content.UI;
 
-/// <summary>The menu's cross-promotion block: the tile of the configured entry and a more-games button.</summary>
+/// <summary>The cross-promotion tiles: the menu's block (tile and more-games button) and the pause screen's tile.</summary>
 public static class CrossPromoTiles
 {
     private static readonly Vector2 TileSize = new(330f, 112f);
+    private static readonly Vector2 PauseTileSize = new(176f, 210f);
 
     public static CrossPromoMenuNEW BuildMenu(SceneObject root)
     {
@@ -27,11 +28,22 @@ public static class CrossPromoTiles
         return menu;
     }
 
-    private static CrossPromoNEW Tile(SceneObject parent, string name, Vector2 position)
+    /// <summary>The pause screen's tile, upright in the room beside the pause card.</summary>
+    public static CrossPromoPause BuildPause(SceneObject pauseScreen)
     {
-        var card = Card(parent, name, UiAnchor.Center, Centre, position, TileSize, UiPalette.PanelRaised);
+        var holder = Group(pauseScreen, "CrossPromoPause", UiAnchor.Right, Centre, new Vector2(-96f, 0f), PauseTileSize);
+        var tile = Tile(holder.SceneObject, "CrossPromoPauseTile", Vector2.Zero, upright: true);
+        return holder.SceneObject.AddComponent<CrossPromoPause>(p => p.element = tile);
+    }
+
+    private static CrossPromoNEW Tile(SceneObject parent, string name, Vector2 position, bool upright = false)
+    {
+        var size = upright ? PauseTileSize : TileSize;
+        var card = Card(parent, name, UiAnchor.Center, Centre, position, size, UiPalette.PanelRaised);
         var c = card.SceneObject;
-        var iconPlate = Group(c, "IconPlate", UiAnchor.Left, Centre, new Vector2(60f, 0f), new Vector2(88f, 88f));
+        var iconPlate = upright
+            ? Group(c, "IconPlate", UiAnchor.Top, Centre, new Vector2(0f, 62f), new Vector2(88f, 88f))
+            : Group(c, "IconPlate", UiAnchor.Left, Centre, new Vector2(60f, 0f), new Vector2(88f, 88f));
         iconPlate.Color = UiPalette.Accent;
         iconPlate.CornerRadius = 16f;
         var icon = iconPlate.SceneObject.AddChild("spIcon").AddComponent<Sprite>(s =>
@@ -40,8 +52,10 @@ public static class CrossPromoTiles
             s.Size = new Vector2(72f, 44f);
             s.Color = UiPalette.Text;
         });
-        Text(c, "lbMore", "menu_more_games", 16f, UiAnchor.TopLeft, new Vector2(210f, 26f), new Vector2(200f, 22f), TextAlignment.Left, color: UiPalette.TextMuted);
-        var title = Text(c, "lbTitle", "", 24f, UiAnchor.Left, new Vector2(210f, 8f), new Vector2(200f, 56f), TextAlignment.Left, bold: true);
+        var title = upright
+            ? Text(c, "lbTitle", "", 20f, UiAnchor.Bottom, new Vector2(0f, -52f), new Vector2(size.X - 20f, 56f), bold: true)
+            : Text(c, "lbTitle", "", 24f, UiAnchor.Left, new Vector2(210f, 8f), new Vector2(200f, 56f), TextAlignment.Left, bold: true);
+        Text(c, "lbMore", "menu_more_games", 16f, upright ? UiAnchor.Bottom : UiAnchor.TopLeft, upright ? new Vector2(0f, -18f) : new Vector2(210f, 26f), new Vector2(upright ? size.X - 20f : 200f, 22f), upright ? TextAlignment.Center : TextAlignment.Left, color: UiPalette.TextMuted);
         var promoted = Group(c, "spPromoted", UiAnchor.TopRight, Centre, new Vector2(-36f, 18f), new Vector2(56f, 24f));
         promoted.Color = UiPalette.Gold;
         promoted.CornerRadius = 12f;

@@ -32,7 +32,7 @@ public static class ServiceScreens
     {
         var veilObject = root.AddChild("BannerVeil");
         var veil = Group(veilObject, "Veil", UiAnchor.Bottom, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, BannerHeight));
-        veil.Color = UiPalette.Night.WithAlpha(0.85f);
+        veil.Color = UiPalette.Night.WithAlpha(0.3f);
         veilObject.AddComponent<BannerVeil>(v =>
         {
             v.veil = veil;
