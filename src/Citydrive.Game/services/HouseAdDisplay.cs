@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
+using Citydrive.Engine.UI.Localization;
 
 namespace Citydrive.Game.Services;
 
@@ -25,7 +26,7 @@ public sealed class HouseAdDisplay : Component, IHouseAdSurface
 
     public void ShowBanner(HouseAdCreative creative)
     {
-        SetText(bannerText, creative.Headline + "  ·  " + creative.Line);
+        SetText(bannerText, Text(creative.HeadlineKey, creative.HeadlineArgument) + "  ·  " + Text(creative.LineKey, creative.LineArgument));
         banner?.SetActive(true);
     }
 
@@ -34,9 +35,9 @@ public sealed class HouseAdDisplay : Component, IHouseAdSurface
     public void ShowFullScreen(HouseAdFormat shown, HouseAdCreative creative, float closeIn)
     {
         format = shown;
-        SetText(lbHeadline, creative.Headline);
-        SetText(lbLine, creative.Line);
-        SetText(lbKind, shown == HouseAdFormat.Rewarded ? "REWARDED VIDEO · watch to the end to earn your reward" : "AD · Citydrive");
+        SetText(lbHeadline, Text(creative.HeadlineKey, creative.HeadlineArgument));
+        SetText(lbLine, Text(creative.LineKey, creative.LineArgument));
+        SetText(lbKind, Text(shown == HouseAdFormat.Rewarded ? "svc_ad_rewarded" : "svc_ad_tag"));
         if (showcaseCar != null)
         {
             showcaseCar.SpriteName = creative.SpriteName;
@@ -50,9 +51,10 @@ public sealed class HouseAdDisplay : Component, IHouseAdSurface
     public void UpdateFullScreen(float secondsLeft, float progressAmount, bool closable)
     {
         var seconds = (int)MathF.Ceiling(secondsLeft);
-        SetText(lbCountdown, format == HouseAdFormat.Rewarded
-            ? seconds > 0 ? string.Format(CultureInfo.InvariantCulture, "Reward in {0} s", seconds) : "Reward earned!"
-            : seconds > 0 ? string.Format(CultureInfo.InvariantCulture, "Close in {0}", seconds) : "");
+        var countdown = format == HouseAdFormat.Rewarded
+            ? seconds > 0 ? Text("svc_ad_reward_in", seconds.ToString(CultureInfo.InvariantCulture)) : Text("svc_ad_reward_earned")
+            : seconds > 0 ? Text("svc_ad_close_in", seconds.ToString(CultureInfo.InvariantCulture)) : "";
+        SetText(lbCountdown, countdown);
         btClose?.SetActive(closable);
         if (progress != null)
         {
@@ -72,6 +74,13 @@ public sealed class HouseAdDisplay : Component, IHouseAdSurface
     }
 
     public void HideFullScreen() => fullScreen?.SetActive(false);
+
+    /// <summary>The text of <paramref name="key"/> in the player's language, with <paramref name="argument"/> in its gap.</summary>
+    private string Text(string key, string argument = "")
+    {
+        var format = Runtime.TryGetService<LocalizationTable>()?.Get(key) ?? key;
+        return string.Format(CultureInfo.InvariantCulture, format, argument);
+    }
 
     private static void SetText(Label? label, string text)
     {

@@ -203,15 +203,15 @@ public sealed class HouseAdNetwork : Component
     {
         var list = new List<HouseAdCreative>
         {
-            new("Escape the police!", "Shake off the whole patrol for 30 s and earn 1000 credits.", "police_star"),
-            new("Catch the thief!", "Chase mode: ram the getaway car and collect 500 credits.", "police_star"),
-            new("Paint it your way", "Drive into a workshop and give your car a new colour.", "car"),
+            new("svc_promo_escape_title", "svc_promo_escape_line", "police_star"),
+            new("svc_promo_chase_title", "svc_promo_chase_line", "police_star"),
+            new("svc_promo_paint_title", "svc_promo_paint_line", "car"),
         };
         foreach (var car in Manager.Instance?.infoCarTemplates ?? [])
         {
             if (!car.isFree && car.price > 0)
             {
-                list.Add(new HouseAdCreative("New in the garage: " + car.idName, $"Yours for {car.price} credits. Start driving!", "car"));
+                list.Add(new HouseAdCreative("svc_promo_car_title", "svc_promo_car_line", "car", car.idName, car.price.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             }
         }
 

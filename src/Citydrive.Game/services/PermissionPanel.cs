@@ -11,6 +11,8 @@ public sealed class PermissionPanel : Component
     public Label? lbFolder;
     public Label? lbStatus;
 
+    public const string STILL_NOT_WRITABLE_KEY = "svc_permission_still";
+
     public bool continuedWithoutSaving;
 
     public void Show(string folder)
@@ -33,11 +35,7 @@ public sealed class PermissionPanel : Component
             return;
         }
 
-        if (lbStatus != null)
-        {
-            lbStatus.LocalizationKey = null;
-            lbStatus.Text = "Still not writable. Check the folder's permissions and free space.";
-        }
+        lbStatus?.LocalizationKey = STILL_NOT_WRITABLE_KEY;
     }
 
     public void ContinueWithoutSaving()

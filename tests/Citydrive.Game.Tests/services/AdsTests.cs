@@ -192,4 +192,18 @@ public sealed class AdsTests
         Assert.Equal(requestsBefore + 1, game.Runtime.Log.Entries.Count(e => e.Message == "Requesting Admob Banner"));
         Assert.True(game.Runtime.Log.Contains(LogLevel.Warning, "BannerFailedToLoad"));
     }
+
+    [Fact]
+    public void The_house_ads_speak_the_players_language()
+    {
+        using var game = new MenuFixture(acceptConsent: true);
+        var network = SceneObject.FindObjectOfType<HouseAdNetwork>()!;
+        game.Runtime.RunUntil(() => network.IsLoaded(HouseAdFormat.Interstitial), 120);
+        SettingsManager.SetLanguage(SettingsManager.Language.Portuguese);
+
+        game.Manager.ads!.ShowAdmobOrFyber(true, true);
+
+        Assert.Contains("Fechar em 5", game.DrawnTexts);
+        Assert.Contains("ANÚNCIO · Citydrive", game.DrawnTexts);
+    }
 }

@@ -59,7 +59,7 @@ public static class CrossPromoTiles
         var promoted = Group(c, "spPromoted", UiAnchor.TopRight, Centre, new Vector2(-36f, 18f), new Vector2(56f, 24f));
         promoted.Color = UiPalette.Gold;
         promoted.CornerRadius = 12f;
-        Text(promoted.SceneObject, "lbNew", "", 14f, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, bold: true, color: UiPalette.Night).Text = "NEW";
+        Text(promoted.SceneObject, "lbNew", "svc_promo_new", 14f, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, bold: true, color: UiPalette.Night);
         var picture = iconPlate.SceneObject.AddChild("txIcon").AddComponent<TextureWidget>(t => t.Size = new Vector2(80f, 80f));
         picture.SceneObject.SetActive(false);
         var loader = c.AddComponent<PromoIconLoader>(l =>

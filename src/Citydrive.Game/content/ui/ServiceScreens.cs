@@ -19,6 +19,7 @@ public static class ServiceScreens
 
     public static void Build(SceneObject owner, HouseAdNetwork network, GrantNativePermission permission)
     {
+        GameLocalisation.Ensure(owner.Runtime);
         var root = owner.AddChild("ServiceScreens");
         root.AddComponent<UiRoot>(r => r.Depth = RootDepth);
         var display = root.AddComponent<HouseAdDisplay>();
@@ -102,17 +103,12 @@ public static class ServiceScreens
         card.Color = UiPalette.PanelBackground.WithAlpha(1f);
         var c = card.SceneObject;
         var panel = c.AddComponent<PermissionPanel>();
-        Text(c, "Title", "", TitleSize, UiAnchor.Top, new Vector2(0f, 50f), new Vector2(760f, 48f), bold: true).Text = "Citydrive cannot save your game";
-        Text(c, "lbWhy", "", BodySize, UiAnchor.Top, new Vector2(0f, 120f), new Vector2(740f, 70f)).Text =
-            "Your cars, colours, credits and settings are kept in this folder, and the game may not write there:";
+        Text(c, "Title", "svc_permission_title", TitleSize, UiAnchor.Top, new Vector2(0f, 50f), new Vector2(760f, 48f), bold: true);
+        Text(c, "lbWhy", "svc_permission_why", BodySize, UiAnchor.Top, new Vector2(0f, 120f), new Vector2(740f, 70f));
         panel.lbFolder = Text(c, "lbFolder", "", 22f, UiAnchor.Top, new Vector2(0f, 190f), new Vector2(740f, 56f), bold: true, color: UiPalette.Accent);
         panel.lbStatus = Text(c, "lbStatus", "", 20f, UiAnchor.Top, new Vector2(0f, 245f), new Vector2(740f, 40f));
-        var retry = Button(c, "btRetry", "", UiAnchor.Bottom, new Vector2(-180f, -60f), new Vector2(300f, ButtonHeight), UiPalette.Accent);
-        retry.SceneObject.GetComponentInChildren<Label>()!.Text = "Retry";
-        retry.Clicked += panel.Retry;
-        var skip = Button(c, "btContinue", "", UiAnchor.Bottom, new Vector2(180f, -60f), new Vector2(300f, ButtonHeight), Secondary);
-        skip.SceneObject.GetComponentInChildren<Label>()!.Text = "Continue without saving";
-        skip.Clicked += panel.ContinueWithoutSaving;
+        Button(c, "btRetry", "svc_permission_retry", UiAnchor.Bottom, new Vector2(-180f, -60f), new Vector2(300f, ButtonHeight), UiPalette.Accent).Clicked += panel.Retry;
+        Button(c, "btContinue", "svc_permission_continue", UiAnchor.Bottom, new Vector2(180f, -60f), new Vector2(300f, ButtonHeight), Secondary).Clicked += panel.ContinueWithoutSaving;
         screen.SceneObject.SetActive(false);
         panel.panel = screen.SceneObject;
         return panel;
