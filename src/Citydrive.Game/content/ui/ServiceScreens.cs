@@ -15,6 +15,9 @@ namespace Citydrive.Game.Content.UI;
 public static class ServiceScreens
 {
     public const int RootDepth = 200;
+
+    /// <summary>The banner lies under every scene's own interface, so no control of the drive is hidden or blocked by it.</summary>
+    public const int BannerRootDepth = -10;
     public const float BannerHeight = 60f;
 
     public static void Build(SceneObject owner, HouseAdNetwork network, GrantNativePermission permission)
@@ -23,7 +26,9 @@ public static class ServiceScreens
         var root = owner.AddChild("ServiceScreens");
         root.AddComponent<UiRoot>(r => r.Depth = RootDepth);
         var display = root.AddComponent<HouseAdDisplay>();
-        BuildBanner(root, display);
+        var bannerRoot = owner.AddChild("ServiceBanner");
+        bannerRoot.AddComponent<UiRoot>(r => r.Depth = BannerRootDepth);
+        BuildBanner(bannerRoot, display);
         BuildFullScreen(root, display, network);
         permission.panel = BuildPermission(root);
         network.surface = display;
@@ -44,6 +49,7 @@ public static class ServiceScreens
         var strip = Card(root, "pnBanner", UiAnchor.Bottom, new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(728f, BannerHeight - 8f), UiPalette.Accent);
         strip.Depth = 1;
         strip.CornerRadius = 10f;
+        strip.BlocksPointer = false;
         strip.SceneObject.AddChild("Icon").AddComponent<Sprite>(s =>
         {
             s.SpriteName = UiSpriteNames.Car;
