@@ -18,6 +18,8 @@ public static class GameReport
         Field(runtime, "units", m => m.units.ToString());
         Field(runtime, "distanceMeters", m => m.stats?.metersDrove ?? 0);
         Field(runtime, "credits", m => m.billingManager?.GetCurrencyBalance() ?? 0m);
+        Field(runtime, "trafficActive", _ => Traffic.TrafficReport.Active());
+        Field(runtime, "redLightViolations", _ => Traffic.TrafficReport.RedLightViolations());
         RunReport.SetSource(runtime, "openPanel", () => OpenPanel(runtime));
     }
 

@@ -28,7 +28,8 @@ public static class GameScene
 
         var camera = AddSunAndCamera(city);
         var zones = PlaceZones(layout, mainZone);
-        MapSceneObjects.PlaceTraffic(layout);
+        TrafficSetup.Place(layout);
+        TrafficSetup.AddSpawner(camera.SceneObject);
         MapSceneObjects.PlaceNavTransitions(layout);
 
         var chase = new SceneObject("ChaseModeContainer");
@@ -109,6 +110,7 @@ public static class GameScene
                 z.statusLevel = LevelZone.StatusLevel.Unloaded;
                 z.needInstall = volume.Name != mainZone;
             });
+            TrafficSetup.IgnoreTraffic(trigger);
             trigger.AddComponent<LevelZoneTrigger>(t => t.triggerMode = LevelZoneTrigger.TriggerMode.TriggerForLoad);
             if (volume.Name != mainZone)
             {

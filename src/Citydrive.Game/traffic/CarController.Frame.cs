@@ -1,0 +1,282 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Citydrive.Engine.Diagnostics;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Scenes;
+using Citydrive.Engine.Timing;
+using Citydrive.Game.Core;
+
+namespace Citydrive.Game.Traffic;
+
+/// <summary>The per-frame decisions of a traffic car: despawn, sensors, waypoints, red lights, crossings, steering.</summary>
+public sealed partial class CarController
+{
+    private const int MaxExitDraws = 35;
+    private const float SideRayX = 10f;
+    private const float SideRaySpread = 1.5f;
+    private const float SideRayLength = 6f;
+    private const float CentreRayLength = 3f;
+
+    /// <summary>Deceleration the centre sensor allows for: it looks as far ahead as the car needs to stop.</summary>
+    private const float SensorBraking = 3f;
+
+    private static readonly int SensorMask = ~(1 << PhysicsLayers.Wheel);
+
+    /// <summary>The stop waypoint the car is approaching, and whether its light has been red ever since the car reached it.</summary>
+    private TrafficWaypoint? redWatch;
+    private bool redSinceReached;
+
+    /// <summary>Smooth blend from <paramref name="a"/> to <paramref name="b"/>; t is clamped to [0, 1].</summary>
+    public static float S(float a, float b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return a + ((b - a) * t * t * (3f - (2f * t)));
+    }
+
+    protected override void Update()
+    {
+        speed = (rigidbody?.Velocity.Length() ?? 0f) * 3.6f;
+        if (player is not { IsDestroyed: false })
+        {
+            player = TrafficRoots.Player();
+        }
+
+        if (player != null && Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > clearDistance * clearDistance)
+        {
+            if (ACScript != null)
+            {
+                ACScript.GetCarForInactiveTraffic(SceneObject);
+            }
+            else
+            {
+                SceneObject.SetActive(false);
+            }
+
+            return;
+        }
+
+        switch (carMode)
+        {
+            case CarMode.Player:
+                return;
+            case CarMode.Empty:
+                brake = true;
+                return;
+        }
+
+        var frameTime = GameTime.DeltaTime;
+        if (steerEvent != 0f)
+        {
+            steerEvent = S(steerEvent, 0f, frameTime * 5f);
+        }
+
+        brake = NearPlayer(hitFront, 2f) || ((NearPlayer(hitRight, 1.5f) || NearPlayer(hitLeft, 1.5f)) && MathF.Abs(steer) > 0.1f);
+        rotateSpeed = 1f;
+        Sense(frameTime);
+        AIWayPoints();
+        Aim();
+    }
+
+    /// <summary>Waypoint following: advance the current point, choose an exit at crossings, hold at red lights.</summary>
+    public void AIWayPoints()
+    {
+        if (next_point != null)
+        {
+            var reach = next_point.SceneObject.GetComponent<Crossing>() is { } crossing ? crossing.stopDistance : nextPointDistance;
+            if (Vector3.DistanceSquared(FrontPosition, next_point.Position) < reach * reach && next_point != currentPoint)
+            {
+                Reach(next_point);
+            }
+        }
+
+        if (currentPoint == null)
+        {
+            return;
+        }
+
+        if (currentPoint.SceneObject.GetComponent<Crossing>() is { } at)
+        {
+            if (!waysActive)
+            {
+                next_point = RandomWay(next_point, at.ways);
+                waysActive = true;
+            }
+
+            return;
+        }
+
+        var waypoint = currentPoint.SceneObject.GetComponent<TrafficWaypoint>();
+        pointspeed = 10f;
+        if (waypoint != null && Guards(waypoint))
+        {
+            WatchLight(waypoint);
+            if (waypoint.stop)
+            {
+                brake = true;
+                pointspeed = 0f;
+            }
+        }
+
+        if (wayMove == WayMove.Left)
+        {
+            wayPoint2 = currentPoint;
+            next_point = waypoint?.way_before;
+        }
+        else if (wayMove == WayMove.Right)
+        {
+            wayPoint2 = currentPoint;
+            next_point = waypoint?.way_next;
+        }
+
+        waysActive = false;
+    }
+
+    /// <summary>The exit of the crossing at the current point: no U-turn and nothing far to the left, in at most 35 draws.</summary>
+    public Transform? RandomWay(Transform? wayPoint, int ways)
+    {
+        if (currentPoint?.SceneObject.GetComponent<Crossing>() is not { } crossing)
+        {
+            return wayPoint;
+        }
+
+        var exit = 1;
+        if (ways != 1)
+        {
+            var left = -Transform.Right;
+            var position = Transform.Position;
+            for (var draw = 0; draw < MaxExitDraws; draw++)
+            {
+                if (draw >= 16)
+                {
+                    ReportLongDecision(draw);
+                }
+
+                exit = GameRandom.Range(1, Math.Max(1, ways) + 1);
+                var candidate = crossing.Way(exit);
+                if (candidate != null && candidate != wayPoint2 && Vector3.Dot(left, position - candidate.Position) > -10f)
+                {
+                    break;
+                }
+            }
+        }
+
+        waysRandom = exit;
+        var chosen = crossing.Way(exit);
+        if (chosen == null)
+        {
+            return wayPoint;
+        }
+
+        var farEnd = int.TryParse(chosen.SceneObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && number >= 2;
+        wayMove = farEnd ? WayMove.Left : WayMove.Right;
+        myStatue = chosen.SceneObject.GetComponent<TrafficWaypoint>()?.current ?? TrafficWaypoint.CURRENT_BEFORE;
+        return chosen;
+    }
+
+    [Conditional("DEBUG")]
+    private static void ReportLongDecision(int draw) =>
+        Log.Info("La decision en los cruces ha tomado mas de 15 iteraciones, si esto ocurre con frecuencia hay que arreglarlo" + draw.ToString(CultureInfo.InvariantCulture));
+
+    private Vector3 FrontPosition => (hitFront ?? Transform).Position;
+
+    /// <summary>Whether the light of this waypoint applies to the car: it drives towards the crossing the waypoint guards.</summary>
+    private bool Guards(TrafficWaypoint waypoint) =>
+        (waypoint.current == TrafficWaypoint.CURRENT_NEXT && myStatue == TrafficWaypoint.CURRENT_BEFORE) ||
+        (waypoint.current == TrafficWaypoint.CURRENT_BEFORE && myStatue == TrafficWaypoint.CURRENT_NEXT);
+
+    private void WatchLight(TrafficWaypoint waypoint)
+    {
+        if (redWatch != waypoint)
+        {
+            redWatch = waypoint;
+            redSinceReached = waypoint.stop;
+        }
+        else if (!waypoint.stop)
+        {
+            redSinceReached = false;
+        }
+    }
+
+    private void Reach(Transform point)
+    {
+        if (point.SceneObject.GetComponent<Crossing>() != null && redWatch is { stop: true } && redSinceReached && currentPoint == redWatch.Transform && ACScript != null)
+        {
+            ACScript.redLightViolations++;
+        }
+
+        if (point.SceneObject.GetComponent<Crossing>() != null)
+        {
+            redWatch = null;
+        }
+
+        currentPoint = point;
+    }
+
+    private bool NearPlayer(Transform? sensor, float distance) =>
+        sensor != null && player != null && Vector3.DistanceSquared(sensor.Position, player.Transform.Position) < distance * distance;
+
+    /// <summary>The three sensor rays: swerve from cars front-left and front-right, brake for one dead ahead.</summary>
+    private void Sense(float frameTime)
+    {
+        if (hitFront == null)
+        {
+            return;
+        }
+
+        if (Ray(hitFront, -SideRayX, -SideRaySpread, SideRayLength, SideRayLength))
+        {
+            rotateSpeed = 3f;
+            steerEvent = S(steerEvent, 60f, frameTime * 8f);
+        }
+
+        var metresPerSecond = speed / 3.6f;
+        var centreLength = CentreRayLength + (metresPerSecond * metresPerSecond / (2f * SensorBraking));
+        if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength))
+        {
+            brake = true;
+        }
+
+        if (Ray(hitFront, SideRayX, SideRaySpread, SideRayLength, SideRayLength))
+        {
+            rotateSpeed = 3f;
+            steerEvent = S(steerEvent, -60f, frameTime * 8f);
+        }
+    }
+
+    /// <summary>A ray from (x, 0, 0) along (c, 0, run) in the sensor's frame, cast over <paramref name="length"/>.</summary>
+    private bool Ray(Transform sensor, float x, float c, float run, float length)
+    {
+        var origin = sensor.TransformPoint(new Vector3(x, 0f, 0f));
+        var direction = sensor.TransformDirection(Vector3.Normalize(new Vector3(c, 0f, run)));
+        if (!Physics.Raycast(origin, direction, out var hit, length, SensorMask, QueryTriggerInteraction.Ignore))
+        {
+            return false;
+        }
+
+        var owner = hit.Rigidbody?.SceneObject ?? hit.Collider.SceneObject;
+        if (owner == SceneObject || !(IsCarOrPlayer(hit.Collider.SceneObject) || IsCarOrPlayer(owner)))
+        {
+            return false;
+        }
+
+        carHit = hit;
+        return true;
+    }
+
+    private static bool IsCarOrPlayer(SceneObject obj) => obj.CompareTag(Manager.TAG_CAR) || obj.CompareTag(Manager.TAG_PLAYER_CAR);
+
+    /// <summary>Steers at the next point, 4 m to its right on two-way roads, plus the avoidance bias.</summary>
+    private void Aim()
+    {
+        if (next_point == null)
+        {
+            return;
+        }
+
+        var p = Transform.InverseTransformPoint(next_point.Position);
+        sideLength = IsOneWay(next_point) ? 0f : TWO_WAYS_CENTER_DISTANCE;
+        targetAngle = Math.Clamp((MathF.Atan2(p.X + sideLength, p.Z) * (180f / MathF.PI)) + steerEvent, -65f, 65f);
+        steer = S(steer, targetAngle / 60f, steerSpeed / 3f);
+    }
+}
