@@ -28,7 +28,7 @@ public static class GameScene
 
         var camera = AddSunAndCamera(city);
         var zones = PlaceZones(layout, mainZone);
-        TrafficSetup.Place(layout);
+        var traffic = TrafficSetup.Place(layout);
         TrafficSetup.AddSpawner(camera.SceneObject);
         MapSceneObjects.PlaceNavTransitions(layout);
 
@@ -66,6 +66,7 @@ public static class GameScene
             g.NavigationObjects = navigation;
             g.sirensAudio = sirens;
             g.steer = gui.steeringWheel?.GetComponent<CarSteeringWheel>();
+            g.trafficContainer = city && manager.gameMode == Manager.GameMode.Traffic ? LaneTrafficSetup.Container(layout, traffic) : null;
         });
 
         var start = new SceneObject("StartPoint");
