@@ -37,13 +37,16 @@ public sealed class TrafficFixture : IDisposable
     public void Dispose() => Runtime.Dispose();
 
     /// <summary>A one-way road along +Z of waypoints "1", "2", ... at the given z, linked by the path.</summary>
-    public TrafficWaypoint[] Road(string name, float x, params float[] zs)
+    public TrafficWaypoint[] Road(string name, float x, params float[] zs) => Path(name, zs.Select(z => new Vector3(x, 0f, z)).ToArray());
+
+    /// <summary>A one-way road through the points, in order.</summary>
+    public TrafficWaypoint[] Path(string name, params Vector3[] points)
     {
         var path = Root.AddChild(name);
-        foreach (var z in zs)
+        foreach (var position in points)
         {
             var point = path.AddChild("w");
-            point.Transform.Position = new Vector3(x, 0f, z);
+            point.Transform.Position = position;
             point.AddComponent<SphereCollider>(c =>
             {
                 c.IsTrigger = true;

@@ -33,10 +33,12 @@ public sealed class WaypointSpawnTests
         }
 
         var road = traffic.Road("Road", 100f, 0f);
-        var spot = traffic.ParkingSpot(new Vector3(-100f, 0f, 0f));
         traffic.Spawner(Vector3.Zero);
         traffic.Runtime.RunFrames(3);
+        Assert.Equal(9, traffic.Controller.numCars);
 
+        var spot = traffic.ParkingSpot(new Vector3(-100f, 0f, 0f));
+        traffic.Runtime.RunSeconds(0.3f);
         Assert.Equal(10, traffic.Controller.numCars);
         var parked = traffic.ActiveCars.Single(c => Vector3.Distance(c.Transform.Position, spot.Transform.Position) < 3f);
         Assert.Equal(CarMode.Empty, parked.carMode);
@@ -65,7 +67,6 @@ public sealed class WaypointSpawnTests
         using var traffic = new TrafficFixture();
         var road = traffic.Road("Road", 0f, 0f, 40f);
         road[0].InstantiateCar();
-        traffic.Runtime.RunFrames(2);
         road[1].trafficDensity = TrafficWaypoint.TrafficDensity.Low;
         road[1].InstantiateCar();
         Assert.Equal(1, traffic.Controller.numCars);
@@ -73,6 +74,23 @@ public sealed class WaypointSpawnTests
         road[1].trafficDensity = TrafficWaypoint.TrafficDensity.High;
         road[1].InstantiateCar();
         Assert.Equal(2, traffic.Controller.numCars);
+    }
+
+    [Fact]
+    public void A_car_farther_than_the_outer_radius_from_the_player_returns_to_the_pool()
+    {
+        using var traffic = new TrafficFixture();
+        var player = new Engine.Scenes.SceneObject("Player") { Tag = Citydrive.Game.Core.Manager.TAG_PLAYER_CAR };
+        var road = traffic.Road("Road", 0f, 0f, 100f);
+        road[1].InstantiateCar();
+        traffic.Runtime.RunSeconds(1f);
+        Assert.Equal(1, traffic.Controller.numCars);
+
+        player.Transform.Position = new Vector3(0f, 0f, -40f);
+        traffic.Runtime.RunFrames(2);
+        Assert.Equal(0, traffic.Controller.numCars);
+        Assert.Empty(traffic.ActiveCars);
+        Assert.NotNull(traffic.Controller.GetCarForActiveTraffic());
     }
 
     [Theory]
