@@ -330,7 +330,7 @@ public sealed class LaneTraffic : Component
             var distance = GameRandom.Range(0f, MathF.Max(0f, lane.Length - CarLength));
             var (point, _) = lane.PoseAt(distance);
             var away = Vector3.Distance(point, centre);
-            if (away < KeepClear || away > Radius * 0.9f || !Clear(lane, distance))
+            if (away < KeepClear || away > Radius * 0.9f || !Clear(vehicle, point))
             {
                 continue;
             }
@@ -351,11 +351,12 @@ public sealed class LaneTraffic : Component
         }
     }
 
-    private bool Clear(Lane lane, float distance)
+    /// <summary>No other car of the traffic within the spawn spacing of <paramref name="point"/>, on any lane.</summary>
+    private bool Clear(LaneVehicle placing, Vector3 point)
     {
-        foreach (var other in occupants[lane])
+        foreach (var other in vehicles)
         {
-            if (MathF.Abs(other.Distance - distance) < SpawnSpacing)
+            if (other != placing && other.Lane != null && Vector3.DistanceSquared(other.Car.Transform.Position, point) < SpawnSpacing * SpawnSpacing)
             {
                 return false;
             }

@@ -23,6 +23,23 @@ public sealed partial class CarController
 
     private static readonly int SensorMask = ~(1 << PhysicsLayers.Wheel);
 
+    /// <summary>How far before a crossing's reach a car waits while a car from another road is still crossing (m).</summary>
+    private const float YieldReach = 12f;
+
+    /// <summary>The crossing the car is driving through, until it reaches its exit.</summary>
+    private Crossing? crossingInside;
+
+    /// <summary>The crossing the car is close to and queued for.</summary>
+    private Crossing? waitingAt;
+
+    /// <summary>The exit drawn for the crossing ahead as the car came close, so it can see whether that exit has room.</summary>
+    private Crossing? plannedFor;
+    private int plannedExit = 1;
+
+    private const float ExitProbeAhead = 3f;
+    private const float ExitProbeRadius = 5f;
+    private const float ExitStandingSpeed = 1.5f;
+
     /// <summary>The stop waypoint the car is approaching, and whether its light has been red ever since the car reached it.</summary>
     private TrafficWaypoint? redWatch;
     private bool redSinceReached;
@@ -84,7 +101,7 @@ public sealed partial class CarController
         if (next_point != null)
         {
             var reach = next_point.SceneObject.GetComponent<Crossing>() is { } crossing ? crossing.stopDistance : nextPointDistance;
-            if (Vector3.DistanceSquared(FrontPosition, next_point.Position) < reach * reach && next_point != currentPoint)
+            if (next_point != currentPoint && (Near(next_point, reach) || Passed(next_point, reach)))
             {
                 Reach(next_point);
             }
@@ -130,6 +147,72 @@ public sealed partial class CarController
         }
 
         waysActive = false;
+        YieldAtCrossing();
+    }
+
+    /// <summary>Waits short of a crossing while a car that came in from another road is still in it.</summary>
+    private void YieldAtCrossing()
+    {
+        if (next_point?.SceneObject.GetComponent<Crossing>() is not { } crossing)
+        {
+            return;
+        }
+
+        var reach = crossing.stopDistance + YieldReach;
+        if (pointspeed == 0f || !Near(next_point, reach))
+        {
+            crossing.Withdraw(this);
+            return;
+        }
+
+        waitingAt = crossing;
+        if (plannedFor != crossing)
+        {
+            plannedExit = DrawExit(crossing, crossing.ways);
+            plannedFor = crossing;
+        }
+
+        if (crossing.BusyFor(this, GameTime.Time) || ExitBlocked(crossing, crossing.Way(plannedExit)))
+        {
+            brake = true;
+        }
+    }
+
+    /// <summary>A car standing just inside the exit the car will take: going in would leave it blocking the crossing.</summary>
+    private bool ExitBlocked(Crossing crossing, Transform? exit)
+    {
+        if (exit == null)
+        {
+            return false;
+        }
+
+        var into = exit.Position - crossing.Transform.Position;
+        into.Y = 0f;
+        if (into.LengthSquared() < 1e-4f)
+        {
+            return false;
+        }
+
+        into = Vector3.Normalize(into);
+        var lane = IsOneWay(exit) ? 0f : TWO_WAYS_CENTER_DISTANCE;
+        var probe = exit.Position + (new Vector3(into.Z, 0f, -into.X) * lane) + (into * ExitProbeAhead);
+        foreach (var collider in Physics.OverlapSphere(probe, ExitProbeRadius, 1 << PhysicsLayers.Traffic, QueryTriggerInteraction.Ignore))
+        {
+            if (collider.AttachedRigidbody is { } body && body.SceneObject != SceneObject && body.Velocity.LengthSquared() < ExitStandingSpeed * ExitStandingSpeed)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void LeaveCrossing()
+    {
+        crossingInside?.Leave(this);
+        crossingInside = null;
+        waitingAt?.Withdraw(this);
+        waitingAt = null;
     }
 
     /// <summary>The exit of the crossing at the current point: no U-turn and nothing far to the left, in at most 35 draws.</summary>
@@ -140,27 +223,8 @@ public sealed partial class CarController
             return wayPoint;
         }
 
-        var exit = 1;
-        if (ways != 1)
-        {
-            var left = -Transform.Right;
-            var position = Transform.Position;
-            for (var draw = 0; draw < MaxExitDraws; draw++)
-            {
-                if (draw >= 16)
-                {
-                    ReportLongDecision(draw);
-                }
-
-                exit = GameRandom.Range(1, Math.Max(1, ways) + 1);
-                var candidate = crossing.Way(exit);
-                if (candidate != null && candidate != wayPoint2 && Vector3.Dot(left, position - candidate.Position) > -10f)
-                {
-                    break;
-                }
-            }
-        }
-
+        var exit = plannedFor == crossing ? plannedExit : DrawExit(crossing, ways);
+        plannedFor = null;
         waysRandom = exit;
         var chosen = crossing.Way(exit);
         if (chosen == null)
@@ -172,6 +236,35 @@ public sealed partial class CarController
         wayMove = farEnd ? WayMove.Left : WayMove.Right;
         myStatue = chosen.SceneObject.GetComponent<TrafficWaypoint>()?.current ?? TrafficWaypoint.CURRENT_BEFORE;
         return chosen;
+    }
+
+    /// <summary>Up to 35 draws of an exit that is not the way back and not more than 10 m to the car's left; the last draw if none is.</summary>
+    private int DrawExit(Crossing crossing, int ways)
+    {
+        var exit = 1;
+        if (ways == 1)
+        {
+            return exit;
+        }
+
+        var left = -Transform.Right;
+        var position = Transform.Position;
+        for (var draw = 0; draw < MaxExitDraws; draw++)
+        {
+            if (draw >= 16)
+            {
+                ReportLongDecision(draw);
+            }
+
+            exit = GameRandom.Range(1, Math.Max(1, ways) + 1);
+            var candidate = crossing.Way(exit);
+            if (candidate != null && candidate != wayPoint2 && Vector3.Dot(left, position - candidate.Position) > -10f)
+            {
+                break;
+            }
+        }
+
+        return exit;
     }
 
     [Conditional("DEBUG")]
@@ -205,12 +298,28 @@ public sealed partial class CarController
             ACScript.redLightViolations++;
         }
 
-        if (point.SceneObject.GetComponent<Crossing>() != null)
+        LeaveCrossing();
+        if (point.SceneObject.GetComponent<Crossing>() is { } crossing)
         {
             redWatch = null;
+            crossingInside = crossing;
+            crossing.Enter(this);
         }
 
         currentPoint = point;
+    }
+
+    private bool Near(Transform point, float reach) => Vector3.DistanceSquared(FrontPosition, point.Position) < reach * reach;
+
+    /// <summary>
+    /// A point the car has already passed, no farther off than its lane offset: it counts as reached, so a
+    /// car that swung wide out of a turn goes on instead of circling the point for ever.
+    /// </summary>
+    private bool Passed(Transform point, float reach)
+    {
+        var local = Transform.InverseTransformPoint(point.Position);
+        var wide = reach + TWO_WAYS_CENTER_DISTANCE;
+        return local.Z < 0f && (local.X * local.X) + (local.Z * local.Z) < wide * wide;
     }
 
     private bool NearPlayer(Transform? sensor, float distance) =>

@@ -12,6 +12,10 @@ public sealed partial class CarController
 {
     private const float MaxMotorRpm = 5500f;
     private const string SkidSoundName = "AudioBreak";
+    private const float FrontBrakeShare = 0.5f;
+
+    /// <summary>Brake torque that holds an AI car at its speed down a slope, where the engine would brake.</summary>
+    private const float EngineBrakeTorque = 300f;
 
     /// <summary>A centre-of-mass move smaller than this is not applied: every change rebuilds the body.</summary>
     private const float CentreTolerance = 0.02f;
@@ -174,9 +178,15 @@ public sealed partial class CarController
                 col.BrakeTorque = brakeTorque;
                 held = true;
             }
-            else if (!brake)
+            else if (brake)
             {
-                col.BrakeTorque = accel == 0f ? 200f : 1f;
+                // Rear brakes alone leave a car at town speed 12 m or more to stop, further downhill: the
+                // front brakes help at half torque, so a car reaching a red stop waypoint stops before the crossing.
+                col.BrakeTorque = brakeTorque * FrontBrakeShare;
+            }
+            else
+            {
+                col.BrakeTorque = accel == 0f ? 200f : Overspeed(col) ? EngineBrakeTorque : 1f;
                 var rest = speed > 20f ? 1f : speed > 1f ? 3f : 0f;
                 brackF += (rest - brackF) * 0.01f;
                 curRotation = wheel.rotation;
@@ -189,6 +199,9 @@ public sealed partial class CarController
 
         return (sum, driven);
     }
+
+    /// <summary>A wheel turning well past the wanted engine speed: the car runs away downhill.</summary>
+    private bool Overspeed(WheelCollider col) => carMode == CarMode.AICar && MathF.Abs(col.Rpm) > (MathF.Abs(wantedRPM) * 1.25f) + 20f;
 
     private static float Towards(float value, float target, float fraction) => value + ((target - value) * Math.Clamp(fraction, 0f, 1f));
 

@@ -172,6 +172,8 @@ public sealed partial class CarController : Component
         randomStart = 0;
         myStatue = string.Empty;
         redWatch = null;
+        plannedFor = null;
+        LeaveCrossing();
     }
 
     /// <summary>

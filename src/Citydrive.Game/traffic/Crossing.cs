@@ -29,6 +29,12 @@ public sealed class Crossing : Component
     public int TrafficNumber = 1;
     public float TrafficTimer;
 
+    /// <summary>Traffic cars between reaching the crossing and reaching their exit.</summary>
+    private readonly List<CarController> inside = [];
+
+    /// <summary>Cars close to the crossing that may go, with the time each of them arrived: the first to arrive goes first.</summary>
+    private readonly Dictionary<CarController, float> arrived = [];
+
     protected override void Awake()
     {
         player ??= SceneObject.Find("/Player")?.Transform;
@@ -62,6 +68,54 @@ public sealed class Crossing : Component
         4 => way4,
         _ => null,
     };
+
+    /// <summary>
+    /// Whether <paramref name="asking"/>, close to the crossing, must let another road go first: a car from
+    /// another road is still crossing, or one arrived earlier and is waiting to.
+    /// </summary>
+    public bool BusyFor(CarController asking, float now)
+    {
+        foreach (var car in inside)
+        {
+            if (car != asking && car.wayPoint2 != asking.wayPoint2)
+            {
+                return true;
+            }
+        }
+
+        if (!arrived.TryGetValue(asking, out var since))
+        {
+            arrived[asking] = since = now;
+        }
+
+        foreach (var (car, time) in arrived)
+        {
+            if (car != asking && time < since && car.wayPoint2 != asking.wayPoint2)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The car is held by something else (a red light): it no longer keeps its turn.</summary>
+    internal void Withdraw(CarController car) => arrived.Remove(car);
+
+    internal void Enter(CarController car)
+    {
+        arrived.Remove(car);
+        if (!inside.Contains(car))
+        {
+            inside.Add(car);
+        }
+    }
+
+    internal void Leave(CarController car)
+    {
+        inside.Remove(car);
+        arrived.Remove(car);
+    }
 
     /// <summary>Opens the green group (unless the crossing holds every group red) and closes the others.</summary>
     public void TrafficController()

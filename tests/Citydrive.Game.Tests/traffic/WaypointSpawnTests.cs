@@ -115,6 +115,7 @@ public sealed class WaypointSpawnTests
             road[1].InstantiateCar();
             var car = traffic.ActiveCars.Single();
             directions.Add(car.randomStart);
+            Assert.All(car.GetComponent<PaintCar>()!.carRenderer, r => Assert.Equal(Engine.Rendering.Color.Red, r.Material.Color));
             Assert.Equal(road[1].Transform, car.currentPoint);
             traffic.Controller.GetCarForInactiveTraffic(car.SceneObject);
         }
