@@ -18,5 +18,7 @@ public static class Benchmarks
         new World.WorldViewsBenchmark(),
         new Rendering.RenderFpsBenchmark(),
         new Game.GameFrameBenchmark(),
+        new Traffic.TrafficStepBenchmark(),
+        new Traffic.TrafficFrameBenchmark(),
     ];
 }

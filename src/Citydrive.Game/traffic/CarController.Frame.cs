@@ -41,6 +41,8 @@ public sealed partial class CarController
     private const float ExitStandingSpeed = 1.5f;
 
     /// <summary>The stop waypoint the car is approaching, and whether its light has been red ever since the car reached it.</summary>
+    private float nextPlayerSearch;
+
     private TrafficWaypoint? redWatch;
     private bool redSinceReached;
 
@@ -54,9 +56,11 @@ public sealed partial class CarController
     protected override void Update()
     {
         speed = (rigidbody?.Velocity.Length() ?? 0f) * 3.6f;
-        if (player is not { IsDestroyed: false })
+        if (player is not { IsDestroyed: false } && GameTime.Time >= nextPlayerSearch)
         {
+            // A search walks the whole scene: while there is no player, look again only once a second.
             player = TrafficRoots.Player();
+            nextPlayerSearch = GameTime.Time + 1f;
         }
 
         if (player != null && Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > clearDistance * clearDistance)
