@@ -65,4 +65,48 @@ public sealed class CrossingExitTests
         Assert.Equal(CarController.WayMove.Left, car.wayMove);
         Assert.Equal(TrafficWaypoint.CURRENT_NEXT, car.myStatue);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Cars_arriving_together_from_two_roads_take_turns_through_the_crossing(int seed)
+    {
+        using var traffic = new TrafficFixture(seed: seed);
+        var south = traffic.Road("South", 0f, 50f, 75f);
+        var west = traffic.Path("West", new Vector3(-42f, 0f, 92f), new Vector3(-17f, 0f, 92f));
+        var north = traffic.Path("North", new Vector3(0f, 0f, 106f), new Vector3(0f, 0f, 140f));
+        var east = traffic.Path("East", new Vector3(14f, 0f, 92f), new Vector3(40f, 0f, 92f));
+        var crossing = traffic.CrossingAfter(south, new Vector3(0f, 0f, 92f), c =>
+        {
+            c.ways = 2;
+            c.way1 = north[0].Transform;
+            c.way2 = east[0].Transform;
+            c.stopDistance = 6f;
+        });
+        west[^1].way_next = crossing.Transform;
+        west[^1].current = TrafficWaypoint.CURRENT_NEXT;
+        south[0].InstantiateCar();
+        west[0].InstantiateCar();
+        var cars = traffic.ActiveCars.ToList();
+        Assert.Equal(2, cars.Count);
+        foreach (var car in cars)
+        {
+            car.SceneObject.AddComponent<CarContacts>();
+        }
+
+        var exits = new[] { north[0].Transform, east[0].Transform, north[1].Transform, east[1].Transform };
+        var closest = float.MaxValue;
+        Assert.True(traffic.RunUntil(() => Closest(ref closest, cars) && cars.All(c => exits.Contains(c.currentPoint)), 40f), "the cars did not both get through");
+        Assert.Equal(0, cars.Sum(c => c.GetComponent<CarContacts>()!.WithCars));
+
+        // Left to themselves the two pass within 9 m of each other; the one that waits stays well clear.
+        Assert.True(closest > 12f, $"the cars came within {closest} m of each other");
+    }
+
+    private static bool Closest(ref float closest, List<CarController> cars)
+    {
+        closest = MathF.Min(closest, Vector3.Distance(cars[0].Transform.Position, cars[1].Transform.Position));
+        return true;
+    }
 }
