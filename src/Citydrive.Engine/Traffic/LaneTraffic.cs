@@ -152,6 +152,17 @@ public sealed class LaneTraffic : Component
         }
 
         var remaining = lane.Length - vehicle.Distance;
+
+        // Every way out of a junction starts where this lane ends: a car turning off another way is still ahead.
+        if (lane.Next.Count > 1)
+        {
+            var nearest = NearestStart(lane.Next);
+            if (nearest != null)
+            {
+                return (remaining + nearest.Distance - CarLength, nearest.Speed);
+            }
+        }
+
         var next = vehicle.NextLane;
         for (var depth = 0; next != null && depth < 2; depth++)
         {
@@ -166,6 +177,21 @@ public sealed class LaneTraffic : Component
         }
 
         return (float.PositiveInfinity, 0f);
+    }
+
+    private LaneVehicle? NearestStart(List<Lane> lanes)
+    {
+        LaneVehicle? nearest = null;
+        foreach (var lane in lanes)
+        {
+            var there = occupants[lane];
+            if (there.Count > 0 && (nearest == null || there[0].Distance < nearest.Distance))
+            {
+                nearest = there[0];
+            }
+        }
+
+        return nearest;
     }
 
     /// <summary>

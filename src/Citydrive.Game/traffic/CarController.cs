@@ -105,6 +105,10 @@ public sealed partial class CarController : Component
     public float brackF;
     public float curRotation;
 
+    private const float GroundSearch = 3f;
+
+    private static readonly int GroundMask = ~((1 << PhysicsLayers.Traffic) | (1 << PhysicsLayers.Wheel) | (1 << PhysicsLayers.IgnoreRaycast));
+
     private Vector3 appliedCentre = new(float.NaN);
 
     protected override void Awake()
@@ -227,8 +231,20 @@ public sealed partial class CarController : Component
 
         if (!IsOneWay(next_point))
         {
-            Transform.Position = Transform.TransformPoint(new Vector3(TWO_WAYS_CENTER_DISTANCE, 0f, 0f));
+            Transform.Position = OnGround(Transform.TransformPoint(new Vector3(TWO_WAYS_CENTER_DISTANCE, 0f, 0f)));
         }
+    }
+
+    /// <summary>
+    /// The point at the height of the ground under it: on a sloping or cambered road the lane beside the
+    /// centre line is higher or lower, and a car put inside the ground is thrown out of it.
+    /// </summary>
+    private static Vector3 OnGround(Vector3 point)
+    {
+        var from = point + (Vector3.UnitY * GroundSearch);
+        return Physics.Raycast(from, -Vector3.UnitY, out var hit, GroundSearch * 2f, GroundMask, QueryTriggerInteraction.Ignore)
+            ? point with { Y = hit.Point.Y }
+            : point;
     }
 
     private static bool IsOneWay(Transform point) => point.SceneObject.GetComponent<TrafficWaypoint>() is { onlyOneWay: true };
