@@ -23,9 +23,13 @@ public sealed class LaneTraffic : Component
     private const int SpawnAttempts = 40;
     private const float RayHeight = 0.7f;
 
+    /// <summary>Ways through a junction closer than this somewhere are not driven at the same time (m).</summary>
+    private const float ConflictDistance = 3f;
+
     private readonly List<LaneVehicle> vehicles = [];
     private readonly Dictionary<Lane, List<LaneVehicle>> occupants = [];
-    private readonly Dictionary<int, (Lane? Entry, int Users)> junctions = [];
+    private readonly Dictionary<Lane, int> users = [];
+    private readonly Dictionary<Lane, List<Lane>> conflicts = [];
     private readonly List<Lane> roadLanes = [];
     private Transform? viewer;
 
@@ -62,6 +66,8 @@ public sealed class LaneTraffic : Component
         {
             occupants.TryAdd(lane, []);
         }
+
+        FindConflicts(lanes);
 
         if (CarTemplates.Count == 0 || roadLanes.Count == 0)
         {
@@ -211,24 +217,75 @@ public sealed class LaneTraffic : Component
         var v = vehicle.Speed;
         var reach = (v * v / (2f * ComfortableBraking)) + CarLength + StandstillGap;
         var red = lane.Red?.Invoke() ?? false;
-        var clear = !red && JunctionFree(connector.Junction, lane) && ExitHasRoom(connector);
+        var clear = !red && JunctionFree(connector) && ExitHasRoom(connector);
         if (clear && toLine <= reach)
         {
-            Commit(vehicle, connector.Junction, lane);
+            Commit(vehicle, connector);
             return float.PositiveInfinity;
         }
 
-        if (red && JunctionFree(connector.Junction, lane) && v * v / (2f * MaxBraking) > toLine - 0.5f)
+        if (red && JunctionFree(connector) && v * v / (2f * MaxBraking) > toLine - 0.5f)
         {
-            Commit(vehicle, connector.Junction, lane);
+            Commit(vehicle, connector);
             return float.PositiveInfinity;
         }
 
         return MathF.Max(0f, toLine - 0.5f);
     }
 
-    private bool JunctionFree(int junction, Lane entry) =>
-        !junctions.TryGetValue(junction, out var state) || state.Users == 0 || state.Entry == entry;
+    /// <summary>No car is cleared onto or driving a way through the junction that crosses or merges with <paramref name="connector"/>.</summary>
+    private bool JunctionFree(Lane connector)
+    {
+        foreach (var other in conflicts[connector])
+        {
+            if (users.GetValueOrDefault(other) > 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Ways through one junction conflict when they come within a car's width of each other, except ways
+    /// out of the same lane, whose cars follow one another.
+    /// </summary>
+    private void FindConflicts(IReadOnlyList<Lane> lanes)
+    {
+        conflicts.Clear();
+        var ways = lanes.Where(l => l.IsJunction).ToList();
+        var entries = new Dictionary<Lane, Lane>();
+        foreach (var lane in lanes)
+        {
+            foreach (var next in lane.Next.Where(n => n.IsJunction))
+            {
+                entries[next] = lane;
+            }
+        }
+
+        foreach (var way in ways)
+        {
+            conflicts[way] = ways.Where(other => other != way && other.Junction == way.Junction &&
+                (!entries.TryGetValue(way, out var a) || !entries.TryGetValue(other, out var b) || a != b) &&
+                Closest(way, other) < ConflictDistance).ToList();
+        }
+    }
+
+    private static float Closest(Lane a, Lane b)
+    {
+        var closest = float.PositiveInfinity;
+        for (var i = 0; i < 16; i++)
+        {
+            var p = a.PoseAt(a.Length * i / 15f).Point;
+            for (var j = 0; j < 16; j++)
+            {
+                closest = MathF.Min(closest, Vector3.Distance(p, b.PoseAt(b.Length * j / 15f).Point));
+            }
+        }
+
+        return closest;
+    }
 
     private bool ExitHasRoom(Lane connector)
     {
@@ -241,11 +298,10 @@ public sealed class LaneTraffic : Component
         return exit.Count == 0 || exit[0].Distance > CarLength + StandstillGap + occupants[connector].Count * CarLength;
     }
 
-    private void Commit(LaneVehicle vehicle, int junction, Lane entry)
+    private void Commit(LaneVehicle vehicle, Lane connector)
     {
         vehicle.Committed = true;
-        var users = junctions.TryGetValue(junction, out var state) && state.Users > 0 ? state.Users : 0;
-        junctions[junction] = (entry, users + 1);
+        users[connector] = users.GetValueOrDefault(connector) + 1;
     }
 
     /// <summary>Distance to a body other than a lane car that the nose ray finds in the car's path.</summary>
@@ -281,7 +337,7 @@ public sealed class LaneTraffic : Component
             vehicle.Distance -= from.Length;
             if (from.IsJunction && !next.IsJunction)
             {
-                Release(from.Junction);
+                Release(from);
                 vehicle.Committed = false;
             }
 
@@ -289,11 +345,11 @@ public sealed class LaneTraffic : Component
         }
     }
 
-    private void Release(int junction)
+    private void Release(Lane connector)
     {
-        if (junctions.TryGetValue(junction, out var state) && state.Users > 0)
+        if (users.GetValueOrDefault(connector) > 0)
         {
-            junctions[junction] = (state.Entry, state.Users - 1);
+            users[connector]--;
         }
     }
 
@@ -343,7 +399,7 @@ public sealed class LaneTraffic : Component
     {
         if (vehicle.Committed && vehicle.Lane is { } held)
         {
-            Release(vehicle.NextLane is { IsJunction: true } connector ? connector.Junction : held.Junction);
+            Release(held.IsJunction ? held : vehicle.NextLane!);
         }
 
         vehicle.Committed = false;

@@ -18,6 +18,9 @@ public sealed partial class CarController
     private const float SideRayLength = 6f;
     private const float CentreRayLength = 3f;
 
+    /// <summary>The centre sensor's second ray, this much higher: one ray alone passes over or under a car ahead on a crest or in a dip.</summary>
+    private const float CentreRayRise = 0.5f;
+
     /// <summary>Deceleration the centre sensor allows for: it looks as far ahead as the car needs to stop.</summary>
     private const float SensorBraking = 3f;
 
@@ -345,7 +348,7 @@ public sealed partial class CarController
 
         var metresPerSecond = speed / 3.6f;
         var centreLength = CentreRayLength + (metresPerSecond * metresPerSecond / (2f * SensorBraking));
-        if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength))
+        if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength) || Ray(hitFront, 0f, 0f, CentreRayLength, centreLength, CentreRayRise))
         {
             brake = true;
         }
@@ -357,10 +360,10 @@ public sealed partial class CarController
         }
     }
 
-    /// <summary>A ray from (x, 0, 0) along (c, 0, run) in the sensor's frame, cast over <paramref name="length"/>.</summary>
-    private bool Ray(Transform sensor, float x, float c, float run, float length)
+    /// <summary>A ray from (x, 0, 0) along (c, 0, run) in the sensor's frame, <paramref name="rise"/> metres up, cast over <paramref name="length"/>.</summary>
+    private bool Ray(Transform sensor, float x, float c, float run, float length, float rise = 0f)
     {
-        var origin = sensor.TransformPoint(new Vector3(x, 0f, 0f));
+        var origin = sensor.TransformPoint(new Vector3(x, 0f, 0f)) + (sensor.Up * rise);
         var direction = sensor.TransformDirection(Vector3.Normalize(new Vector3(c, 0f, run)));
         if (!Physics.Raycast(origin, direction, out var hit, length, SensorMask, QueryTriggerInteraction.Ignore))
         {

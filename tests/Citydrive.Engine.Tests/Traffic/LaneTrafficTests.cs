@@ -125,7 +125,7 @@ public sealed class LaneTrafficTests : IDisposable
     }
 
     [Fact]
-    public void Only_one_stream_at_a_time_uses_a_junction()
+    public void Streams_that_cross_never_share_a_junction()
     {
         var south = new Lane([new Vector3(0f, 0f, -150f), new Vector3(0f, 0f, -8f)], 11f);
         var north = new Lane([new Vector3(0f, 0f, 8f), new Vector3(0f, 0f, 150f)], 11f);
@@ -143,6 +143,25 @@ public sealed class LaneTrafficTests : IDisposable
         }
 
         Assert.True(crossings > 0, "no car ever crossed");
+    }
+
+    [Fact]
+    public void Opposite_streams_that_never_meet_share_a_junction()
+    {
+        var northbound = new Lane([new Vector3(4f, 0f, -150f), new Vector3(4f, 0f, -8f)], 11f);
+        var northOut = new Lane([new Vector3(4f, 0f, 8f), new Vector3(4f, 0f, 150f)], 11f);
+        var southbound = new Lane([new Vector3(-4f, 0f, 150f), new Vector3(-4f, 0f, 8f)], 11f);
+        var southOut = new Lane([new Vector3(-4f, 0f, -8f), new Vector3(-4f, 0f, -150f)], 11f);
+        var lanes = new List<Lane> { northbound, northOut, southbound, southOut, Link(northbound, northOut, 0), Link(southbound, southOut, 0) };
+        var traffic = Traffic(lanes, cars: 16);
+        var together = false;
+        for (var step = 0; step < 50 * 60 && !together; step++)
+        {
+            runtime.RunFrame(0.02f);
+            together = traffic.Vehicles.Where(v => v.Lane is { IsJunction: true }).Select(v => v.Lane).Distinct().Count() == 2;
+        }
+
+        Assert.True(together, "the two streams never crossed the junction at the same time");
     }
 
     [Fact]
