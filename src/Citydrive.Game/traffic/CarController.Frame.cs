@@ -154,7 +154,27 @@ public sealed partial class CarController
         }
 
         waysActive = false;
+        BrakeForRedAhead();
         YieldAtCrossing();
+    }
+
+    /// <summary>
+    /// Brakes for a red stop waypoint ahead as soon as stopping for it takes all the road left: a car that
+    /// only braked on reaching it would run the light coming downhill or fast.
+    /// </summary>
+    private void BrakeForRedAhead()
+    {
+        if (next_point?.SceneObject.GetComponent<TrafficWaypoint>() is not { stop: true } ahead || !Guards(ahead))
+        {
+            return;
+        }
+
+        var metresPerSecond = speed / 3.6f;
+        var reach = nextPointDistance + (metresPerSecond * metresPerSecond / (2f * SensorBraking));
+        if (Near(next_point, reach))
+        {
+            brake = true;
+        }
     }
 
     /// <summary>Waits short of a crossing while a car that came in from another road is still in it.</summary>
