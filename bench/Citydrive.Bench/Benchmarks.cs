@@ -18,5 +18,7 @@ public static class Benchmarks
         new World.WorldViewsBenchmark(),
         new Rendering.RenderFpsBenchmark(),
         new Game.GameFrameBenchmark(),
+        new Chase.PoliceStepBenchmark(),
+        new Chase.EscapeFrameBenchmark(),
     ];
 }

@@ -177,7 +177,8 @@ public sealed class PoliceAI : Component
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>A collider entered the unit's detection volume: a car on the team's layers starts the team's pursuit.</summary>
+    public void Notice(Collider other)
     {
         if (policeTeamAI == null || state == PoliceAIState.Persuiting || (policeTeamAI.persuitCollisionMask & (1 << other.SceneObject.Layer)) == 0)
         {
@@ -200,6 +201,8 @@ public sealed class PoliceAI : Component
             policeTeamAI.BeginTeamPersuit(seen);
         }
     }
+
+    protected override void OnTriggerEnter(Collider other) => Notice(other);
 
     private IEnumerator NotifyPoliceTeamAIStartPersuit(SceneObject seen)
     {

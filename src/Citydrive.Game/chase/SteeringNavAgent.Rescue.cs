@@ -98,8 +98,10 @@ public sealed partial class SteeringNavAgent
     /// <summary>Back onto the mesh with the starting yaw; a car too far from any road goes back to its starting pose.</summary>
     private void RescueOffMesh()
     {
+        // No mesh edge can be found from where the car is exactly when no polygon lies within the
+        // mesh's snapping reach; asking that directly spares a search of the edges every frame.
         var navigation = Navigation;
-        if (navigation?.Mesh == null || navigation.FindClosestEdge(Transform.Position, out _, NavMesh.AllAreas))
+        if (navigation?.Mesh == null || navigation.SamplePosition(Transform.Position, out _, NavMeshData.SnapDistance, NavMesh.AllAreas))
         {
             return;
         }
