@@ -14,6 +14,8 @@ public sealed partial class SteeringNavAgent
     private const float OffMeshSearchRadius = 10f;
     private const float UpsideDownLift = 5f;
 
+    private const float WaterSearchRadius = 30f;
+
     /// <summary>Mesh points lie on the road; the car goes down a little above them so its body never starts in the ground.</summary>
     private const float MeshPlacementLift = 0.3f;
 
@@ -110,6 +112,25 @@ public sealed partial class SteeringNavAgent
         PlaceCar(found ? hit.Position + (Vector3.UnitY * MeshPlacementLift) : _respawnPosition);
         SetDestination(_destination);
         StartFollowing();
+    }
+
+    /// <summary>A car that drove into the water is lifted out onto the nearest road and drives on.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Layer != PhysicsLayers.Water)
+        {
+            return;
+        }
+
+        var hit = NavMeshHit.None;
+        var found = Navigation is { } navigation && NearestOnMesh(navigation, Transform.Position, WaterSearchRadius, out hit);
+        var driving = _following || _start;
+        PlaceCar(found ? hit.Position + (Vector3.UnitY * MeshPlacementLift) : _respawnPosition);
+        if (driving)
+        {
+            SetDestination(_destination);
+            StartFollowing();
+        }
     }
 
     /// <summary>

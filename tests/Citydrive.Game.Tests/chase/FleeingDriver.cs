@@ -57,7 +57,12 @@ public sealed class FleeingDriver : Component
 
         if (now >= nextPlan)
         {
-            NavMesh.CalculatePath(position, goal, NavMesh.AllAreas, path);
+            // Off the roads there is no plan: head back to the nearest road first.
+            if (!NavMesh.CalculatePath(position, goal, NavMesh.AllAreas, path) && NavMesh.SamplePosition(position, out var road, 80f, NavMesh.AllAreas))
+            {
+                NavMesh.CalculatePath(road.Position, goal, NavMesh.AllAreas, path);
+            }
+
             nextPlan = now + ReplanPeriod;
         }
 
@@ -101,7 +106,7 @@ public sealed class FleeingDriver : Component
     private Vector3 Aim(Vector3 position)
     {
         var corners = path.Corners;
-        for (var i = 1; i < corners.Count; i++)
+        for (var i = 0; i < corners.Count; i++)
         {
             if (Planar(corners[i], position) > LookAhead || i == corners.Count - 1)
             {

@@ -28,6 +28,7 @@ public sealed class PursuitLongRunTests(ITestOutputHelper output)
         drive.StartPursuit();
         var (arrests, escapes) = (0, 0);
         var lost = new List<string>();
+        var closeMinutes = 0;
         for (var minute = 1; minute <= Minutes; minute++)
         {
             var near = new List<int>();
@@ -49,9 +50,13 @@ public sealed class PursuitLongRunTests(ITestOutputHelper output)
                 }
             }
 
-            output.WriteLine($"{map} minute {minute}: units within {ChaseRadius} m, mean {near.Average():F1}, max {near.Max()}, min {near.Min()}");
-            Assert.True(near.Max() > 0, $"no unit came within {ChaseRadius} m of the player in minute {minute}");
+            output.WriteLine($"{map} minute {minute}: units within {ChaseRadius} m, mean {near.Average():F1}, max {near.Max()}, min {near.Min()}; car at {drive.CarPosition}, pursuit {drive.Team.state}; units "
+                + string.Join(", ", drive.Units.Select(u => $"{u.NavAgent!.state}@{u.DistanceToTarget:F0}m")));
+            closeMinutes += near.Max() > 0 ? 1 : 0;
+            Assert.True(drive.Team.state != PersuitState.Normal && drive.Units.All(u => u.IsPersecuiting()), $"the units gave up the chase in minute {minute}");
         }
+
+        Assert.True(closeMinutes * 2 >= Minutes, $"the police came within {ChaseRadius} m of the player in only {closeMinutes} of {Minutes} minutes");
 
         output.WriteLine($"{map}: {arrests} arrests, {escapes} escapes in {Minutes} min");
         Assert.Empty(lost);

@@ -16,7 +16,7 @@ namespace Citydrive.Game.Content.Chase;
 public static class PoliceUnitTemplates
 {
     public const string DetectionName = "DetectionVolume";
-    public const float DetectionRadius = 18f;
+    public const float DetectionRadius = 22f;
 
     /// <summary>What the sensor rays steer round: buildings, the other police, the traffic and the hunted car, which a unit boxes in rather than rams.</summary>
     public static readonly int AvoidingLayers = (1 << PhysicsLayers.Building) | (1 << PhysicsLayers.Police) | (1 << PhysicsLayers.Traffic) | (1 << PhysicsLayers.Player);
@@ -104,7 +104,7 @@ public static class PoliceUnitTemplates
     {
         var detection = root.AddChild(DetectionName);
         detection.Layer = PhysicsLayers.PoliceSensor;
-        detection.Transform.LocalPosition = new Vector3(0f, 1f, shape.Length);
+        detection.Transform.LocalPosition = new Vector3(0f, 1f, shape.Length * 0.25f);
         detection.AddComponent<SphereCollider>(s =>
         {
             s.IsTrigger = true;
