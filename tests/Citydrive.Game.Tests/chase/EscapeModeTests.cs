@@ -1,5 +1,6 @@
 using System.Numerics;
 using Citydrive.Engine.Audio;
+using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Navigation;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
@@ -73,6 +74,57 @@ public sealed class EscapeModeTests
         Assert.True(drive.Manager.guiGameLogic!.pnArrested!.ActiveSelf);
         Assert.All(drive.Units, u => Assert.False(u.HasTarget()));
         Assert.True(unit.Lights.IsOn, "after an arrest the lights keep flashing");
+    }
+
+    [Fact]
+    public void Without_a_reaction_delay_the_team_is_told_in_the_frame_of_the_detection()
+    {
+        using var drive = new EscapeDrive();
+        drive.Team.reactingDelay = 0f;
+        var carCollider = drive.Car.GetComponentsInChildren<Collider>().First(c => !c.IsTrigger);
+
+        drive.Units[0].Notice(carCollider);
+
+        Assert.Same(drive.Car, drive.Team.Target);
+        Assert.All(drive.Units, u => Assert.True(u.IsPersecuiting()));
+    }
+
+    [Fact]
+    public void A_unit_plans_again_only_when_the_point_predicted_ahead_of_the_player_moves()
+    {
+        using var drive = new EscapeDrive();
+        var unit = drive.Units[0];
+        drive.PlaceCarAhead(unit, 60f);
+        drive.Runtime.RunFrames(2);
+        drive.StartPursuit();
+        var plan = unit.NavAgent!.Corners;
+        Assert.NotEmpty(plan);
+
+        for (var i = 0; i < 5; i++)
+        {
+            unit.UpdateDestination();
+        }
+
+        Assert.Same(plan, unit.NavAgent.Corners);
+        Assert.Equal(drive.CarPosition, unit.PredictedDestination, new VectorTolerance(0.2f));
+
+        drive.PlaceCar(drive.CarPosition + (unit.Transform.Right * 1f), drive.Car.Transform.Rotation);
+        drive.Runtime.RunFrames(1);
+        unit.UpdateDestination();
+        Assert.NotSame(plan, unit.NavAgent.Corners);
+    }
+
+    [Fact]
+    public void The_run_summary_reports_the_pursuit_the_units_and_the_nearest_one()
+    {
+        using var drive = new EscapeDrive();
+        drive.PlaceCarAhead(drive.Units[0], 12f);
+        drive.Run(2f);
+
+        var fields = RunReport.Of(drive.Runtime).Fields.ToDictionary(f => f.Key, f => f.Value);
+        Assert.Equal(nameof(PersuitState.Arresting), fields["pursuitState"]);
+        Assert.Equal(6, fields["policeUnits"]);
+        Assert.InRange(Assert.IsType<float>(fields["nearestPoliceMeters"]), 1f, 15f);
     }
 
     [Theory]
