@@ -20,5 +20,6 @@ public static class Benchmarks
         new Game.GameFrameBenchmark(),
         new Chase.PoliceStepBenchmark(),
         new Chase.EscapeFrameBenchmark(),
+        new Storage.StoreCommitBenchmark(),
     ];
 }
