@@ -27,6 +27,7 @@ public sealed class FleeingDriver : Component
     private float nextPlan;
     private float slowSince;
     private float reverseUntil;
+    private int stuckInARow;
 
     public IReadOnlyList<Vector3> Goals { get; set; } = [];
 
@@ -77,12 +78,18 @@ public sealed class FleeingDriver : Component
             {
                 reverseUntil = now + ReverseTime;
                 slowSince = 0f;
+                if (++stuckInARow >= 3)
+                {
+                    BackOnTheRoad(body);
+                }
+
                 PickGoal();
             }
         }
         else if (speed >= StuckSpeed)
         {
             slowSince = 0f;
+            stuckInARow = 0;
         }
 
         var towards = Aim(position) - position;
@@ -101,6 +108,18 @@ public sealed class FleeingDriver : Component
         input.ForwardInput = speed < wanted ? 1f : 0f;
         input.ReverseInput = speed > wanted + 4f ? 0.6f : 0f;
         input.HandbrakeInput = 0f;
+    }
+
+    /// <summary>Wedged for good (a ditch, a tree): the car is set down on the nearest road, as a player would start over.</summary>
+    private void BackOnTheRoad(Rigidbody body)
+    {
+        stuckInARow = 0;
+        if (NavMesh.SamplePosition(Transform.Position, out var road, 60f, NavMesh.AllAreas))
+        {
+            body.Position = road.Position + new Vector3(0f, 0.5f, 0f);
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
     }
 
     private Vector3 Aim(Vector3 position)
