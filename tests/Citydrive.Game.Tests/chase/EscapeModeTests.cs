@@ -190,6 +190,12 @@ public sealed class EscapeModeTests
             Assert.False(unit.HasTarget());
         }
 
+        drive.CarBody.IsKinematic = false;
+        drive.PlaceCarAhead(drive.Units[0], 10f);
+        drive.Run(1.2f);
+        Assert.Same(drive.Car, drive.Team.Target);
+        Assert.All(drive.Units, u => Assert.True(u.IsPersecuiting(), "a unit back home notices the player again"));
+
         Assert.Equal(before + 1000m, drive.CreditsAfterRestart());
     }
 
