@@ -3,10 +3,12 @@ using Citydrive.Engine.Audio;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.Chase;
 using Citydrive.Game.Content.Maps;
 using Citydrive.Game.Content.UI;
 using Citydrive.Game.Content.World;
 using Citydrive.Game.Core;
+using Citydrive.Game.Gui;
 using Citydrive.Game.Vehicle;
 
 namespace Citydrive.Game.Content.Scenes;
@@ -30,14 +32,22 @@ public static class GameScene
         var zones = PlaceZones(layout, mainZone);
         var traffic = TrafficSetup.Place(layout);
         TrafficSetup.AddSpawner(camera.SceneObject);
-        MapSceneObjects.PlaceNavTransitions(layout);
+        var navTransitions = MapSceneObjects.PlaceNavTransitions(layout);
+        RoadLaneObjects.Place(layout);
 
         var chase = new SceneObject("ChaseModeContainer");
         var escape = new SceneObject("EscapeModeContainer");
         var navigation = new SceneObject("NavigationObjects");
         new SceneObject("CarsParent");
 
+        CheckpointTemplates.Ensure(manager, manager.sceneMode, layout);
         var gui = GameScreens.Build();
+        EscapeModeContent.Fill(escape, layout, WorldMaps.ForZone(mainZone).Nav, gui, city);
+        if (manager.gameMode == Manager.GameMode.ChaseMode)
+        {
+            ChaseModeContent.Fill(chase, TrackingPointCoverage.Spread(layout), gui, navTransitions);
+        }
+
         var logicObject = new SceneObject(GameObjectNames.GameLogic);
         logicObject.AddComponent<AudioSource>(a =>
         {
@@ -52,8 +62,12 @@ public static class GameScene
             a.Clip = SoundLibrary.Siren;
             a.Loop = true;
             a.Volume = 0.6f;
+
+            // The siren waits for its switch; it never sounds on its own at the start of a drive.
+            a.PlayOnAwake = false;
         });
         logicObject.AddComponent<PedalControl>();
+        logicObject.AddComponent<PedalLights>();
         logicObject.AddComponent<SteerControl_Arrows>();
         logicObject.AddComponent<DriveHotkeys>();
         logicObject.AddComponent<GameLogic>(g =>
@@ -68,6 +82,11 @@ public static class GameScene
             g.steer = gui.steeringWheel?.GetComponent<CarSteeringWheel>();
             g.trafficContainer = city && manager.gameMode == Manager.GameMode.Traffic ? LaneTrafficSetup.Container(layout, traffic) : null;
         });
+
+        if (manager.gameMode is not (Manager.GameMode.ChaseMode or Manager.GameMode.EscapeMode))
+        {
+            CircuitEntrances.Build(layout);
+        }
 
         var start = new SceneObject("StartPoint");
         start.Transform.SetPositionAndRotation(layout.StartPoint.Position + new Vector3(0f, 0.6f, 0f), Rotations.FromEuler(0f, layout.StartPoint.Yaw, 0f));

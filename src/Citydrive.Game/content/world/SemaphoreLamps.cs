@@ -1,5 +1,6 @@
 using System.Numerics;
 using Citydrive.Engine.Mathematics;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Game.Content.Maps;
@@ -53,6 +54,14 @@ public sealed class SemaphoreLamps
         {
             r.Mesh = post;
             r.SharedMaterial = postMaterial;
+        });
+
+        // The post is solid like every other post in the street.
+        holder.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.12f;
+            c.Height = 4.8f;
+            c.Center = new Vector3(0f, 2.4f, 0f);
         });
         var lamp = holder.AddChild(LampFaceName);
         lamp.AddComponent<MeshRenderer>(r =>
