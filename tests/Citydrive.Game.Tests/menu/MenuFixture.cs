@@ -37,8 +37,8 @@ public sealed class MenuFixture : IDisposable
     private readonly bool ownsFolder;
 
     /// <param name="startDrive">A drive to start at once, as the command line asks; the run then opens in the game scene.</param>
-    /// <param name="settings">The build's settings file; the defaults when null.</param>
-    /// <param name="configUrl">Where the remote configuration is fetched from; a dead loopback port when null.</param>
+    /// <param name="settings">The build's settings; the settings file beside the tests when null.</param>
+    /// <param name="configUrl">Where the remote configuration is fetched from; when null, the built-in location, which a run limited to loopback never contacts.</param>
     public MenuFixture(string? dataDirectory = null, bool acceptConsent = false, DriveRequest? startDrive = null, GameSettings? settings = null, string? configUrl = null, IWallClock? wallClock = null)
     {
         ownsFolder = dataDirectory == null;
@@ -56,8 +56,8 @@ public sealed class MenuFixture : IDisposable
         GameScenes.Register(Runtime, new GameCatalogue(BuildCatalogue)
         {
             StartDrive = startDrive,
-            Settings = settings ?? new GameSettings(),
-            ConfigUrl = configUrl ?? "http://127.0.0.1:9/",
+            Settings = settings ?? GameSettings.LoadDefault(),
+            ConfigUrl = configUrl,
         });
         Runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
         if (acceptConsent)

@@ -12,7 +12,7 @@ public sealed class AnalyticsTests
     {
         using var server = new LoopbackHttpServer();
         server.Serve("/collect", "ok");
-        var settings = new GameSettings { Services = new ServiceSettings { AnalyticsUrl = server.Address + "collect" } };
+        var settings = TestSettings.WithServices(s => s with { AnalyticsUrl = server.Address + "collect" });
         using var game = new MenuFixture(settings: settings, startDrive: new DriveRequest(Manager.GameMode.ChaseMode, InfoCar.SceneMode.City, null));
         var analytics = game.Manager.analytics!;
         game.Runtime.RunSeconds(5f);
@@ -51,7 +51,7 @@ public sealed class AnalyticsTests
     {
         using var server = new LoopbackHttpServer();
         server.Serve("/collect", "down", status: 503);
-        var settings = new GameSettings { Services = new ServiceSettings { AnalyticsUrl = server.Address + "collect" } };
+        var settings = TestSettings.WithServices(s => s with { AnalyticsUrl = server.Address + "collect" });
         using var game = new MenuFixture(acceptConsent: true, settings: settings);
         var analytics = game.Manager.analytics!;
         analytics.NotifyBannerShown();

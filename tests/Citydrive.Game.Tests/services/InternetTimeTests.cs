@@ -31,12 +31,12 @@ public sealed class InternetTimeTests
     }
 
     [Fact]
-    public void Two_silent_servers_then_a_right_one_give_the_time_a_little_over_ten_and_a_half_seconds_later()
+    public void A_silent_and_a_late_server_then_a_right_one_give_the_time_a_little_over_ten_and_a_half_seconds_later()
     {
-        using var silent1 = new NtpResponder(NtpResponder.Answer.Silent, Noon);
-        using var silent2 = new NtpResponder(NtpResponder.Answer.Silent, Noon);
+        using var silent = new NtpResponder(NtpResponder.Answer.Silent, Noon);
+        using var late = new NtpResponder(NtpResponder.Answer.Late, Noon.AddYears(3), TimeSpan.FromSeconds(2));
         using var right = new NtpResponder(NtpResponder.Answer.Right, Noon);
-        using var game = Game(silent1.Entry, silent2.Entry, right.Entry);
+        using var game = Game(silent.Entry, late.Entry, right.Entry);
         var utility = game.Manager.timeManager!.internetTimeUtiliy!;
         var started = game.Runtime.Clock.RealTimeSinceStartup;
         utility.Init();
@@ -97,5 +97,5 @@ public sealed class InternetTimeTests
     }
 
     private static MenuFixture Game(params string[] servers) =>
-        new(settings: new GameSettings { Services = new ServiceSettings { TimeServers = servers } });
+        new(settings: TestSettings.WithServices(s => s with { TimeServers = servers }));
 }

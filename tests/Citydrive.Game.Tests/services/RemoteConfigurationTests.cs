@@ -173,7 +173,7 @@ public sealed class RemoteConfigurationTests
                 break;
         }
 
-        var settings = new GameSettings { Services = new ServiceSettings { FetchTimeoutSeconds = 0.5 } };
+        var settings = TestSettings.WithServices(s => s with { FetchTimeoutSeconds = 0.5 });
         using var game = new MenuFixture(settings: settings, configUrl: server.Address + "cfg");
         var configuration = game.Manager.remoteConfiguration!;
         Assert.True(Pump.Until(game.Runtime, () => configuration.IsFetching || server.Requests.Count > 0), answer + ": the fetch started");
