@@ -1,4 +1,3 @@
-using System.Globalization;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Storage;
@@ -17,7 +16,6 @@ public sealed class Ads : Component
     public const float TIME_DELAY_ADS = 165f;
     public const int TIME_TO_AD = 3;
     public const string KEY_REGULAR_COUNTER = "key_regular_counter";
-    public const string AD_IN_FORMAT = "AD IN ... {0}";
 
     [ThreadStatic]
     private static Action<bool>? onVideoRewardEnded;
@@ -166,18 +164,10 @@ public sealed class Ads : Component
             return;
         }
 
-        if (adTemp <= 0)
+        if (AdComingPanel.Step(ref adTemp, TIME_TO_AD, PnAdsComing, LbTime))
         {
             CancelInvoke(nameof(AdTime));
-            adTemp = TIME_TO_AD;
-            PnAdsComing?.SetActive(false);
         }
-        else
-        {
-            adTemp--;
-        }
-
-        SetLabel(adTemp);
     }
 
     public void CancelPnMsg()
@@ -189,9 +179,7 @@ public sealed class Ads : Component
 
         CancelInvoke(nameof(ShowInterstitial));
         CancelInvoke(nameof(AdTime));
-        adTemp = TIME_TO_AD;
-        SetLabel(TIME_TO_AD);
-        PnAdsComing?.SetActive(false);
+        AdComingPanel.Reset(ref adTemp, TIME_TO_AD, PnAdsComing, LbTime);
     }
 
     public void CancelCounterAds()
@@ -229,15 +217,6 @@ public sealed class Ads : Component
         CancelInvoke(nameof(AdTime));
         BannerVeil.instance?.HideBannerVeil();
         SceneObject.SetActive(false);
-    }
-
-    private void SetLabel(int seconds)
-    {
-        if (LbTime != null)
-        {
-            LbTime.LocalizationKey = null;
-            LbTime.Text = string.Format(CultureInfo.InvariantCulture, AD_IN_FORMAT, seconds);
-        }
     }
 
     private void SceneLoaded(Engine.Scenes.Scene scene, Engine.Scenes.LoadSceneMode mode)

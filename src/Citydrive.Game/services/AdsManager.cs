@@ -1,4 +1,3 @@
-using System.Globalization;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
@@ -134,36 +133,17 @@ public sealed class AdsManager : Component
 
     public void AdTime()
     {
-        if (adTemp <= 0)
+        if (AdComingPanel.Step(ref adTemp, TIME_TO_AD, PnAdsComing, LbTime))
         {
             CancelInvoke(nameof(AdTime));
-            adTemp = TIME_TO_AD;
-            PnAdsComing?.SetActive(false);
         }
-        else
-        {
-            adTemp--;
-        }
-
-        SetLabel(adTemp);
     }
 
     public void CancelPnMsg()
     {
         CancelInvoke(nameof(ShowInterstitial));
         CancelInvoke(nameof(AdTime));
-        adTemp = TIME_TO_AD;
-        SetLabel(TIME_TO_AD);
-        PnAdsComing?.SetActive(false);
-    }
-
-    private void SetLabel(int seconds)
-    {
-        if (LbTime != null)
-        {
-            LbTime.LocalizationKey = null;
-            LbTime.Text = string.Format(CultureInfo.InvariantCulture, Ads.AD_IN_FORMAT, seconds);
-        }
+        AdComingPanel.Reset(ref adTemp, TIME_TO_AD, PnAdsComing, LbTime);
     }
 
     private void SceneLoaded(Scene scene, LoadSceneMode mode)

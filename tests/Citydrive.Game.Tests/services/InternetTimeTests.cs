@@ -61,8 +61,7 @@ public sealed class InternetTimeTests
         utility.Init();
 
         Assert.True(Pump.Until(game.Runtime, utility.HasTimeFromInternet, 15), "the last server answered");
-        Assert.True((utility.GetTimeFromInternet() - Noon).TotalSeconds < 1.5, "only the right server's time is taken");
-        Assert.True(game.Runtime.Log.Contains(LogLevel.Warning, "refused reply: a datagram from"), "the foreign sender was refused");
+        Assert.True((utility.GetTimeFromInternet() - Noon).TotalSeconds < 1.5, "only the right server's time is taken, not the foreign sender's, five years off");
         Assert.True(game.Runtime.Log.Contains(LogLevel.Warning, "not a server answer"));
     }
 

@@ -10,7 +10,7 @@ namespace Citydrive.Game.Tests.Services;
 /// </summary>
 public static class Pump
 {
-    public const double MaxSpeedUp = 8;
+    public const double MaxSpeedUp = 4;
 
     public static bool Until(GameRuntime runtime, Func<bool> condition, double wallSeconds = 5)
     {
