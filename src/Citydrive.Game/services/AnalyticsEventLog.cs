@@ -28,12 +28,16 @@ public sealed class AnalyticsEventLog
 
     public string? FilePath => path;
 
+    /// <summary>Events appended in this run; the uploader reads the log again only when it grew.</summary>
+    public int Appended { get; private set; }
+
     /// <summary>Every line recorded, sent or not.</summary>
     public IReadOnlyList<string> Lines() => path == null ? memory : File.Exists(path) ? File.ReadAllLines(path) : [];
 
     public void Append(AnalyticsEvent entry)
     {
         var line = entry.ToJsonLine();
+        Appended++;
         if (path == null)
         {
             memory.Add(line);

@@ -19,6 +19,9 @@ public sealed class AnalyticsUploader(AnalyticsEventLog log, HttpFetcher http, s
     private float nextAttempt;
     private float retryDelay = FirstRetrySeconds;
 
+    // -1: the log has not been read in this run, so events an earlier run could not send go first.
+    private int emptyAt = -1;
+
     public int BatchesSent { get; private set; }
 
     /// <summary>Called every frame with the real time; starts, finishes or schedules a batch.</summary>
@@ -50,7 +53,7 @@ public sealed class AnalyticsUploader(AnalyticsEventLog log, HttpFetcher http, s
             return;
         }
 
-        if (realTime < nextAttempt)
+        if (realTime < nextAttempt || emptyAt == log.Appended)
         {
             return;
         }
@@ -58,7 +61,7 @@ public sealed class AnalyticsUploader(AnalyticsEventLog log, HttpFetcher http, s
         var (lines, next) = log.Unsent(BatchSize);
         if (lines.Count == 0)
         {
-            nextAttempt = realTime + 1f;
+            emptyAt = log.Appended;
             return;
         }
 

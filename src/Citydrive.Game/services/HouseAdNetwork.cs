@@ -147,7 +147,7 @@ public sealed class HouseAdNetwork : Component
     protected override void Update()
     {
         var now = Runtime.Clock.RealTimeSinceStartup;
-        foreach (var (format, until) in loadingUntil.ToArray())
+        foreach (var (format, until) in loadingUntil.Count == 0 ? [] : loadingUntil.ToArray())
         {
             if (now < until)
             {
