@@ -18,5 +18,6 @@ public static class Benchmarks
         new World.WorldViewsBenchmark(),
         new Rendering.RenderFpsBenchmark(),
         new Game.GameFrameBenchmark(),
+        new Drive.PhysicsFirstStepsBenchmark(),
     ];
 }

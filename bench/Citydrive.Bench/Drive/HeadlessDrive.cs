@@ -1,0 +1,73 @@
+using Citydrive.Engine.Audio;
+using Citydrive.Engine.Input;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Runtime;
+using Citydrive.Engine.UI;
+using Citydrive.Game;
+using Citydrive.Game.Core;
+
+namespace Citydrive.Bench.Drive;
+
+/// <summary>
+/// A headless game started as the command line starts a free drive, in a throw-away data folder:
+/// the benchmarks that measure whole drives share it so they all measure the same start.
+/// </summary>
+public sealed class HeadlessDrive : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+    private const int LoadFrameLimit = 3_000;
+
+    private readonly string folder;
+
+    private HeadlessDrive(string map, IAudioBackend? audio)
+    {
+        folder = Path.Combine(Path.GetTempPath(), "citydrive-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        Map = map;
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataDirectory = folder,
+            Modules =
+            [
+                new RenderingModule(new NullRenderBackend()), .. EngineModules.Core(), new InputModule(Input),
+                audio == null ? new AudioModule() : new AudioModule(audio), new UiModule(),
+            ],
+        });
+        Runtime.Display.Resize(1280, 720);
+        GameContent.Register(Runtime, new LaunchOptions { Mode = "Free", Map = map, Car = 0, Headless = true, DataDirectory = folder });
+    }
+
+    public string Map { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public VirtualInputDevice Input { get; } = new();
+
+    /// <summary>A runtime with the game registered and scene 0 not yet loaded; <see cref="Start"/> loads it.</summary>
+    public static HeadlessDrive Create(string map, IAudioBackend? audio = null) => new(map, audio);
+
+    /// <summary>Loads scene 0 and runs frames until the drive scene is up; false (and a line on stderr) when it never came.</summary>
+    public bool Start(Action? everyFrame = null)
+    {
+        Runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
+        for (var i = 0; i < LoadFrameLimit; i++)
+        {
+            if (Runtime.SceneManager.ActiveScene.BuildIndex == Manager.SCENE_GAME)
+            {
+                return true;
+            }
+
+            Runtime.RunFrame(FrameTime);
+            everyFrame?.Invoke();
+        }
+
+        Console.Error.WriteLine($"the {Map} drive did not start");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+}
