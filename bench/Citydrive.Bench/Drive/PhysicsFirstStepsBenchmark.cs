@@ -28,19 +28,12 @@ public sealed class PhysicsFirstStepsBenchmark : IBenchmark
 
         var world = drive.Runtime.GetService<PhysicsWorld>();
         var steps = new List<double>();
-        var lastCounted = drive.Runtime.Clock.FixedStepCount;
-        drive.Input.Press(Key.W);
-        var frames = (int)(MeasuredSeconds / HeadlessDrive.FrameTime);
-        for (var i = 0; i < frames; i++)
-        {
-            drive.Runtime.RunFrame(HeadlessDrive.FrameTime);
-            if (drive.Runtime.Clock.FixedStepCount != lastCounted)
-            {
-                lastCounted = drive.Runtime.Clock.FixedStepCount;
-                steps.Add(world.LastStepDuration.TotalMilliseconds);
-            }
-        }
 
+        // Runs after the physics module's own hook, so it reads every step of a frame, not only the last.
+        drive.Runtime.AddFrameHook(FramePhase.PhysicsStep, () => steps.Add(world.LastStepDuration.TotalMilliseconds));
+        drive.Input.Press(Key.W);
+        drive.Runtime.RunSeconds(MeasuredSeconds, HeadlessDrive.FrameTime);
+        Console.Error.WriteLine($"{Name} on {map}: first steps " + string.Join(" ", steps.Take(4).Select(x => x.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))) + " ms");
         steps.Sort();
         var prefix = $"{Name}-{map.ToLowerInvariant()}";
         return
