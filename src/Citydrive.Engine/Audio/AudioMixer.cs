@@ -5,7 +5,7 @@ namespace Citydrive.Engine.Audio;
 /// <summary>
 /// Mixes every enabled source into stereo for the listener, on the game thread. Each frame it makes
 /// as many frames of sound as the frame lasted in real time and hands them to the backend; without a
-/// backend the sound is made and dropped, so playback positions still advance in headless runs.
+/// backend nothing is mixed, but playback positions still advance in headless runs.
 /// </summary>
 public sealed class AudioMixer : IDisposable
 {
@@ -91,6 +91,12 @@ public sealed class AudioMixer : IDisposable
         }
 
         pendingFrames -= frames;
+        if (backend == null)
+        {
+            Skip(frames);
+            return;
+        }
+
         if (block.Length < frames * 2)
         {
             block = new float[frames * 2];
@@ -99,6 +105,21 @@ public sealed class AudioMixer : IDisposable
         var span = block.AsSpan(0, frames * 2);
         Mix(span);
         backend?.Submit(span);
+    }
+
+    /// <summary>Without a device nothing is heard: voices only play on, so clips end and loops keep their place.</summary>
+    private void Skip(int frames)
+    {
+        foreach (var source in sources)
+        {
+            if (!Paused || source.IgnoreListenerPause)
+            {
+                source.Skip(frames, SampleRate);
+            }
+        }
+
+        LastPeak = 0f;
+        LastRms = 0f;
     }
 
     private (float Left, float Right) Gains(AudioSource source, Vector3 listenerPosition, Vector3 listenerRight)
