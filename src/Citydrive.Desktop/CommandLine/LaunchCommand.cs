@@ -52,6 +52,12 @@ internal static class LaunchCommand
             Description = "Drive catalogue car --car on a flat test ground with ramps and cones (C camera, R reset)",
         };
 
+        var benchmark = new Option<string?>("--benchmark")
+        {
+            Description = "Drive an autopilot car on a fixed road route of this map (City or Forest) for 30 s, then print and report average, median and 1 % low fps",
+        };
+        benchmark.AcceptOnlyFromAmong(Maps);
+
         width.Validators.Add(r => RequireWindowSide(r, r.GetValueOrDefault<int>(), "--width"));
         height.Validators.Add(r => RequireWindowSide(r, r.GetValueOrDefault<int>(), "--height"));
         frames.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<int?>(), "--frames"));
@@ -69,7 +75,7 @@ internal static class LaunchCommand
         foreach (var option in new Option[]
                  {
                      width, height, fullscreen, vsync, msaa, headless, frames, seconds, fixedFrameTime, dataDir, seed,
-                     mode, map, car, script, screenshot, report, demo, driveTest,
+                     mode, map, car, script, screenshot, report, demo, driveTest, benchmark,
                  })
         {
             root.Options.Add(option);
@@ -96,6 +102,7 @@ internal static class LaunchCommand
             ReportPath = parsed.GetValue(report),
             Demo = parsed.GetValue(demo),
             DriveTest = parsed.GetValue(driveTest),
+            Benchmark = parsed.GetValue(benchmark),
         }));
         return root;
     }
