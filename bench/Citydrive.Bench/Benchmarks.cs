@@ -19,5 +19,6 @@ public static class Benchmarks
         new Rendering.RenderFpsBenchmark(),
         new Game.GameFrameBenchmark(),
         new Drive.PhysicsFirstStepsBenchmark(),
+        new Drive.AudioPerCarBenchmark(),
     ];
 }

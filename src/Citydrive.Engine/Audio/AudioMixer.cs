@@ -9,7 +9,13 @@ namespace Citydrive.Engine.Audio;
 /// </summary>
 public sealed class AudioMixer : IDisposable
 {
+    /// <summary>Most sources mixed in one block; the rest, the quietest, are played on silently.</summary>
+    public const int MaxMixedSources = 24;
+
+    private static readonly Comparison<MixEntry> LoudestFirst = (a, b) => b.Loudness.CompareTo(a.Loudness);
+
     private readonly List<AudioSource> sources = new();
+    private readonly List<MixEntry> audible = new();
     private readonly List<AudioListener> listeners = new();
     private readonly IAudioBackend? backend;
     private float[] block = [];
@@ -52,15 +58,33 @@ public sealed class AudioMixer : IDisposable
         var listener = ActiveListener;
         var listenerPosition = listener?.Transform.Position ?? Vector3.Zero;
         var listenerRight = listener?.Transform.Right ?? Vector3.UnitX;
+        audible.Clear();
         foreach (var source in sources)
         {
-            if (Paused && !source.IgnoreListenerPause)
+            if (!Paused || source.IgnoreListenerPause)
             {
-                continue;
+                var (left, right) = Gains(source, listenerPosition, listenerRight);
+                audible.Add(new MixEntry(source, left, right));
             }
+        }
 
-            var (left, right) = Gains(source, listenerPosition, listenerRight);
-            source.MixInto(stereo, SampleRate, left, right);
+        // Past the voice budget the quietest sources (far traffic) only play on: a few loud voices mask them.
+        if (audible.Count > MaxMixedSources)
+        {
+            audible.Sort(LoudestFirst);
+        }
+
+        for (var i = 0; i < audible.Count; i++)
+        {
+            var entry = audible[i];
+            if (i < MaxMixedSources)
+            {
+                entry.Source.MixInto(stereo, SampleRate, entry.Left, entry.Right);
+            }
+            else
+            {
+                entry.Source.Skip(stereo.Length / 2, SampleRate);
+            }
         }
 
         Meter(stereo);
@@ -155,5 +179,10 @@ public sealed class AudioMixer : IDisposable
 
         LastPeak = peak;
         LastRms = stereo.Length == 0 ? 0f : (float)Math.Sqrt(sum / stereo.Length);
+    }
+
+    private readonly record struct MixEntry(AudioSource Source, float Left, float Right)
+    {
+        public float Loudness => MathF.Max(Left, Right);
     }
 }

@@ -68,8 +68,17 @@ internal sealed class AudioVoice(AudioClip clip, bool loop, float volumeScale)
         }
     }
 
-    /// <summary>Plays on by <paramref name="frames"/> output frames without making any sound.</summary>
-    public void Skip(int frames, double step) => Advance(frames * step);
+    /// <summary>
+    /// Plays on by <paramref name="frames"/> output frames without making any sound; when the voice is
+    /// mixed again it fades in from silence instead of jumping to its level.
+    /// </summary>
+    public void Skip(int frames, double step)
+    {
+        hasGains = true;
+        lastLeft = 0f;
+        lastRight = 0f;
+        Advance(frames * step);
+    }
 
     private void Advance(double frames)
     {

@@ -48,4 +48,26 @@ public class QuietMixingTests
         Assert.Equal(heard, left.Any(v => v != 0f));
         Assert.Equal(0.1f, source.Time, 4);
     }
+
+    [Fact]
+    public void Past_the_voice_budget_the_quietest_sources_only_play_on()
+    {
+        using var audio = new AudioFixture();
+        var clip = AudioFixture.Level(0.01f, 10f);
+        for (var i = 0; i < AudioMixer.MaxMixedSources; i++)
+        {
+            audio.Source(clip, s => s.Loop = true);
+        }
+
+        var quiet = audio.Source(clip, s =>
+        {
+            s.Loop = true;
+            s.Volume = 0.5f;
+        });
+
+        var (left, _) = audio.Mix(100);
+
+        Assert.All(left, v => Assert.Equal(AudioMixer.MaxMixedSources * 0.01f, v, 5));
+        Assert.Equal(0.1f, quiet.Time, 4);
+    }
 }
