@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Citydrive.Engine.Rendering;
 using Citydrive.Game;
 
 namespace Citydrive.Desktop.CommandLine;
@@ -57,6 +58,23 @@ internal static class LaunchCommand
             Description = "Drive an autopilot car on a fixed road route of this map (City or Forest) for 30 s, then print and report average, median and 1 % low fps",
         };
         benchmark.AcceptOnlyFromAmong(Maps);
+        var shadows = new Option<ShadowQuality>("--shadows")
+        {
+            Description = "Shadow quality: Off, Low, Medium or High (soft edges, costly without a GPU)",
+            DefaultValueFactory = _ => GraphicsQuality.Default.Shadows,
+        };
+        var renderScale = new Option<float>("--render-scale")
+        {
+            Description = "Draw the world at this fraction of the window's resolution, 0.5 to 1 (the interface stays sharp)",
+            DefaultValueFactory = _ => GraphicsQuality.Default.RenderScale,
+        };
+        renderScale.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<float>() is < GraphicsQuality.MinRenderScale or > 1f or float.NaN)
+            {
+                r.AddError($"--render-scale must be between {GraphicsQuality.MinRenderScale} and 1");
+            }
+        });
 
         width.Validators.Add(r => RequireWindowSide(r, r.GetValueOrDefault<int>(), "--width"));
         height.Validators.Add(r => RequireWindowSide(r, r.GetValueOrDefault<int>(), "--height"));
@@ -75,7 +93,7 @@ internal static class LaunchCommand
         foreach (var option in new Option[]
                  {
                      width, height, fullscreen, vsync, msaa, headless, frames, seconds, fixedFrameTime, dataDir, seed,
-                     mode, map, car, script, screenshot, report, demo, driveTest, benchmark,
+                     mode, map, car, script, screenshot, report, demo, driveTest, benchmark, shadows, renderScale,
                  })
         {
             root.Options.Add(option);
@@ -103,6 +121,7 @@ internal static class LaunchCommand
             Demo = parsed.GetValue(demo),
             DriveTest = parsed.GetValue(driveTest),
             Benchmark = parsed.GetValue(benchmark),
+            Graphics = new GraphicsQuality { Shadows = parsed.GetValue(shadows), RenderScale = parsed.GetValue(renderScale) },
         }));
         return root;
     }

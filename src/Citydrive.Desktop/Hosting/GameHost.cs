@@ -43,6 +43,7 @@ internal static class GameHost
                 Modules = [new RenderingModule(backend), .. extraModules(options)],
             });
             runtime.Display.Resize(options.Width, options.Height);
+            options.Graphics.ApplyTo(RenderSettings.Of(runtime));
             if (window != null)
             {
                 runtime.AddFrameHook(FramePhase.UI, window.DrawOverlay);

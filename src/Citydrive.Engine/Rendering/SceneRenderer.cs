@@ -58,6 +58,7 @@ public sealed class SceneRenderer
             Backend.DrawView(view);
         }
 
+        Backend.EndViews();
         LastFrame = new RenderStats(cameraCount, visible, culled, drawCalls, shadowCalls, particles);
         RaiseVisibilityChanges();
     }
@@ -77,6 +78,7 @@ public sealed class SceneRenderer
         view.Near = camera.NearClipPlane;
         view.Far = camera.FarClipPlane;
         view.ClearFlags = camera.ClearFlags;
+        view.RenderScale = Math.Clamp(settings.RenderScale, GraphicsQuality.MinRenderScale, 1f);
         var sky = settings.SkyColor(sun?.Direction, sun?.Intensity ?? 0f);
         view.ClearColor = camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : sky;
         view.LightDirection = sun?.Direction ?? -Vector3.UnitY;
@@ -159,6 +161,7 @@ public sealed class SceneRenderer
         pass.HalfSize = new Vector3(radius, radius, radius + settings.ShadowCasterReach);
         pass.Strength = Math.Clamp(sun.ShadowStrength, 0f, 1f);
         pass.MapResolution = settings.ShadowMapResolution;
+        pass.Soft = settings.SoftShadows;
         pass.Casters.Clear();
         var volume = Frustum.FromBox(pass.Center, rotation, pass.HalfSize);
         foreach (var renderer in snapshot)
