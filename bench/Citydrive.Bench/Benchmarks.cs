@@ -20,5 +20,8 @@ public static class Benchmarks
         new Game.GameFrameBenchmark(),
         new Drive.PhysicsFirstStepsBenchmark(),
         new Drive.AudioPerCarBenchmark(),
+        new Drive.DriveLoadBenchmark(),
+        Drive.DriveLoadOnce.City,
+        Drive.DriveLoadOnce.Forest,
     ];
 }

@@ -19,7 +19,7 @@ public sealed class HeadlessDrive : IDisposable
 
     private readonly string folder;
 
-    private HeadlessDrive(string map, IAudioBackend? audio)
+    private HeadlessDrive(string map, IAudioBackend? audio, bool startDrive)
     {
         folder = Path.Combine(Path.GetTempPath(), "citydrive-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -34,7 +34,7 @@ public sealed class HeadlessDrive : IDisposable
             ],
         });
         Runtime.Display.Resize(1280, 720);
-        GameContent.Register(Runtime, new LaunchOptions { Mode = "Free", Map = map, Car = 0, Headless = true, DataDirectory = folder });
+        GameContent.Register(Runtime, new LaunchOptions { Mode = startDrive ? "Free" : null, Map = map, Car = 0, Headless = true, DataDirectory = folder });
     }
 
     public string Map { get; }
@@ -43,8 +43,11 @@ public sealed class HeadlessDrive : IDisposable
 
     public VirtualInputDevice Input { get; } = new();
 
-    /// <summary>A runtime with the game registered and scene 0 not yet loaded; <see cref="Start"/> loads it.</summary>
-    public static HeadlessDrive Create(string map, IAudioBackend? audio = null) => new(map, audio);
+    /// <summary>
+    /// A runtime with the game registered and scene 0 not yet loaded; <see cref="Start"/> loads it. Without
+    /// <paramref name="startDrive"/> the game opens the menu, as a player's start does.
+    /// </summary>
+    public static HeadlessDrive Create(string map, IAudioBackend? audio = null, bool startDrive = true) => new(map, audio, startDrive);
 
     /// <summary>Loads scene 0 and runs frames until the drive scene is up; false (and a line on stderr) when it never came.</summary>
     public bool Start(Action? everyFrame = null)
