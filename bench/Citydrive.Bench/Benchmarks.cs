@@ -20,6 +20,8 @@ public static class Benchmarks
         new Game.GameFrameBenchmark(),
         new Drive.PhysicsFirstStepsBenchmark(),
         new Drive.AudioPerCarBenchmark(),
+        Drive.DriveFpsBenchmark.City,
+        Drive.DriveFpsBenchmark.Forest,
         new Drive.DriveLoadBenchmark(),
         Drive.DriveLoadOnce.City,
         Drive.DriveLoadOnce.Forest,
