@@ -106,7 +106,8 @@ public sealed class SceneRenderer
 
             // Still in view for the visibility callbacks: game rules must not depend on the weather.
             seen.Add(renderer);
-            if (Vector3.DistanceSquared(Vector3.Clamp(view.Position, bounds.Min, bounds.Max), view.Position) > hiddenBeyondSquared)
+            var nearestSquared = Vector3.DistanceSquared(Vector3.Clamp(view.Position, bounds.Min, bounds.Max), view.Position);
+            if (nearestSquared > hiddenBeyondSquared || !InViewBand(renderer, nearestSquared))
             {
                 continue;
             }
@@ -133,6 +134,10 @@ public sealed class SceneRenderer
         CollectLabels(view, frustum);
         return view;
     }
+
+    private static bool InViewBand(MeshRenderer renderer, float distanceSquared) =>
+        distanceSquared >= renderer.MinViewDistance * renderer.MinViewDistance &&
+        distanceSquared < renderer.MaxViewDistance * renderer.MaxViewDistance;
 
     /// <summary>
     /// The distance beyond which fog leaves less than half a colour step of a surface, when the fog
