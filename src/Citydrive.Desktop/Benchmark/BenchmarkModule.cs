@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Input;
@@ -21,6 +22,7 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
     private Autopilot? autopilot;
     private GameRuntime? runtime;
     private double measuredSeconds;
+    private TimeSpan processorAtStart;
 
     public void Install(GameRuntime target)
     {
@@ -66,6 +68,7 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
         };
         runtime!.GetService<InputState>().AddSource(autopilot);
         runtime.Log.Info($"Benchmark: driving {route.Count} route points on the {map} for {DriveSeconds} s");
+        processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
     }
 
     private void Finish()
@@ -75,6 +78,10 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"benchmark {map}: {figures.Frames} frames, average {figures.Average:0.0} fps, median {figures.Median:0.0} fps, 1% low {figures.OnePercentLow:0.0} fps"));
+
+        // Work per frame on every core the process used (the rasteriser's threads included): steadier than fps on a busy machine.
+        var processor = (Process.GetCurrentProcess().TotalProcessorTime - processorAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {map}: {processor:0.0} ms of processor time a frame"));
         var report = new
         {
             map,
