@@ -8,8 +8,8 @@ using RlColor = Raylib_cs.Color;
 namespace Citydrive.Desktop.Rendering;
 
 /// <summary>
-/// Draws camera views into the raylib window: a shadow depth pass for the sun, then the lit forward
-/// pass (instanced where a batch repeats a mesh), blended surfaces, particles and labels.
+/// Draws camera views into the raylib window: a shadow depth pass for the sun, the view's depth, then
+/// the lit forward pass (instanced where a batch repeats a mesh), blended surfaces, particles and labels.
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
@@ -99,10 +99,29 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             Rlgl.ActiveTextureSlot(0);
         }
 
+        var prepass = DepthPrepass.Available;
+        if (prepass)
+        {
+            DepthPrepass.BeginDepthOnly();
+            foreach (var batch in view.Opaque.Batches)
+            {
+                Draw(batch, depth, depthInstanced);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            DepthPrepass.BeginShading();
+        }
+
         foreach (var batch in view.Opaque.Batches)
         {
             SetMaterial(batch.InstanceCount > 1 ? instanced : single, batch.Material);
             Draw(batch, single, instanced);
+        }
+
+        if (prepass)
+        {
+            Rlgl.DrawRenderBatchActive();
+            DepthPrepass.End();
         }
 
         DrawTransparent(view, single);

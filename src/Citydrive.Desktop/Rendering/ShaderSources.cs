@@ -28,6 +28,7 @@ internal static class ShaderSources
         out float fragDiffuse;
         out vec3 fragFromEye;
         out vec3 fragLightSpace;
+        invariant gl_Position;
         void main()
         {
         #ifdef INSTANCED
@@ -111,6 +112,7 @@ internal static class ShaderSources
         layout(location = 10) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
+        invariant gl_Position;
         void main()
         {
         #ifdef INSTANCED
