@@ -25,5 +25,7 @@ public static class Benchmarks
         new Drive.DriveLoadBenchmark(),
         Drive.DriveLoadOnce.City,
         Drive.DriveLoadOnce.Forest,
+        new Storage.StoreCommitBenchmark(),
+        new Chase.ThiefStepBenchmark(),
     ];
 }

@@ -2,6 +2,7 @@ using Citydrive.Desktop.Benchmark;
 using Citydrive.Desktop.Demo;
 using Citydrive.Desktop.DriveTest;
 using Citydrive.Desktop.Rendering;
+using Citydrive.Engine.Platform;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Runtime;
 using Citydrive.Game;
@@ -13,12 +14,21 @@ internal static class GameHost
 {
     public const string LogFileName = "citydrive.log";
 
+    /// <summary>Exit code when another copy of the game holds the data folder.</summary>
+    public const int FolderInUse = 3;
+
     /// <summary>Runs the game; <paramref name="extraModules"/> are installed after rendering (input, audio, UI).</summary>
     public static int Run(LaunchOptions options, Func<LaunchOptions, IReadOnlyList<IEngineModule>> extraModules, TextWriter error)
     {
         options = BenchmarkLaunch.Resolve(options);
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? UserFolders.DefaultDataDirectory(Environment.GetEnvironmentVariable));
         TryCreateFolder(dataDirectory);
+        using var folderLock = DataFolder.TryLock(dataDirectory, out var refusal);
+        if (refusal != null)
+        {
+            error.WriteLine("citydrive: " + refusal);
+            return FolderInUse;
+        }
 
         RaylibWindow? window = null;
         if (!options.Headless)

@@ -156,7 +156,7 @@ public sealed class GarageManager : Component
         if (!car.isBought)
         {
             var wallet = manager.billingManager;
-            if (wallet == null || !wallet.DebitBalance(car.price))
+            if (wallet == null || !wallet.PurchaseCar(car))
             {
                 Log.Warning("GarageManager >> UnlockSelected: not enough credits for " + car.idName);
                 UpdateBuyGUI();
@@ -164,7 +164,6 @@ public sealed class GarageManager : Component
             }
 
             guiMenuLogic.PutCar(manager.indexCurrentCar, guiMenuLogic.currentCar?.Transform);
-            manager.infoCarTemplates[manager.indexCurrentCar].isBought = true;
         }
 
         UpdateBuyGUI();

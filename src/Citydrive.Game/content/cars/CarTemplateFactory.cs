@@ -26,6 +26,11 @@ public static class CarTemplateFactory
         var paintable = CarBodyBuilder.Build(root, design);
         CarPhysicsBuilder.AddBody(root, design);
         AddWheels(root, design);
+        if (design.Police)
+        {
+            Chase.PoliceLightBarBuilder.Build(root, design.Shape);
+        }
+
         AddInterior(root, design.Shape);
         AddCameras(root, design.Shape);
 
@@ -48,7 +53,8 @@ public static class CarTemplateFactory
         root.AddComponent<VehicleViewConfig>();
         root.AddComponent<VehicleVisualEffects>();
         root.AddComponent<BrakeLightsFromPedal>();
-        root.AddComponent<KitCarCamera>();
+        // The follow view pulls in before walls and hills; posts and other cars are thin or pass by, so they do not count.
+        root.AddComponent<KitCarCamera>(c => c.LineOfSightMask = (1 << PhysicsLayers.Building) | (1 << PhysicsLayers.Terrain));
         root.AddComponent<KitCarController>();
         root.AddComponent<CarReferences>(r => r.Body = root.Transform.Find(CarBodyBuilder.BodyName)?.SceneObject);
         root.AddComponent<VehicleCameraValues>(v => v.distance = 4f + (design.Shape.Length * 0.4f));
@@ -95,6 +101,14 @@ public static class CarTemplateFactory
         kit.WheelRR = wheels[3].Wheel;
     }
 
+    /// <summary>Where the drawn wheel at "FL", "FR", "RL" or "RR" rests, in the car's frame.</summary>
+    public static Vector3 WheelCentre(CarShape shape, string position)
+    {
+        var z = position[0] == 'F' ? shape.FrontAxle : shape.RearAxle;
+        var x = (position[1] == 'L' ? -1f : 1f) * ((shape.Width / 2f) - (shape.WheelWidth / 2f) - 0.03f);
+        return new Vector3(x, shape.WheelRadius, z);
+    }
+
     private static void AddWheels(SceneObject root, CarDesign design)
     {
         var shape = design.Shape;
@@ -102,9 +116,7 @@ public static class CarTemplateFactory
         foreach (var position in WheelPositions)
         {
             var left = position[1] == 'L';
-            var z = position[0] == 'F' ? shape.FrontAxle : shape.RearAxle;
-            var x = (left ? -1f : 1f) * ((shape.Width / 2f) - (shape.WheelWidth / 2f) - 0.03f);
-            var centre = new Vector3(x, shape.WheelRadius, z);
+            var centre = WheelCentre(shape, position);
             var physicsWheel = wheels.AddChild("Wheel" + position);
             physicsWheel.Layer = PhysicsLayers.NameToLayer(Manager.LAYER_WHEEL);
             physicsWheel.Transform.LocalPosition = centre + (Vector3.UnitY * CarPhysicsBuilder.MountRise(shape));

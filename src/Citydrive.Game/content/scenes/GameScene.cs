@@ -3,10 +3,12 @@ using Citydrive.Engine.Audio;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.Chase;
 using Citydrive.Game.Content.Maps;
 using Citydrive.Game.Content.UI;
 using Citydrive.Game.Content.World;
 using Citydrive.Game.Core;
+using Citydrive.Game.Gui;
 using Citydrive.Game.Vehicle;
 
 namespace Citydrive.Game.Content.Scenes;
@@ -29,14 +31,22 @@ public static class GameScene
         var camera = AddSunAndCamera(city);
         var zones = PlaceZones(layout, mainZone);
         MapSceneObjects.PlaceTraffic(layout);
-        MapSceneObjects.PlaceNavTransitions(layout);
+        var navTransitions = MapSceneObjects.PlaceNavTransitions(layout);
+        RoadLaneObjects.Place(layout);
 
         var chase = new SceneObject("ChaseModeContainer");
         var escape = new SceneObject("EscapeModeContainer");
         var navigation = new SceneObject("NavigationObjects");
         new SceneObject("CarsParent");
 
+        CheckpointTemplates.Ensure(manager, manager.sceneMode, layout);
         var gui = GameScreens.Build();
+        EscapeModeContent.Fill(escape, layout, WorldMaps.ForZone(mainZone).Nav, gui, city);
+        if (manager.gameMode == Manager.GameMode.ChaseMode)
+        {
+            ChaseModeContent.Fill(chase, TrackingPointCoverage.Spread(layout), gui, navTransitions);
+        }
+
         var logicObject = new SceneObject(GameObjectNames.GameLogic);
         logicObject.AddComponent<AudioSource>(a =>
         {
@@ -51,8 +61,12 @@ public static class GameScene
             a.Clip = SoundLibrary.Siren;
             a.Loop = true;
             a.Volume = 0.6f;
+
+            // The siren waits for its switch; it never sounds on its own at the start of a drive.
+            a.PlayOnAwake = false;
         });
         logicObject.AddComponent<PedalControl>();
+        logicObject.AddComponent<PedalLights>();
         logicObject.AddComponent<SteerControl_Arrows>();
         logicObject.AddComponent<DriveHotkeys>();
         logicObject.AddComponent<GameLogic>(g =>
@@ -66,6 +80,11 @@ public static class GameScene
             g.sirensAudio = sirens;
             g.steer = gui.steeringWheel?.GetComponent<CarSteeringWheel>();
         });
+
+        if (manager.gameMode is not (Manager.GameMode.ChaseMode or Manager.GameMode.EscapeMode))
+        {
+            CircuitEntrances.Build(layout);
+        }
 
         var start = new SceneObject("StartPoint");
         start.Transform.SetPositionAndRotation(layout.StartPoint.Position + new Vector3(0f, 0.6f, 0f), Rotations.FromEuler(0f, layout.StartPoint.Yaw, 0f));
