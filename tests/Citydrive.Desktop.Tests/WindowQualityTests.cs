@@ -31,9 +31,9 @@ public sealed class WindowQualityTests
         var red = camera.WorldToScreenPoint(DemoScene.RedBoxPosition);
 
         quality.ApplyTo(RenderSettings.Of(runtime));
-        var picture = Capture(runtime, backend);
+        var picture = WindowRenderingTests.Capture(runtime, backend);
         (quality with { Shadows = ShadowQuality.Off }).ApplyTo(RenderSettings.Of(runtime));
-        var unshaded = Capture(runtime, backend);
+        var unshaded = WindowRenderingTests.Capture(runtime, backend);
         try
         {
             Assert.True(Pixel(picture, shaded).G < Pixel(unshaded, shaded).G - 30, $"the box's shadow must darken the ground with {shadows} shadows");
@@ -45,16 +45,6 @@ public sealed class WindowQualityTests
             Raylib.UnloadImage(picture);
             Raylib.UnloadImage(unshaded);
         }
-    }
-
-    private static Image Capture(GameRuntime runtime, RaylibRenderBackend backend)
-    {
-        byte[]? png = null;
-        runtime.RunFrames(2);
-        backend.RequestCapture(bytes => png = bytes);
-        runtime.RunFrames(1);
-        Assert.NotNull(png);
-        return Raylib.LoadImageFromMemory(".png", png);
     }
 
     private static Raylib_cs.Color Pixel(Image image, Vector3 screen) =>
