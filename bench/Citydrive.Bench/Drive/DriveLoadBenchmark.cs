@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Citydrive.Engine.Scenes;
-using Citydrive.Game.Core;
-using Citydrive.Game.Menu;
 
 namespace Citydrive.Bench.Drive;
 
@@ -82,9 +79,7 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
     public IEnumerable<BenchmarkFigure> Run()
     {
         using var drive = HeadlessDrive.Create(map, startDrive: false);
-        var runtime = drive.Runtime;
-        runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
-        if (!runtime.RunUntil(() => SceneObject.FindObjectOfType<GUIMenuLogic>() is { IsDestroyed: false } menu && menu.started, 3_000))
+        if (!drive.OpenMenu())
         {
             Console.Error.WriteLine($"{Name}: the menu never came up");
             return [];
@@ -93,18 +88,11 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
         var toMenu = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
         // A player looks at the menu for a moment before the click; the game prepares the maps meanwhile.
-        var browsing = Stopwatch.StartNew();
-        while (browsing.Elapsed.TotalSeconds < MenuSeconds)
-        {
-            runtime.RunFrame(HeadlessDrive.FrameTime);
-            Thread.Sleep(10);
-        }
-
+        drive.Browse(MenuSeconds);
+        var cold = TimeDriveLoad(drive);
+        drive.OpenMenu();
+        var warm = TimeDriveLoad(drive);
         var prefix = "drive-load-" + map.ToLowerInvariant();
-        var cold = LoadDrive(drive);
-        runtime.SceneManager.LoadScene(Manager.SCENE_MENU);
-        runtime.RunUntil(() => SceneObject.FindObjectOfType<GUIMenuLogic>() is { IsDestroyed: false } menu && menu.started, 3_000);
-        var warm = LoadDrive(drive);
         return
         [
             new BenchmarkFigure($"start-to-menu-{map.ToLowerInvariant()}", toMenu, "ms"),
@@ -113,15 +101,11 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
         ];
     }
 
-    /// <summary>What the menu's drive button does, then frames until the drive shows its car.</summary>
-    private double LoadDrive(HeadlessDrive drive)
+    /// <summary>The click, then one more frame: the first frame of the drive is drawn.</summary>
+    private static double TimeDriveLoad(HeadlessDrive drive)
     {
-        var manager = Manager.Instance!;
-        manager.gameMode = Manager.GameMode.Free;
-        manager.sceneMode = map == "Forest" ? InfoCar.SceneMode.Forest : InfoCar.SceneMode.City;
         var watch = Stopwatch.StartNew();
-        SceneObject.FindObjectOfType<GUIMenuLogic>()!.Drive();
-        drive.Runtime.RunUntil(() => Manager.Instance?.gameLogic is { IsDestroyed: false, car: not null }, 3_000);
+        drive.ClickDrive();
         drive.Runtime.RunFrame(HeadlessDrive.FrameTime);
         return watch.Elapsed.TotalMilliseconds;
     }

@@ -1,10 +1,12 @@
 using Citydrive.Engine.Audio;
 using Citydrive.Engine.Input;
 using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Runtime;
 using Citydrive.Engine.UI;
 using Citydrive.Game;
 using Citydrive.Game.Core;
+using Citydrive.Game.Menu;
 
 namespace Citydrive.Bench.Drive;
 
@@ -66,6 +68,38 @@ public sealed class HeadlessDrive : IDisposable
 
         Console.Error.WriteLine($"the {Map} drive did not start");
         return false;
+    }
+
+    /// <summary>Loads scene 0 and runs frames until the menu is up and started; false when it never came.</summary>
+    public bool OpenMenu()
+    {
+        if (Runtime.SceneManager.ActiveScene.BuildIndex != Manager.SCENE_MENU)
+        {
+            Runtime.SceneManager.LoadScene(Runtime.SceneManager.ActiveScene.BuildIndex < 0 ? Manager.SCENE_LOADING : Manager.SCENE_MENU);
+        }
+
+        return Runtime.RunUntil(() => SceneObject.FindObjectOfType<GUIMenuLogic>() is { IsDestroyed: false, started: true }, LoadFrameLimit);
+    }
+
+    /// <summary>Keeps the menu running for <paramref name="seconds"/> of wall time, as a player looks at it before choosing.</summary>
+    public void Browse(double seconds)
+    {
+        var browsing = System.Diagnostics.Stopwatch.StartNew();
+        while (browsing.Elapsed.TotalSeconds < seconds)
+        {
+            Runtime.RunFrame(FrameTime);
+            Thread.Sleep(10);
+        }
+    }
+
+    /// <summary>What the menu's drive button does for a free drive on the map, then frames until the drive shows its car.</summary>
+    public void ClickDrive()
+    {
+        var manager = Manager.Instance!;
+        manager.gameMode = Manager.GameMode.Free;
+        manager.sceneMode = Map == "Forest" ? InfoCar.SceneMode.Forest : InfoCar.SceneMode.City;
+        SceneObject.FindObjectOfType<GUIMenuLogic>()!.Drive();
+        Runtime.RunUntil(() => Manager.Instance?.gameLogic is { IsDestroyed: false, car: not null }, LoadFrameLimit);
     }
 
     public void Dispose()

@@ -11,17 +11,32 @@ namespace Citydrive.Bench.Drive;
 public sealed class PhysicsFirstStepsBenchmark : IBenchmark
 {
     private const float MeasuredSeconds = 5f;
+    private const double MenuSeconds = 3;
 
     public string Name => "physics-first-steps";
 
-    public string Description => "slowest and median physics step in the first 5 s of a city and a forest drive (ms)";
+    public string Description => "slowest and median physics step in the first 5 s of a city and a forest drive started from the menu, and of a city drive started by --mode (ms)";
 
-    public IEnumerable<BenchmarkFigure> Run() => [.. RunOn("City"), .. RunOn("Forest")];
+    public IEnumerable<BenchmarkFigure> Run() => [.. RunOn("City", fromMenu: true), .. RunOn("Forest", fromMenu: true), .. RunOn("City", fromMenu: false)];
 
-    private IEnumerable<BenchmarkFigure> RunOn(string map)
+    /// <summary>
+    /// From the menu after a few seconds there, as a player starts; or straight in, as --mode does, when the
+    /// first step also pays for compiling the physics code the menu never ran.
+    /// </summary>
+    private IEnumerable<BenchmarkFigure> RunOn(string map, bool fromMenu)
     {
-        using var drive = HeadlessDrive.Create(map);
-        if (!drive.Start())
+        using var drive = HeadlessDrive.Create(map, startDrive: !fromMenu);
+        if (fromMenu)
+        {
+            if (!drive.OpenMenu())
+            {
+                return [];
+            }
+
+            drive.Browse(MenuSeconds);
+            drive.ClickDrive();
+        }
+        else if (!drive.Start())
         {
             return [];
         }
@@ -33,9 +48,9 @@ public sealed class PhysicsFirstStepsBenchmark : IBenchmark
         drive.Runtime.AddFrameHook(FramePhase.PhysicsStep, () => steps.Add(world.LastStepDuration.TotalMilliseconds));
         drive.Input.Press(Key.W);
         drive.Runtime.RunSeconds(MeasuredSeconds, HeadlessDrive.FrameTime);
-        Console.Error.WriteLine($"{Name} on {map}: first steps " + string.Join(" ", steps.Take(4).Select(x => x.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))) + " ms");
+        var prefix = $"{Name}-{map.ToLowerInvariant()}" + (fromMenu ? string.Empty : "-direct");
+        Console.Error.WriteLine($"{prefix}: first steps " + string.Join(" ", steps.Take(4).Select(x => x.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))) + " ms");
         steps.Sort();
-        var prefix = $"{Name}-{map.ToLowerInvariant()}";
         return
         [
             new BenchmarkFigure(prefix + "-max", steps[^1], "ms"),
