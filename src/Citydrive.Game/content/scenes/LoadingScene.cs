@@ -12,7 +12,7 @@ public static class LoadingScene
 
     public static void Build(Scene scene, GameCatalogue catalogue)
     {
-        WorldMaps.PrepareInBackground(catalogue.StartDrive?.Map == InfoCar.SceneMode.Forest);
+        WorldMaps.PrepareInBackground(catalogue.StartDrive?.Map == InfoCar.SceneMode.Forest, warmUp: catalogue.StartDrive == null);
         var managerObject = new SceneObject("Manager");
         managerObject.AddComponent<Manager>(m =>
         {

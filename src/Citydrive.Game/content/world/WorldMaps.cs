@@ -21,29 +21,32 @@ public static class WorldMaps
 
     /// <summary>
     /// Starts generating both maps on a worker thread, the one a drive asked for on the command line first,
-    /// each followed by a build of its main zone in a scratch runtime of its own, so the code that builds
-    /// and steps a zone is compiled before the player's click (at most once a process). Generation and the
+    /// then builds that map's main zone once in a scratch runtime of its own, so the code that builds and
+    /// steps a zone is compiled before the player's click (at most once a process; one zone, to keep the
+    /// peak memory down; none for a drive asked for on the command line, which builds its zone at once). Generation and the
     /// scratch build touch nothing of the game's runtime; a generation failure surfaces on the game thread
     /// when the map is first used.
     /// </summary>
-    public static void PrepareInBackground(bool forestFirst = false)
+    public static void PrepareInBackground(bool forestFirst = false, bool warmUp = true)
     {
         if (Interlocked.Exchange(ref preparing, 1) == 0)
         {
-            ThreadPool.QueueUserWorkItem(_ => Prepare(forestFirst));
+            ThreadPool.QueueUserWorkItem(_ => Prepare(forestFirst, warmUp));
         }
     }
 
     private static int preparing;
 
-    private static void Prepare(bool forestFirst)
+    private static void Prepare(bool forestFirst, bool warmUp)
     {
         try
         {
-            foreach (var zone in forestFirst ? new[] { ZoneScenes.Forest, ZoneScenes.City } : [ZoneScenes.City, ZoneScenes.Forest])
+            var first = forestFirst ? ZoneScenes.Forest : ZoneScenes.City;
+            var (layout, nav) = ForZone(first);
+            _ = ForZone(forestFirst ? ZoneScenes.City : ZoneScenes.Forest);
+            if (warmUp)
             {
-                var (layout, nav) = ForZone(zone);
-                ZoneWarmUp.Build(layout, zone, nav);
+                ZoneWarmUp.Build(layout, first, nav);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
