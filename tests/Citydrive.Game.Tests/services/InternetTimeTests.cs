@@ -62,7 +62,7 @@ public sealed class InternetTimeTests
 
         Assert.True(Pump.Until(game.Runtime, utility.HasTimeFromInternet, 15), "the last server answered");
         Assert.True((utility.GetTimeFromInternet() - Noon).TotalSeconds < 1.5, "only the right server's time is taken, not the foreign sender's, five years off");
-        Assert.True(game.Runtime.Log.Contains(LogLevel.Warning, "not a server answer"));
+        Assert.Equal(1, foreign.Requests);
     }
 
     [Fact]
