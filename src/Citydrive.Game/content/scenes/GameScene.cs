@@ -41,6 +41,7 @@ public static class GameScene
         logicObject.AddComponent<AudioSource>(a =>
         {
             a.Clip = SoundLibrary.DriveMusic;
+            a.Group = AudioGroup.Music;
             a.Loop = true;
             a.Volume = 0.35f;
             a.PlayOnAwake = true;

@@ -1,6 +1,7 @@
 using Citydrive.Engine.Scenes;
 using Citydrive.Game.Core;
 using Citydrive.Game.Gui;
+using Citydrive.Game.Settings;
 
 namespace Citydrive.Game.Content.Scenes;
 
@@ -23,6 +24,7 @@ public static class LoadingScene
             m.settings = catalogue.Settings;
             m.startDrive = catalogue.StartDrive;
         });
+        managerObject.AddComponent<PlayerSettingsKeeper>();
         managerObject.AddComponent<StatsManager>();
         var services = managerObject.AddChild("Services");
         services.AddComponent<ManagerServices>();
