@@ -79,12 +79,7 @@ public sealed partial class GUIMenuLogic : Component, IMenuBackActions
         camAnimator = mainCamera?.GetComponent<ShowroomAnimator>();
         var manager = Manager.Instance;
         indexCurrentCarTemp = manager?.indexCurrentCar ?? 0;
-        var scenery = manager?.sceneMode == InfoCar.SceneMode.Forest ? smallForestScenery : smallCityScenery;
-        if (scenery != null)
-        {
-            Instantiate(scenery);
-        }
-
+        ShowScenery(manager?.sceneMode ?? InfoCar.SceneMode.City);
         ShowMenu();
     }
 

@@ -39,7 +39,8 @@ public static class MenuScene
         var uiObject = new SceneObject("MenuUI");
         uiObject.AddComponent<UiRoot>();
         var (credits, topBarElements) = TopBar.Build(uiObject);
-        MainMenuScreens.Build(uiObject, logic);
+        var settingsButton = MainMenuScreens.Build(uiObject, logic);
+        SettingsScreens.Build(uiObject, back, settingsButton);
         GarageScreens.Build(uiObject, logic, garage, credits);
         DialogScreens.Build(uiObject, logic, topBarElements);
         ConsentScreen.Build().Accepted += logic.ConsentAccepted;
