@@ -82,6 +82,8 @@ internal static class LaunchCommand
             Fullscreen = parsed.GetValue(fullscreen),
             VSync = parsed.GetValue(vsync) != "off",
             Msaa = Multisampling.Resolve(parsed.GetValue(msaa), Multisampling.HasGpuRenderNode),
+            WindowGiven = new Option[] { width, height, fullscreen, vsync }.Any(o => parsed.GetResult(o) is { Implicit: false }),
+            MsaaGiven = parsed.GetValue(msaa) != Multisampling.Auto,
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
             Seconds = parsed.GetValue(seconds),

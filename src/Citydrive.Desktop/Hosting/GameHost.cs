@@ -4,6 +4,7 @@ using Citydrive.Desktop.Rendering;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Runtime;
 using Citydrive.Game;
+using Citydrive.Game.Settings;
 
 namespace Citydrive.Desktop.Hosting;
 
@@ -19,9 +20,12 @@ internal static class GameHost
         TryCreateFolder(dataDirectory);
 
         RaylibWindow? window = null;
+        GraphicsOptions? opened = null;
         if (!options.Headless)
         {
-            window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, options.VSync, options.Msaa);
+            var (stored, edgeSmoothingChosen) = StoredGraphics.Read(dataDirectory);
+            opened = StoredGraphics.WindowFor(options, stored, edgeSmoothingChosen);
+            window = RaylibWindow.Open(opened.Width, opened.Height, opened.Fullscreen, opened.VSync, opened.EdgeSmoothing);
             if (window == null)
             {
                 error.WriteLine("citydrive: no display could be opened; use --headless to run without a window");
@@ -40,10 +44,11 @@ internal static class GameHost
                 LogFilePath = Path.Combine(dataDirectory, LogFileName),
                 Modules = [new RenderingModule(backend), .. extraModules(options)],
             });
-            runtime.Display.Resize(options.Width, options.Height);
-            if (window != null)
+            runtime.Display.Resize(opened?.Width ?? options.Width, opened?.Height ?? options.Height);
+            if (window != null && opened != null)
             {
                 runtime.AddFrameHook(FramePhase.UI, window.DrawOverlay);
+                runtime.AddService<IGraphicsHost>(new RaylibGraphicsHost(opened, runtime.Log));
             }
 
             StartGame(runtime, options);

@@ -72,9 +72,10 @@ internal sealed class RaylibWindow : IDisposable
 
     public void DrawOverlay()
     {
+        // Top centre: the corners hold the game's title, camera and pause buttons.
         if (ShowFrameRate)
         {
-            Raylib.DrawFPS(10, 10);
+            Raylib.DrawFPS((Raylib.GetScreenWidth() / 2) - 40, 6);
         }
     }
 

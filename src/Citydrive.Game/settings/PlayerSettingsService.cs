@@ -22,6 +22,19 @@ public sealed class PlayerSettingsService
     {
         this.runtime = runtime;
         Settings = PlayerSettingsStore.Load();
+        if (runtime.TryGetService<IGraphicsHost>() is { } host)
+        {
+            // The window already settled between the command line and the stored choice.
+            var opened = host.Opened;
+            Settings = Settings with
+            {
+                Graphics = Settings.Graphics with
+                {
+                    Width = opened.Width, Height = opened.Height, Fullscreen = opened.Fullscreen, VSync = opened.VSync, EdgeSmoothing = opened.EdgeSmoothing,
+                },
+            };
+        }
+
         Bindings = DriveActions.CreateDefault();
         PlayerSettingsStore.LoadBindings(Bindings);
     }
