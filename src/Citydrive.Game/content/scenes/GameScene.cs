@@ -37,6 +37,7 @@ public static class GameScene
         new SceneObject("CarsParent");
 
         var gui = GameScreens.Build();
+        MinimapScreen.Build(gui, layout);
         var logicObject = new SceneObject(GameObjectNames.GameLogic);
         logicObject.AddComponent<AudioSource>(a =>
         {

@@ -1,0 +1,94 @@
+using System.Drawing;
+using System.Numerics;
+using Citydrive.Engine.Scenes;
+using Citydrive.Engine.UI;
+using Citydrive.Engine.UI.Atlas;
+using Citydrive.Game.Core;
+
+namespace Citydrive.Game.Gui;
+
+/// <summary>
+/// The minimap of the drive: a north-up window of the map's roads centred on the player's car, the
+/// car as an arrow turned to its heading, and a dot for every tracked marker in view. Markers beyond
+/// the window's edge sit on the edge, so a chasing patrol stays in sight.
+/// </summary>
+public sealed class Minimap : Component
+{
+    public TextureWidget? mapImage;
+    public Sprite? playerArrow;
+    public Widget? markerLayer;
+
+    /// <summary>Ground area the road picture covers, in world x and z.</summary>
+    public Vector2 worldMin;
+    public Vector2 worldMax = Vector2.One;
+
+    /// <summary>Metres across the window.</summary>
+    public float viewMetres = 360f;
+
+    public float markerSize = 14f;
+
+    [RuntimeState]
+    private readonly List<Sprite> markerDots = new();
+
+    /// <summary>The player's position the window is centred on, once a car is driving.</summary>
+    public Vector3? PlayerPosition { get; private set; }
+
+    public static UiColor ColorOf(MinimapMarkerKind kind) => kind switch
+    {
+        MinimapMarkerKind.Police => UiPalette.Police,
+        MinimapMarkerKind.Thief => UiPalette.Stop,
+        MinimapMarkerKind.Checkpoint => UiPalette.Gold,
+        _ => UiPalette.Go,
+    };
+
+    /// <summary>Where a world point falls in the window, in the window's units from its centre (+y down).</summary>
+    public Vector2 ToWindow(Vector3 world, Vector3 centre, Vector2 windowSize) =>
+        new Vector2(world.X - centre.X, centre.Z - world.Z) * (windowSize.X / viewMetres);
+
+    protected override void LateUpdate()
+    {
+        if (mapImage == null || Manager.Instance?.gameLogic?.car is not { } car || car.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        var position = car.Position;
+        PlayerPosition = position;
+        var size = worldMax - worldMin;
+        var span = new Vector2(viewMetres / MathF.Max(1f, size.X), viewMetres / MathF.Max(1f, size.Y));
+        var u = (position.X - worldMin.X) / MathF.Max(1f, size.X);
+        var v = (worldMax.Y - position.Z) / MathF.Max(1f, size.Y);
+        mapImage.UvRect = new RectangleF(u - (span.X / 2f), v - (span.Y / 2f), span.X, span.Y);
+
+        // A widget turns counter-clockwise for a positive angle; the heading is clockwise from north.
+        var forward = car.Forward;
+        playerArrow?.Rotation = -MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+        PlaceMarkers(position, mapImage.Size);
+    }
+
+    private void PlaceMarkers(Vector3 centre, Vector2 windowSize)
+    {
+        var tracked = MinimapMarkers.Of(Runtime).Tracked;
+        while (markerDots.Count < tracked.Count && markerLayer != null)
+        {
+            markerDots.Add(markerLayer.SceneObject.AddChild("Marker").AddComponent<Sprite>(s =>
+            {
+                s.SpriteName = UiSpriteNames.Circle;
+                s.Size = new Vector2(markerSize);
+            }));
+        }
+
+        var edge = (windowSize / 2f) - new Vector2(markerSize / 2f);
+        for (var i = 0; i < markerDots.Count; i++)
+        {
+            var dot = markerDots[i];
+            var shown = i < tracked.Count;
+            dot.SceneObject.SetActive(shown);
+            if (shown)
+            {
+                dot.Color = ColorOf(tracked[i].Kind);
+                dot.Position = Vector2.Clamp(ToWindow(tracked[i].Target.Position, centre, windowSize), -edge, edge);
+            }
+        }
+    }
+}
