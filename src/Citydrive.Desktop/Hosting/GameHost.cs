@@ -1,6 +1,7 @@
 using Citydrive.Desktop.Demo;
 using Citydrive.Desktop.DriveTest;
 using Citydrive.Desktop.Rendering;
+using Citydrive.Engine.Platform;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Runtime;
 using Citydrive.Game;
@@ -49,6 +50,7 @@ internal static class GameHost
             {
                 runtime.AddFrameHook(FramePhase.UI, window.DrawOverlay);
                 runtime.AddService<IGraphicsHost>(new RaylibGraphicsHost(opened, runtime.Log));
+                runtime.AddService(new Clipboard(Raylib_cs.Raylib.SetClipboardText));
             }
 
             StartGame(runtime, options);

@@ -218,7 +218,7 @@ public sealed partial class GUIMenuLogic : Component, IMenuBackActions
         var link = Manager.Instance?.settings.StoreLinks.PublisherSearchNew;
         if (!string.IsNullOrEmpty(link))
         {
-            Application.OpenUrl(link);
+            LinkPanel.Open(link);
         }
     }
 
@@ -227,7 +227,7 @@ public sealed partial class GUIMenuLogic : Component, IMenuBackActions
         var id = Manager.Instance?.brontalID;
         if (!string.IsNullOrEmpty(id))
         {
-            Application.OpenUrl(googlePlayDetailsLink + Uri.EscapeDataString(id));
+            LinkPanel.Open(googlePlayDetailsLink + Uri.EscapeDataString(id));
         }
     }
 

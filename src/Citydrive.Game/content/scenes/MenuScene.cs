@@ -44,6 +44,7 @@ public static class MenuScene
         GarageScreens.Build(uiObject, logic, garage, credits);
         DialogScreens.Build(uiObject, logic, topBarElements);
         ConsentScreen.Build().Accepted += logic.ConsentAccepted;
+        DialogScreens.BuildLinkPanel();
 
         logic.smallCityScenery = Showroom.CityScenery();
         logic.smallForestScenery = Showroom.ForestScenery();
@@ -53,5 +54,10 @@ public static class MenuScene
         logic.garageLogic = garage;
         logic.lbCredits = credits;
         logic.androidBackButton = back;
+        if (Core.Manager.Instance?.settings.StoreLinks is { } links)
+        {
+            logic.googlePlayDetailsLink = links.AppDetails;
+            logic.amazonDetailsLink = links.AmazonAppDetails;
+        }
     }
 }
