@@ -65,7 +65,7 @@ public static class DialogScreens
         var (screen, card) = Dialog(rootObject, "LinkPanel", 0, DialogSize);
         var c = card.SceneObject;
         Title(c, "link_title", DialogSize.X);
-        Text(c, "Text", "link_text", 20f, UiAnchor.Top, new Vector2(0f, 100f), new Vector2(DialogSize.X - 80f, 30f), color: UiPalette.TextMuted).Wrap = false;
+        Text(c, "Text", "link_text", 20f, UiAnchor.Top, new Vector2(0f, 104f), new Vector2(DialogSize.X - 80f, 52f), color: UiPalette.TextMuted);
         var address = Text(c, "lbAddress", "", 20f, UiAnchor.Top, new Vector2(0f, 160f), new Vector2(DialogSize.X - 60f, 60f), bold: true, color: UiPalette.Accent);
         var copied = Text(c, "lbCopied", "link_copied", 18f, UiAnchor.Top, new Vector2(0f, 208f), new Vector2(DialogSize.X - 80f, 26f), color: UiPalette.Go);
         copied.Wrap = false;
@@ -84,6 +84,7 @@ public static class DialogScreens
     private static (Label Title, Label Text) Body(Panel card, string titleKey, string textKey)
     {
         var title = Title(card.SceneObject, titleKey, DialogSize.X);
+        title.FontSize = 32f;
         var text = Text(card.SceneObject, "Text", textKey, BodySize, UiAnchor.Top, new Vector2(0f, 150f), new Vector2(DialogSize.X - 80f, 100f), color: UiPalette.TextMuted);
         return (title, text);
     }

@@ -51,10 +51,10 @@ public static class GarageScreens
         logic.btLeftCar = left;
         logic.btRightCar = right;
         var obj = bar.SceneObject;
-        Button(obj, "SelectThis", "select_this", UiAnchor.Center, new Vector2(-40f, ButtonY), new Vector2(300f, ButtonHeight), UiPalette.Go).Calls(Function.SelectThisCar);
+        Button(obj, "SelectThis", "select_this", UiAnchor.Center, new Vector2(-60f, ButtonY), new Vector2(320f, ButtonHeight), UiPalette.Go).Calls(Function.SelectThisCar);
         Button(obj, "Back", "back", UiAnchor.Center, new Vector2(210f, ButtonY), new Vector2(170f, ButtonHeight), Secondary).Clicked += logic.GoMenuFromGarage;
 
-        var marker = Group(root, "NewCarUnlocked", UiAnchor.Top, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(460f, 64f));
+        var marker = Group(root, "NewCarUnlocked", UiAnchor.Top, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(540f, 64f));
         marker.Color = UiPalette.Gold;
         marker.CornerRadius = 32f;
         Text(marker.SceneObject, "Text", "new_car", 30f, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, bold: true, color: UiPalette.Night).Wrap = false;
@@ -70,7 +70,7 @@ public static class GarageScreens
         var obj = card.SceneObject;
         var name = Text(obj, "lbCarName", "", 34f, UiAnchor.TopLeft, new Vector2(160f, 40f), new Vector2(240f, 44f), TextAlignment.Left, bold: true);
         name.Wrap = false;
-        var badge = Group(obj, "Locked", UiAnchor.TopRight, Centre, new Vector2(-70f, 40f), new Vector2(112f, 36f));
+        var badge = Group(obj, "Locked", UiAnchor.TopRight, Centre, new Vector2(-80f, 40f), new Vector2(130f, 36f));
         badge.Color = UiPalette.Gold;
         badge.CornerRadius = 18f;
         Text(badge.SceneObject, "Text", "garage_locked", 18f, UiAnchor.Stretch, Vector2.Zero, new Vector2(-16f, 0f), bold: true, color: UiPalette.Night).Wrap = false;

@@ -10,7 +10,8 @@ namespace Citydrive.Game.Content.UI;
 /// <summary>The main menu and the panels on the way to a drive: game mode, police sub-mode, drive confirmation.</summary>
 public static class MainMenuScreens
 {
-    public const float CardWidth = 440f;
+    public const float CardWidth = 460f;
+    private const float CardTitleSize = 30f;
     private const float ButtonWidth = CardWidth - 64f;
     private static readonly Vector2 CardPivot = new(0f, 0.5f);
     private static readonly Vector2 CardPosition = new(64f, 36f);
@@ -72,8 +73,8 @@ public static class MainMenuScreens
     {
         var card = MenuCard(root, "DrivePanel", 500f);
         var obj = card.SceneObject;
-        Title(obj, "drive_title", CardWidth);
-        Text(obj, "Text", "drive_text", BodySize, UiAnchor.Top, new Vector2(0f, 116f), new Vector2(ButtonWidth, 60f), color: UiPalette.TextMuted);
+        Title(obj, "drive_title", CardWidth).FontSize = CardTitleSize;
+        Text(obj, "Text", "drive_text", 20f, UiAnchor.Top, new Vector2(0f, 112f), new Vector2(ButtonWidth, 52f), color: UiPalette.TextMuted);
         var mapLabel = Text(obj, "MapLabel", "map_title", 20f, UiAnchor.Top, new Vector2(0f, 170f), new Vector2(ButtonWidth, 26f), color: UiPalette.TextMuted);
         mapLabel.Wrap = false;
         var half = new Vector2((ButtonWidth - 14f) / 2f, 50f);
@@ -96,13 +97,13 @@ public static class MainMenuScreens
     {
         var card = MenuCard(root, name, height);
         var obj = card.SceneObject;
-        Title(obj, titleKey, CardWidth);
+        Title(obj, titleKey, CardWidth).FontSize = CardTitleSize;
         for (var row = 0; row < modes.Length; row++)
         {
             var mode = modes[row];
             var top = 96f + (row * 100f);
             Button(obj, mode.Name, mode.Key, UiAnchor.Top, new Vector2(0f, top + (ButtonHeight / 2f)), new Vector2(ButtonWidth, ButtonHeight), mode.Color).Calls(mode.Function);
-            Text(obj, mode.Name + "Hint", mode.Key + "_hint", 18f, UiAnchor.Top, new Vector2(0f, top + ButtonHeight + 16f), new Vector2(ButtonWidth, 24f), color: UiPalette.TextMuted).Wrap = false;
+            Text(obj, mode.Name + "Hint", mode.Key + "_hint", 16f, UiAnchor.Top, new Vector2(0f, top + ButtonHeight + 20f), new Vector2(ButtonWidth, 38f), color: UiPalette.TextMuted);
         }
 
         Button(obj, "Back", "back", UiAnchor.Bottom, new Vector2(0f, -80f + (ButtonHeight / 2f)), new Vector2(ButtonWidth, ButtonHeight), Secondary).Calls(back);

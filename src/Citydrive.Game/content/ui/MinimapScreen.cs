@@ -46,7 +46,7 @@ public static class MinimapScreen
             m.worldMax = max;
         });
 
-        var objective = Text(hud, "lbObjective", "", 24f, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(640f, 40f), bold: true);
+        var objective = Text(hud, "lbObjective", "", 24f, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(760f, 40f), bold: true);
         objective.Wrap = false;
         hud.AddComponent<ModeObjective>(o => o.label = objective);
         return minimap;

@@ -19,9 +19,9 @@ public static class SettingsScreens
     private const float KeyRowTop = 166f;
     private const float KeyRowStep = 36f;
     private const float LabelX = 60f;
-    private const float ArrowLeftX = 600f;
+    private const float ArrowLeftX = 590f;
     private const float ValueX = 760f;
-    private const float ArrowRightX = 920f;
+    private const float ArrowRightX = 930f;
 
     private static readonly string[] PageKeys = ["opt_page_graphics", "opt_page_sound", "opt_page_keys", "opt_page_gamepad"];
 
@@ -75,7 +75,7 @@ public static class SettingsScreens
             RowLabel(page, row.Name + "Label", row.LabelKey, 24f, y, 480f);
             var arrow = new Vector2(46f);
             IconButton(page, row.Name + "Less", UiSpriteNames.ArrowLeft, UiAnchor.TopLeft, new Vector2(ArrowLeftX, y), arrow, arrow * 0.6f, Secondary).Clicked += () => panel.Step(row, -1);
-            var value = Text(page, row.Name + "Value", "", 24f, UiAnchor.TopLeft, new Vector2(ValueX, y), new Vector2(250f, 44f), bold: true);
+            var value = Text(page, row.Name + "Value", "", 24f, UiAnchor.TopLeft, new Vector2(ValueX, y), new Vector2(270f, 44f), bold: true);
             value.Wrap = false;
             IconButton(page, row.Name + "More", UiSpriteNames.ArrowRight, UiAnchor.TopLeft, new Vector2(ArrowRightX, y), arrow, arrow * 0.6f, Secondary).Clicked += () => panel.Step(row, 1);
             panel.rows.Add((row, value));
@@ -103,12 +103,12 @@ public static class SettingsScreens
                 var button = Button(page, action + "Key" + slot, "", UiAnchor.TopLeft, new Vector2(660f + (slot * 200f), y), new Vector2(184f, 32f), Secondary);
                 button.Clicked += () => panel.BeginCapture(action, s);
                 var caption = button.GetComponentInChildren<Label>()!;
-                caption.FontSize = 18f;
+                caption.FontSize = 16f;
                 panel.bindingCaptions[(action, slot)] = caption;
             }
         }
 
-        Button(page, "btResetKeys", "opt_reset_keys", UiAnchor.Bottom, new Vector2(-360f, -44f), new Vector2(240f, 52f), Secondary).Clicked += panel.ResetBindings;
+        Button(page, "btResetKeys", "opt_reset_keys", UiAnchor.Bottom, new Vector2(-330f, -44f), new Vector2(300f, 52f), Secondary).Clicked += panel.ResetBindings;
         return page;
     }
 
