@@ -2,6 +2,10 @@ using System.Numerics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Engine.UI.Localization;
+using Citydrive.Game.Core;
+using Citydrive.Game.Garage;
+using Citydrive.Game.Gui;
+using Citydrive.Game.Settings;
 
 namespace Citydrive.Game.Tests.Menu;
 
@@ -48,6 +52,49 @@ public static class LabelFit
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The keys the loaded screens put into labels as they run (settings values, the key prompt,
+    /// refusals, the garage's shortfall, each mode's objective, music on and off), by the label they go to.
+    /// </summary>
+    public static Dictionary<Label, string[]> RuntimeKeysOfLoadedScreens()
+    {
+        var extra = new Dictionary<Label, string[]>();
+        foreach (var settings in SceneObject.FindObjectsOfType<SettingsPanel>(includeInactive: true))
+        {
+            var samples = new[] { ShadowQuality.Off, ShadowQuality.Low, ShadowQuality.High }
+                .Select(q => new PlayerSettings { Graphics = new GraphicsOptions { Shadows = q, Fullscreen = q == ShadowQuality.Low, VSync = q != ShadowQuality.Low, EdgeSmoothing = q != ShadowQuality.Low } })
+                .ToList();
+            foreach (var (row, value) in settings.rows)
+            {
+                extra[value] = [.. samples.Select(s => row.Show(s).Key).OfType<string>().Distinct()];
+            }
+
+            foreach (var caption in settings.bindingCaptions.Values)
+            {
+                extra[caption] = [SettingsPanel.PressKeyText];
+            }
+
+            extra[settings.lbMessage!] = [SettingsPanel.ConflictText, SettingsPanel.ReservedText];
+        }
+
+        foreach (var card in SceneObject.FindObjectsOfType<GarageCarCard>(includeInactive: true))
+        {
+            extra[card.lbMessage!] = [GarageCarCard.NotEnoughCreditsKey];
+        }
+
+        foreach (var objective in SceneObject.FindObjectsOfType<ModeObjective>(includeInactive: true))
+        {
+            extra[objective.label!] = [.. Enum.GetValues<Manager.GameMode>().Select(ModeObjective.KeyOf)];
+        }
+
+        foreach (var gui in SceneObject.FindObjectsOfType<GUIGameLogic>(includeInactive: true))
+        {
+            extra[gui.lbMusic!] = ["opt_on", "opt_off"];
+        }
+
+        return extra;
     }
 
     public static string? Misfit(Label label, string text, Func<string, float, bool, float> measureWidth)

@@ -68,9 +68,9 @@ public static class GarageScreens
     {
         var card = Card(garagePanel, "CarCard", UiAnchor.Left, new Vector2(0f, 0.5f), new Vector2(64f, -60f), CardSize);
         var obj = card.SceneObject;
-        var name = Text(obj, "lbCarName", "", 34f, UiAnchor.TopLeft, new Vector2(160f, 40f), new Vector2(240f, 44f), TextAlignment.Left, bold: true);
+        var name = Text(obj, "lbCarName", "", 30f, UiAnchor.TopLeft, new Vector2(155f, 40f), new Vector2(230f, 44f), TextAlignment.Left, bold: true);
         name.Wrap = false;
-        var badge = Group(obj, "Locked", UiAnchor.TopRight, Centre, new Vector2(-80f, 40f), new Vector2(130f, 36f));
+        var badge = Group(obj, "Locked", UiAnchor.TopRight, Centre, new Vector2(-80f, 40f), new Vector2(140f, 36f));
         badge.Color = UiPalette.Gold;
         badge.CornerRadius = 18f;
         Text(badge.SceneObject, "Text", "garage_locked", 18f, UiAnchor.Stretch, Vector2.Zero, new Vector2(-16f, 0f), bold: true, color: UiPalette.Night).Wrap = false;
