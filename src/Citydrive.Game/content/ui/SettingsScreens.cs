@@ -38,7 +38,8 @@ public static class SettingsScreens
     {
         var (screen, card) = Dialog(root, "SettingsScreen", Depth, CardSize, UiPalette.Night.WithAlpha(0.85f));
         var c = card.SceneObject;
-        var panel = screen.SceneObject.AddComponent<SettingsPanel>(p =>
+        // On an object of its own that stays active: it hands the back key back after the screen closes.
+        var panel = root.AddChild("SettingsPanel").AddComponent<SettingsPanel>(p =>
         {
             p.screen = screen.SceneObject;
             p.backButton = backButton;
