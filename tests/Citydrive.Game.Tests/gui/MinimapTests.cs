@@ -1,0 +1,76 @@
+using System.Numerics;
+using Citydrive.Engine.Scenes;
+using Citydrive.Engine.UI;
+using Citydrive.Engine.UI.Localization;
+using Citydrive.Game.Content.UI;
+using Citydrive.Game.Core;
+using Citydrive.Game.Gui;
+using Citydrive.Game.Tests.Menu;
+
+namespace Citydrive.Game.Tests.Gui;
+
+public sealed class MinimapTests : IDisposable
+{
+    private readonly MenuFixture game = new(acceptConsent: true, startDrive: new DriveRequest(Manager.GameMode.EscapeMode, InfoCar.SceneMode.City, 0));
+
+    public void Dispose() => game.Dispose();
+
+    private Minimap Map => SceneObject.FindObjectOfType<Minimap>()!;
+
+    private Transform Car => game.Manager.gameLogic!.car!;
+
+    [Fact]
+    public void The_window_follows_the_car_over_the_road_picture_and_the_arrow_turns_with_it()
+    {
+        game.Runtime.RunFrames(2);
+        var before = Map.mapImage!.UvRect;
+        Car.Position += new Vector3(36f, 0f, 0f);
+        Car.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        game.Runtime.RunFrames(1);
+
+        var after = Map.mapImage.UvRect;
+        Assert.Equal(36f / (Map.worldMax.X - Map.worldMin.X), after.X - before.X, 4);
+        Assert.Equal(before.Y, after.Y, 4);
+        Assert.Equal(Map.viewMetres / (Map.worldMax.X - Map.worldMin.X), after.Width, 4);
+        Assert.Equal(-90f, Map.playerArrow!.Rotation, 1);
+    }
+
+    [Fact]
+    public void Tracked_markers_sit_where_they_are_around_the_car_and_on_the_edge_when_out_of_view()
+    {
+        var near = new SceneObject("Patrol").Transform;
+        near.Position = Car.Position + new Vector3(54f, 0f, -36f);
+        var far = new SceneObject("Workshop").Transform;
+        far.Position = Car.Position + new Vector3(0f, 0f, 5000f);
+        MinimapMarkers.Track(near, MinimapMarkerKind.Police);
+        MinimapMarkers.Track(far, MinimapMarkerKind.Workshop);
+        game.Runtime.RunFrames(2);
+
+        var dots = Map.markerLayer!.SceneObject.GetComponentsInChildren<Sprite>().ToList();
+        Assert.Equal(2, dots.Count);
+        var scale = MinimapScreen.WindowSide / Map.viewMetres;
+        Assert.Equal(new Vector2(54f, 36f) * scale, dots[0].Position);
+        Assert.Equal(Minimap.ColorOf(MinimapMarkerKind.Police), dots[0].Color);
+        Assert.Equal(-((MinimapScreen.WindowSide - Map.markerSize) / 2f), dots[1].Position.Y, 3);
+
+        EngineObject.Destroy(near.SceneObject);
+        MinimapMarkers.Untrack(far);
+        game.Runtime.RunFrames(2);
+        Assert.All(dots, d => Assert.False(d.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_road_picture_shows_roads_where_the_map_has_them_and_the_objective_names_the_mode()
+    {
+        var layout = Citydrive.Game.Content.World.WorldMaps.CityLayout;
+        var (picture, min, max) = MinimapScreen.Picture(layout, Map.viewMetres);
+        var metresPerPixel = (max.X - min.X) / picture.Width;
+        var onRoad = layout.Roads[0].CentreLine[0];
+        var road = picture.GetPixel((int)((onRoad.X - min.X) / metresPerPixel), (int)((max.Y - onRoad.Z) / metresPerPixel));
+        var corner = picture.GetPixel(0, 0);
+        Assert.NotEqual(corner, road);
+
+        var objective = SceneObject.FindObjectOfType<ModeObjective>()!.label!;
+        Assert.Equal(game.Runtime.GetService<LocalizationTable>().Get("objective_EscapeMode"), objective.Text);
+    }
+}
