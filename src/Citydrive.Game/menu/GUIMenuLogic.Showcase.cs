@@ -158,13 +158,15 @@ public sealed partial class GUIMenuLogic
             LoadColor(SettingsManager.GetCarColor(info.id, info.defaultColor));
         }
 
+        // An unowned police car falls back to the first owned police car rather than to car 0, which
+        // is a civilian car here and would start a chase in it.
         if (info.police)
         {
             manager.indexCurrentPoliceCar = info.isBought ? manager.indexCurrentCar : FirstOwned(manager, police: true);
         }
         else
         {
-            manager.indexCurrentCommonCar = info.isBought ? manager.indexCurrentCar : FirstOwned(manager, police: false);
+            manager.indexCurrentCommonCar = info.isBought ? manager.indexCurrentCar : 0;
         }
 
         HoldStill(currentCar);

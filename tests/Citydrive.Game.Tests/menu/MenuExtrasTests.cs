@@ -1,4 +1,5 @@
 using System.Numerics;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Platform;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
@@ -91,6 +92,25 @@ public sealed class MenuExtrasTests : IDisposable
     }
 
     [Fact]
+    public void The_car_on_show_is_frozen_when_the_garage_opens_and_after_a_purchase()
+    {
+        WithoutRatePrompt();
+        game.Manager.billingManager!.CreditBalance(5000);
+        game.Click("Play");
+        game.Click("Free");
+        Assert.Equal(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ, Body.Constraints);
+        game.Click("Garage");
+        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Constraints);
+
+        game.Click("Next");
+        game.Click("Next");
+        game.Click("Buy");
+
+        Assert.True(game.CarOnShow.isBought);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Constraints);
+    }
+
+    [Fact]
     public void Choosing_the_forest_on_the_drive_panel_puts_up_its_scenery_and_lights_its_button()
     {
         WithoutRatePrompt();
@@ -107,6 +127,8 @@ public sealed class MenuExtrasTests : IDisposable
         Assert.Equal(UiPalette.Accent, Button("MapForest").NormalColor);
         Assert.Equal(UiPalette.PanelRaised, Button("MapCity").NormalColor);
     }
+
+    private Rigidbody Body => game.Logic.currentCar!.GetComponent<Rigidbody>()!;
 
     private UiButton Button(string name) =>
         game.Runtime.GetService<UiSystem>().VisibleWidgets.First(w => w.Name == name).SceneObject.GetComponent<UiButton>()!;

@@ -151,6 +151,7 @@ public sealed class MenuFixture : IDisposable
             var body = template.AddChild("Body").AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("Paint"));
             template.AddChild("DriverCamera").AddComponent<Camera>();
             template.AddComponent<KitCarVisuals>(v => v.Body = [body]);
+            template.AddComponent<Rigidbody>(r => r.IsKinematic = true);
             return template.AddComponent<InfoCar>(info =>
             {
                 info.id = index + 1;
