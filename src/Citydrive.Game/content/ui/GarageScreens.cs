@@ -66,7 +66,9 @@ public static class GarageScreens
     /// <summary>The car's name and figures, its lock and what its price still needs, on the left of the garage.</summary>
     private static void BuildCarCard(SceneObject garagePanel, GUIMenuLogic logic)
     {
-        var card = Card(garagePanel, "CarCard", UiAnchor.Left, new Vector2(0f, 0.5f), new Vector2(64f, -60f), CardSize);
+        // Hung from the bar so it shows and hides with it; it stands on the left of the screen above the bar.
+        var barLeft = (1280f - BarSize.X) / 2f;
+        var card = Card(garagePanel, "CarCard", UiAnchor.TopLeft, new Vector2(0f, 1f), new Vector2(64f - barLeft, -90f), CardSize);
         var obj = card.SceneObject;
         var name = Text(obj, "lbCarName", "", 30f, UiAnchor.TopLeft, new Vector2(155f, 40f), new Vector2(230f, 44f), TextAlignment.Left, bold: true);
         name.Wrap = false;
