@@ -91,7 +91,7 @@ public static class LabelFit
 
         foreach (var gui in SceneObject.FindObjectsOfType<GUIGameLogic>(includeInactive: true))
         {
-            extra[gui.lbMusic!] = ["opt_on", "opt_off"];
+            extra[gui.lbMusic!] = [GUIGameLogic.MUSIC_ON_KEY, GUIGameLogic.MUSIC_OFF_KEY];
         }
 
         return extra;
