@@ -125,10 +125,10 @@ public sealed class SettingsPanel : Component
                 SetMessage(null);
                 break;
             case BindingOutcome.Conflict:
-                SetMessage(string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(ConflictText), Key(key), Text(DriveActions.LabelKey(result.Holder!))));
+                SetMessage(string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(ConflictText), KeyName(key), Text(DriveActions.LabelKey(result.Holder!))));
                 break;
             default:
-                SetMessage(string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(ReservedText), Key(key)));
+                SetMessage(string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(ReservedText), KeyName(key)));
                 break;
         }
 
@@ -160,7 +160,7 @@ public sealed class SettingsPanel : Component
         foreach (var ((action, slot), caption) in bindingCaptions)
         {
             var key = service.Bindings.KeyOf(action, slot);
-            Show(caption, capturing == (action, slot) ? RowValue.Localised(PressKeyText) : key == Engine.Input.Key.None ? RowValue.Literal("—") : RowValue.Literal(Key(key)));
+            Show(caption, capturing == (action, slot) ? RowValue.Localised(PressKeyText) : key == Key.None ? RowValue.Literal("—") : RowValue.Literal(KeyName(key)));
         }
     }
 
@@ -171,7 +171,7 @@ public sealed class SettingsPanel : Component
             return;
         }
 
-        if (input.GetKeyDown(Engine.Input.Key.Escape) || input.BackPressed)
+        if (input.GetKeyDown(Key.Escape) || input.BackPressed)
         {
             if (capturing != null)
             {
@@ -186,7 +186,7 @@ public sealed class SettingsPanel : Component
             return;
         }
 
-        if (capturing != null && FirstKeyDown(input) is var key && key != Engine.Input.Key.None)
+        if (capturing != null && FirstKeyDown(input) is var key && key != Key.None)
         {
             Capture(key);
         }
@@ -210,17 +210,17 @@ public sealed class SettingsPanel : Component
     {
         foreach (var key in Enum.GetValues<Key>())
         {
-            if (key != Engine.Input.Key.None && input.GetKeyDown(key))
+            if (key != Key.None && input.GetKeyDown(key))
             {
                 return key;
             }
         }
 
-        return Engine.Input.Key.None;
+        return Key.None;
     }
 
     /// <summary>A key as the screen names it: the arrows get the word "arrow" so "Left" is never read as a side.</summary>
-    private static string Key(Key key) => key is Engine.Input.Key.Up or Engine.Input.Key.Down or Engine.Input.Key.Left or Engine.Input.Key.Right ? key + " arrow" : key.ToString();
+    private static string KeyName(Key key) => key is Key.Up or Key.Down or Key.Left or Key.Right ? key + " arrow" : key.ToString();
 
     private string Text(string key) => Runtime.TryGetService<LocalizationTable>()?.Get(key) ?? key;
 
