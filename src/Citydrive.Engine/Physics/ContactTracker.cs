@@ -179,6 +179,13 @@ internal sealed class ContactTracker(PhysicsWorld world)
             AddPoint(data.UsageMask & ContactData.MaskContact1, data.Contact1, origin, body1IsFirst);
             AddPoint(data.UsageMask & ContactData.MaskContact2, data.Contact2, origin, body1IsFirst);
             AddPoint(data.UsageMask & ContactData.MaskContact3, data.Contact3, origin, body1IsFirst);
+
+            // A swept contact (caught before the shapes touch) marks no slot as in use but carries its
+            // predicted point in the first one: without it a fast crash would report no point to dent.
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0 && data.UsageMask != 0)
+            {
+                AddPoint(ContactData.MaskContact0, data.Contact0, origin, body1IsFirst);
+            }
         }
 
         public ContactPoint[] PointsFor(Collider self, Collider other, bool towardsFirst)

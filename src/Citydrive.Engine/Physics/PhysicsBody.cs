@@ -134,9 +134,14 @@ internal sealed class PhysicsBody
     {
         if (wheelVelocityChange != Vector3.Zero || wheelAngularVelocityChange != Vector3.Zero)
         {
-            ref var data = ref Jitter.Data;
-            data.Velocity += wheelVelocityChange.ToJ();
-            data.AngularVelocity += wheelAngularVelocityChange.ToJ();
+            // A body made kinematic since the wheel pass keeps still: the held-back push is dropped.
+            if (IsDynamic)
+            {
+                ref var data = ref Jitter.Data;
+                data.Velocity += wheelVelocityChange.ToJ();
+                data.AngularVelocity += wheelAngularVelocityChange.ToJ();
+            }
+
             wheelVelocityChange = Vector3.Zero;
             wheelAngularVelocityChange = Vector3.Zero;
         }

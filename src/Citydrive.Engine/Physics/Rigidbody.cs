@@ -16,6 +16,7 @@ public sealed class Rigidbody : Component
     private float drag;
     private float angularDrag = 0.05f;
     private bool useGravity = true;
+    private bool continuousCollision;
     private bool isKinematic;
     private RigidbodyConstraints constraints;
     private Vector3? customCenterOfMass;
@@ -97,6 +98,23 @@ public sealed class Rigidbody : Component
             {
                 body.Jitter.AffectedByGravity = value;
                 WakeUp();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sweeps the body's motion between steps so a fast car cannot pass through another body or a thin
+    /// wall within one step; it costs extra collision work, so only fast movers turn it on.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            continuousCollision = value;
+            if (body != null)
+            {
+                body.Jitter.EnableCcd = value;
             }
         }
     }
@@ -451,6 +469,7 @@ public sealed class Rigidbody : Component
 
         body = world.AddRigidbody(this);
         body.Jitter.AffectedByGravity = useGravity;
+        body.Jitter.EnableCcd = continuousCollision;
         body.Jitter.AllowedMotion = ToAllowedMotion(constraints);
         body.ApplyMotionType();
         frozenAnchor = body.Position;

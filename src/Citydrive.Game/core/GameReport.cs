@@ -18,6 +18,9 @@ public static class GameReport
         Field(runtime, "units", m => m.units.ToString());
         Field(runtime, "distanceMeters", m => m.stats?.metersDrove ?? 0);
         Field(runtime, "credits", m => m.billingManager?.GetCurrencyBalance() ?? 0m);
+        Field(runtime, "pursuitState", _ => Chase.PursuitSummary.State());
+        Field(runtime, "policeUnits", _ => Chase.PursuitSummary.Units());
+        Field(runtime, "nearestPoliceMeters", m => Chase.PursuitSummary.NearestMeters(m));
         RunReport.SetSource(runtime, "openPanel", () => OpenPanel(runtime));
     }
 

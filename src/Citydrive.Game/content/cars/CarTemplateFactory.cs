@@ -95,6 +95,14 @@ public static class CarTemplateFactory
         kit.WheelRR = wheels[3].Wheel;
     }
 
+    /// <summary>Where the drawn wheel at "FL", "FR", "RL" or "RR" rests, in the car's frame.</summary>
+    public static Vector3 WheelCentre(CarShape shape, string position)
+    {
+        var z = position[0] == 'F' ? shape.FrontAxle : shape.RearAxle;
+        var x = (position[1] == 'L' ? -1f : 1f) * ((shape.Width / 2f) - (shape.WheelWidth / 2f) - 0.03f);
+        return new Vector3(x, shape.WheelRadius, z);
+    }
+
     private static void AddWheels(SceneObject root, CarDesign design)
     {
         var shape = design.Shape;
@@ -102,9 +110,7 @@ public static class CarTemplateFactory
         foreach (var position in WheelPositions)
         {
             var left = position[1] == 'L';
-            var z = position[0] == 'F' ? shape.FrontAxle : shape.RearAxle;
-            var x = (left ? -1f : 1f) * ((shape.Width / 2f) - (shape.WheelWidth / 2f) - 0.03f);
-            var centre = new Vector3(x, shape.WheelRadius, z);
+            var centre = WheelCentre(shape, position);
             var physicsWheel = wheels.AddChild("Wheel" + position);
             physicsWheel.Layer = PhysicsLayers.NameToLayer(Manager.LAYER_WHEEL);
             physicsWheel.Transform.LocalPosition = centre + (Vector3.UnitY * CarPhysicsBuilder.MountRise(shape));

@@ -3,6 +3,7 @@ using Citydrive.Engine.Audio;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.Chase;
 using Citydrive.Game.Content.Maps;
 using Citydrive.Game.Content.UI;
 using Citydrive.Game.Content.World;
@@ -38,6 +39,7 @@ public static class GameScene
 
         var gui = GameScreens.Build();
         MinimapScreen.Build(gui, layout);
+        EscapeModeContent.Fill(escape, layout, WorldMaps.ForZone(mainZone).Nav, gui, city);
         var logicObject = new SceneObject(GameObjectNames.GameLogic);
         logicObject.AddComponent<AudioSource>(a =>
         {
