@@ -72,10 +72,11 @@ internal sealed class RaylibWindow : IDisposable
 
     public void DrawOverlay()
     {
-        // Top centre: the corners hold the game's title, camera and pause buttons.
+        // Right of the top centre: the corners hold the game's title, camera and pause buttons, and the
+        // centre the police star.
         if (ShowFrameRate)
         {
-            Raylib.DrawFPS((Raylib.GetScreenWidth() / 2) - 40, 6);
+            Raylib.DrawFPS((Raylib.GetScreenWidth() / 2) + 60, 6);
         }
     }
 

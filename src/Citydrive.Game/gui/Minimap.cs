@@ -3,14 +3,17 @@ using System.Numerics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Engine.UI.Atlas;
+using Citydrive.Game.Chase;
 using Citydrive.Game.Core;
 
 namespace Citydrive.Game.Gui;
 
 /// <summary>
 /// The minimap of the drive: a north-up window of the map's roads centred on the player's car, the
-/// car as an arrow turned to its heading, and a dot for every tracked marker in view. Markers beyond
-/// the window's edge sit on the edge, so a chasing patrol stays in sight.
+/// car as an arrow turned to its heading, and a dot for every tracked marker in view. Police, thief
+/// and checkpoints beyond the window's edge sit on the edge, so a chasing patrol or the way on stays
+/// in sight; workshops show only when near. The scene's workshops and police units are tracked when
+/// the minimap starts.
 /// </summary>
 public sealed class Minimap : Component
 {
@@ -44,6 +47,19 @@ public sealed class Minimap : Component
     /// <summary>Where a world point falls in the window, in the window's units from its centre (+y down).</summary>
     public Vector2 ToWindow(Vector3 world, Vector3 centre, Vector2 windowSize) =>
         new Vector2(world.X - centre.X, centre.Z - world.Z) * (windowSize.X / viewMetres);
+
+    protected override void Start()
+    {
+        foreach (var workshop in SceneObject.FindObjectsOfType<InfoWorkshop>())
+        {
+            MinimapMarkers.Track(workshop.Transform, MinimapMarkerKind.Workshop);
+        }
+
+        foreach (var unit in SceneObject.FindObjectsOfType<PoliceAI>())
+        {
+            MinimapMarkers.Track(unit.Transform, MinimapMarkerKind.Police);
+        }
+    }
 
     protected override void LateUpdate()
     {
@@ -82,12 +98,14 @@ public sealed class Minimap : Component
         for (var i = 0; i < markerDots.Count; i++)
         {
             var dot = markerDots[i];
-            var shown = i < tracked.Count;
+            var place = i < tracked.Count ? ToWindow(tracked[i].Target.Position, centre, windowSize) : Vector2.Zero;
+            var inView = Vector2.Clamp(place, -edge, edge) == place;
+            var shown = i < tracked.Count && (inView || tracked[i].Kind != MinimapMarkerKind.Workshop);
             dot.SceneObject.SetActive(shown);
             if (shown)
             {
                 dot.Color = ColorOf(tracked[i].Kind);
-                dot.Position = Vector2.Clamp(ToWindow(tracked[i].Target.Position, centre, windowSize), -edge, edge);
+                dot.Position = Vector2.Clamp(place, -edge, edge);
             }
         }
     }

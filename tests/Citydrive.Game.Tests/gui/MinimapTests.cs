@@ -40,14 +40,23 @@ public sealed class MinimapTests : IDisposable
     {
         var near = new SceneObject("Patrol").Transform;
         near.Position = Car.Position + new Vector3(54f, 0f, -36f);
-        var far = new SceneObject("Workshop").Transform;
+        var far = new SceneObject("Thief").Transform;
         far.Position = Car.Position + new Vector3(0f, 0f, 5000f);
+        var farWorkshop = new SceneObject("Door").Transform;
+        farWorkshop.Position = Car.Position + new Vector3(5000f, 0f, 0f);
+        foreach (var tracked in MinimapMarkers.Of(game.Runtime).Tracked.ToList())
+        {
+            MinimapMarkers.Untrack(tracked.Target);
+        }
+
         MinimapMarkers.Track(near, MinimapMarkerKind.Police);
-        MinimapMarkers.Track(far, MinimapMarkerKind.Workshop);
+        MinimapMarkers.Track(far, MinimapMarkerKind.Thief);
+        MinimapMarkers.Track(farWorkshop, MinimapMarkerKind.Workshop);
         game.Runtime.RunFrames(2);
 
-        var dots = Map.markerLayer!.SceneObject.GetComponentsInChildren<Sprite>().ToList();
-        Assert.Equal(2, dots.Count);
+        var dots = Map.markerLayer!.SceneObject.GetComponentsInChildren<Sprite>(includeInactive: true).ToList();
+        Assert.All(dots.Skip(3), d => Assert.False(d.SceneObject.ActiveSelf));
+        Assert.False(dots[2].SceneObject.ActiveSelf, "a workshop out of view is left out");
         var scale = MinimapScreen.WindowSide / Map.viewMetres;
         Assert.Equal(new Vector2(54f, 36f) * scale, dots[0].Position);
         Assert.Equal(Minimap.ColorOf(MinimapMarkerKind.Police), dots[0].Color);
@@ -55,8 +64,18 @@ public sealed class MinimapTests : IDisposable
 
         EngineObject.Destroy(near.SceneObject);
         MinimapMarkers.Untrack(far);
+        MinimapMarkers.Untrack(farWorkshop);
         game.Runtime.RunFrames(2);
         Assert.All(dots, d => Assert.False(d.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_maps_workshops_and_police_units_are_on_the_minimap_from_the_start()
+    {
+        var tracked = MinimapMarkers.Of(game.Runtime).Tracked;
+        Assert.Equal(SceneObject.FindObjectsOfType<InfoWorkshop>().Length, tracked.Count(t => t.Kind == MinimapMarkerKind.Workshop));
+        Assert.NotEmpty(SceneObject.FindObjectsOfType<Citydrive.Game.Chase.PoliceAI>());
+        Assert.Equal(SceneObject.FindObjectsOfType<Citydrive.Game.Chase.PoliceAI>().Length, tracked.Count(t => t.Kind == MinimapMarkerKind.Police));
     }
 
     [Fact]
@@ -72,5 +91,9 @@ public sealed class MinimapTests : IDisposable
 
         var objective = SceneObject.FindObjectOfType<ModeObjective>()!.label!;
         Assert.Equal(game.Runtime.GetService<LocalizationTable>().Get("objective_EscapeMode"), objective.Text);
+        game.Runtime.RunSeconds(1f);
+        Assert.True(objective.Alpha > 0.9f, $"the objective shows when the drive starts ({objective.Alpha})");
+        game.Runtime.RunSeconds(MinimapScreen.ObjectiveSeconds + 1f);
+        Assert.True(objective.Alpha < 0.05f, "then it fades, leaving the top of the screen free");
     }
 }

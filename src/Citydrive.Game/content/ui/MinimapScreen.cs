@@ -13,6 +13,7 @@ public static class MinimapScreen
 {
     public const float WindowSide = 200f;
     public const int MaxPictureSide = 1024;
+    public const float ObjectiveSeconds = 8f;
 
     private static readonly UiColor Ground = UiPalette.Night.WithAlpha(0.78f);
     private static readonly UiColor RoadColor = UiColor.FromHex("#AEB7C4");
@@ -46,8 +47,11 @@ public static class MinimapScreen
             m.worldMax = max;
         });
 
-        var objective = Text(hud, "lbObjective", "", 24f, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(760f, 40f), bold: true);
+        // Shown for a while each time the HUD comes up, then faded, so it leaves the top of the screen
+        // to the police star and the escape message.
+        var objective = Text(hud, "lbObjective", "", 24f, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(760f, 40f), bold: true).FadingIn();
         objective.Wrap = false;
+        objective.SceneObject.AddComponent<SkeinHideTimeout>(t => t.timeout = ObjectiveSeconds);
         hud.AddComponent<ModeObjective>(o => o.label = objective);
         return minimap;
     }
