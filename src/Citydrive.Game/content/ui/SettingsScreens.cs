@@ -37,6 +37,8 @@ public static class SettingsScreens
     public static SettingsPanel Build(SceneObject root, AndroidBackButton? backButton, IReadOnlyList<(int Width, int Height)> resolutions)
     {
         var (screen, card) = Dialog(root, "SettingsScreen", Depth, CardSize, UiPalette.Night.WithAlpha(0.85f));
+        // Opaque, as it stands over the pause menu or the main menu.
+        card.Color = UiPalette.PanelBackground.WithAlpha(1f);
         var c = card.SceneObject;
         // On an object of its own that stays active: it hands the back key back after the screen closes.
         var panel = root.AddChild("SettingsPanel").AddComponent<SettingsPanel>(p =>
