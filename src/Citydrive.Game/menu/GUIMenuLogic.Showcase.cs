@@ -108,6 +108,8 @@ public sealed partial class GUIMenuLogic
             return;
         }
 
+        // PutCar(-1) shows the manager's current car, which would be the car last driven rather than
+        // the one just unlocked; the new car becomes current so that it is the one presented.
         indexCurrentCarTemp = manager.showNewCar;
         manager.indexCurrentCar = manager.showNewCar;
         PutCar(-1);

@@ -111,6 +111,23 @@ public sealed class MenuExtrasTests : IDisposable
     }
 
     [Fact]
+    public void A_newly_unlocked_car_is_the_one_presented_and_leaving_puts_the_selected_car_back()
+    {
+        WithoutRatePrompt();
+        game.Manager.infoCarTemplates[2].isBought = true;
+        game.Manager.showNewCar = 2;
+        game.Runtime.SceneManager.LoadScene(Citydrive.Game.Core.Manager.SCENE_MENU);
+        game.Runtime.RunFrames(3);
+
+        Assert.Equal("Arrow", game.CarOnShow.idName);
+        Assert.Equal(["SelectCarPanel"], game.OpenPanels);
+        Assert.Equal(-1, game.Manager.showNewCar);
+
+        game.Click("Back");
+        Assert.Equal("Pixie", game.CarOnShow.idName);
+    }
+
+    [Fact]
     public void Choosing_the_forest_on_the_drive_panel_puts_up_its_scenery_and_lights_its_button()
     {
         WithoutRatePrompt();
