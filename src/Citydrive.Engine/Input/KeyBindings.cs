@@ -37,8 +37,6 @@ public sealed class KeyBindings
     /// <summary>The actions in the order they were defined.</summary>
     public IReadOnlyList<string> Actions => order;
 
-    public event Action? Changed;
-
     /// <summary>Adds an action with its default keys; keys another action holds are left out.</summary>
     public void Define(string action, params Key[] defaults)
     {
@@ -57,10 +55,7 @@ public sealed class KeyBindings
             }
         }
 
-        Changed?.Invoke();
     }
-
-    public bool IsReserved(Key key) => reserved.Contains(key);
 
     /// <summary>The key in a slot of an action; <see cref="Key.None"/> when empty or unknown.</summary>
     public Key KeyOf(string action, int slot) =>
@@ -116,7 +111,6 @@ public sealed class KeyBindings
         }
 
         slots[slot] = key;
-        Changed?.Invoke();
         return new BindingResult(BindingOutcome.Bound);
     }
 
@@ -125,7 +119,6 @@ public sealed class KeyBindings
         if (keysByAction.TryGetValue(action, out var slots) && slot >= 0 && slot < SlotsPerAction)
         {
             slots[slot] = Key.None;
-            Changed?.Invoke();
         }
     }
 

@@ -33,9 +33,6 @@ public sealed class Minimap : Component
     [RuntimeState]
     private readonly List<Sprite> markerDots = new();
 
-    /// <summary>The player's position the window is centred on, once a car is driving.</summary>
-    public Vector3? PlayerPosition { get; private set; }
-
     public static UiColor ColorOf(MinimapMarkerKind kind) => kind switch
     {
         MinimapMarkerKind.Police => UiPalette.Police,
@@ -69,7 +66,6 @@ public sealed class Minimap : Component
         }
 
         var position = car.Position;
-        PlayerPosition = position;
         var size = worldMax - worldMin;
         var span = new Vector2(viewMetres / MathF.Max(1f, size.X), viewMetres / MathF.Max(1f, size.Y));
         var u = (position.X - worldMin.X) / MathF.Max(1f, size.X);

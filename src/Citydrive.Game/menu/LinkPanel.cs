@@ -11,8 +11,6 @@ namespace Citydrive.Game.Menu;
 /// </summary>
 public sealed class LinkPanel : Component
 {
-    public const string CopiedKey = "link_copied";
-
     public SceneObject? screen;
     public Label? lbAddress;
     public Label? lbCopied;

@@ -25,7 +25,7 @@ public sealed class MapChoice : Component
         Refresh();
     }
 
-    public static InfoCar.SceneMode Current => Manager.Instance?.sceneMode ?? InfoCar.SceneMode.City;
+    private static InfoCar.SceneMode Current => Manager.Instance?.sceneMode ?? InfoCar.SceneMode.City;
 
     public void Choose(InfoCar.SceneMode map)
     {

@@ -45,9 +45,6 @@ public sealed class PlayerSettingsService
 
     public KeyBindings Bindings { get; }
 
-    /// <summary>Raised after every change, once it is stored and applied.</summary>
-    public event Action? Changed;
-
     /// <summary>The service of the runtime, loaded and applied on first use; the window keeps what it opened with.</summary>
     public static PlayerSettingsService Ensure(GameRuntime runtime)
     {
@@ -67,7 +64,6 @@ public sealed class PlayerSettingsService
         Settings = changed with { Graphics = changed.Graphics.Sanitised() };
         PlayerSettingsStore.Save(Settings);
         Apply(includeWindow: true);
-        Changed?.Invoke();
     }
 
     /// <summary>Binds a key unless another action or the host needs it; a bound key is stored at once.</summary>
@@ -78,7 +74,6 @@ public sealed class PlayerSettingsService
         {
             PlayerSettingsStore.SaveBindings(Bindings);
             ApplyInput();
-            Changed?.Invoke();
         }
 
         return result;
@@ -104,7 +99,6 @@ public sealed class PlayerSettingsService
 
         PlayerSettingsStore.SaveBindings(Bindings);
         ApplyInput();
-        Changed?.Invoke();
     }
 
     /// <summary>The far plane a camera made with <paramref name="designed"/> gets under the player's draw distance.</summary>

@@ -44,11 +44,7 @@ public sealed class SettingsPanel : Component
 
     public bool IsOpen => screen is { ActiveSelf: true };
 
-    public int CurrentPage => currentPage;
-
     public bool IsCapturing => capturing != null;
-
-    public event Action? Closed;
 
     public void Open()
     {
@@ -75,7 +71,6 @@ public sealed class SettingsPanel : Component
 
         // The back key that closed the screen is still down this frame: give it back afterwards.
         restoreBackPending = true;
-        Closed?.Invoke();
     }
 
     public void ShowPage(int page)
