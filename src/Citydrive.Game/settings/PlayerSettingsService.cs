@@ -13,8 +13,8 @@ namespace Citydrive.Game.Settings;
 /// </summary>
 public sealed class PlayerSettingsService
 {
-    public const int LowShadowMapResolution = 1024;
-    public const int HighShadowMapResolution = 2048;
+    public const int LowShadowMapResolution = 512;
+    public const int HighShadowMapResolution = 1024;
 
     private readonly GameRuntime runtime;
 
