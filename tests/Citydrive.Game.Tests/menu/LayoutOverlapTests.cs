@@ -1,11 +1,12 @@
 using System.Drawing;
 using Citydrive.Engine.Storage;
 using Citydrive.Engine.UI;
+using Citydrive.Game.Core;
 using Citydrive.Game.Menu;
 
 namespace Citydrive.Game.Tests.Menu;
 
-/// <summary>On the menu's screens no button overlaps another, and no text box reaches into a button it is not part of.</summary>
+/// <summary>On the menu's and the drive's screens no button overlaps another, and no text box reaches into a button it is not part of.</summary>
 public sealed class LayoutOverlapTests : IDisposable
 {
     private readonly MenuFixture game = new(acceptConsent: true);
@@ -48,10 +49,26 @@ public sealed class LayoutOverlapTests : IDisposable
         Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
     }
 
-    private List<string> Overlaps(string screen)
+    [Fact]
+    public void Buttons_and_texts_keep_clear_of_each_other_in_the_drive_and_its_pause_menu()
     {
-        game.Runtime.RunFrames(1);
-        var visible = game.Runtime.GetService<UiSystem>().VisibleWidgets;
+        using var drive = new MenuFixture(acceptConsent: true, startDrive: new DriveRequest(Manager.GameMode.EscapeMode, InfoCar.SceneMode.City, 0));
+        drive.Runtime.RunSeconds(1f);
+        var overlaps = Overlaps(drive.Runtime, "HUD");
+        drive.Click("btPause");
+        overlaps.AddRange(Overlaps(drive.Runtime, "pause menu"));
+        drive.Click("btSettings");
+        overlaps.AddRange(Overlaps(drive.Runtime, "settings in the pause menu"));
+
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
+    }
+
+    private List<string> Overlaps(string screen) => Overlaps(game.Runtime, screen);
+
+    private static List<string> Overlaps(Engine.Runtime.GameRuntime runtime, string screen)
+    {
+        runtime.RunFrames(1);
+        var visible = runtime.GetService<UiSystem>().VisibleWidgets;
         var buttons = visible.Where(w => w.SceneObject.GetComponent<UiButton>() != null).ToList();
         var texts = visible.OfType<Label>().Where(l => l.Text.Length > 0).ToList();
         var found = new List<string>();

@@ -21,7 +21,7 @@ public static partial class GameScreens
         var (screen, card) = Dialog(root, "pnPause", 10, PauseCardSize);
         gui.pnPause = screen.SceneObject;
         var c = card.SceneObject;
-        Text(c, "Title", "game_pause_title", TitleSize, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(360f, 56f), bold: true);
+        Text(c, "Title", "game_pause_title", TitleSize, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(320f, 56f), bold: true);
         var settings = Button(c, "btSettings", "game_settings", UiAnchor.TopRight, new Vector2(-140f, 52f), new Vector2(240f, 52f), Secondary);
         SettingsScreens.Build(root, gui.SceneObject.GetComponent<AndroidBackButton>(), settings);
 
