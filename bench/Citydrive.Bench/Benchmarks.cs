@@ -19,5 +19,6 @@ public static class Benchmarks
         new World.MinimapPictureBenchmark(),
         new Rendering.RenderFpsBenchmark(),
         new Game.GameFrameBenchmark(),
+        new Storage.StoreCommitBenchmark(),
     ];
 }

@@ -6,5 +6,5 @@ namespace Citydrive.Desktop;
 public static class Program
 {
     public static int Main(string[] args) =>
-        LaunchCommand.Create(options => GameHost.Run(options, HostModules.For, Console.Error)).Parse(args).Invoke();
+        LaunchCommand.Invoke(args, options => GameHost.Run(options, HostModules.For, Console.Error), Console.Out, Console.Error);
 }

@@ -83,4 +83,50 @@ public sealed class LaunchCommandTests
         Assert.NotEqual(0, code);
         Assert.Null(o);
     }
+
+    [Theory]
+    [InlineData("--width", "99999999999", "--width must be a whole number from 64 to 16384")]
+    [InlineData("--height", "abc", "--height must be a whole number")]
+    [InlineData("--frames", "abc", "--frames must be a whole number of 1 or more")]
+    [InlineData("--frames", "1e9", "--frames must be a whole number")]
+    [InlineData("--seconds", "abc", "--seconds must be a number of seconds")]
+    [InlineData("--seconds", "NaN", "--seconds must be a number of seconds")]
+    [InlineData("--car", "abc", "--car must be a whole number of 0 or more")]
+    [InlineData("--car", "1.5", "--car must be a whole number")]
+    [InlineData("--seed", "abc", "--seed must be a whole number")]
+    [InlineData("--fixed-frame-time", "abc", "--fixed-frame-time must be a number of seconds")]
+    [InlineData("--fixed-frame-time", "Infinity", "--fixed-frame-time must be a number of seconds")]
+    [InlineData("--fixed-frame-time", "1e-30", "--fixed-frame-time must be a number of seconds from 0.0001")]
+    [InlineData("--data-dir", "", "--data-dir must name a folder")]
+    [InlineData("--data-dir", "  ", "--data-dir must name a folder")]
+    [InlineData("--report", "", "--report must name a folder or file")]
+    public void A_bad_value_gets_one_line_naming_the_option_and_a_non_zero_exit(string option, string value, string message)
+    {
+        var error = new StringWriter();
+        LaunchOptions? started = null;
+
+        var code = LaunchCommand.Invoke([option, value], o => { started = o; return 0; }, TextWriter.Null, error);
+
+        Assert.Equal(LaunchCommand.BadCommandLine, code);
+        Assert.Null(started);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("citydrive: " + message, lines[0], StringComparison.Ordinal);
+        Assert.Contains("--help", lines[1], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("10000", "0.0001", false)]
+    [InlineData("86400", "0.001", false)]
+    [InlineData("86400", "0.01", true)]
+    [InlineData("2", "0.0001", true)]
+    public void A_frame_time_too_small_to_carry_the_clock_to_the_end_of_the_run_is_refused(string seconds, string frameTime, bool accepted)
+    {
+        var error = new StringWriter();
+
+        var code = LaunchCommand.Invoke(["--seconds", seconds, "--fixed-frame-time", frameTime], _ => 0, TextWriter.Null, error);
+
+        Assert.Equal(accepted ? 0 : LaunchCommand.BadCommandLine, code);
+        Assert.Equal(accepted, !error.ToString().Contains("cannot move the game clock", StringComparison.Ordinal));
+    }
 }

@@ -1,4 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Citydrive.Engine.Timing;
 using Citydrive.Game;
 
 namespace Citydrive.Desktop.CommandLine;
@@ -9,14 +12,25 @@ internal static class LaunchCommand
     public static readonly string[] GameModes = ["Free", "Checkpoint", "Traffic", "ChaseMode", "EscapeMode"];
     public static readonly string[] Maps = ["City", "Forest"];
 
+    /// <summary>Exit code of a command line that was refused.</summary>
+    public const int BadCommandLine = 2;
+
+    /// <summary>The upper bound is what graphics drivers commonly allow for a framebuffer; X servers abort on larger windows.</summary>
     private const int MinWindowSide = 64;
     private const int MaxWindowSide = 16384;
+
+    /// <summary>Frames shorter than this make no visible progress; the clock's own cap is the upper bound.</summary>
+    private const float MinFrameTime = 0.0001f;
+
+    /// <summary>A day of game time: past that the single-precision clock's steps grow too coarse for a run.</summary>
+    private const float MinRunSeconds = 0.001f;
+    private const float MaxRunSeconds = 86_400f;
 
     /// <summary>The root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
     public static RootCommand Create(Func<LaunchOptions, int> run)
     {
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var width = OptionValues.WholeNumber("--width", "Window width in pixels", MinWindowSide, MaxWindowSide, 1280);
+        var height = OptionValues.WholeNumber("--height", "Window height in pixels", MinWindowSide, MaxWindowSide, 720);
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
         var vsync = new Option<string>("--vsync") { Description = "Wait for the display's refresh: on or off", DefaultValueFactory = _ => "on" };
         vsync.AcceptOnlyFromAmong("on", "off");
@@ -27,45 +41,33 @@ internal static class LaunchCommand
         };
         msaa.AcceptOnlyFromAmong(Multisampling.Auto, "on", "off");
         var headless = new Option<bool>("--headless") { Description = "No window, sound or devices: the same game for scripted runs and CI" };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames" };
-        var seconds = new Option<float?>("--seconds") { Description = "Quit after S seconds of game time" };
-        var fixedFrameTime = new Option<float?>("--fixed-frame-time")
-        {
-            Description = "Advance every frame by exactly T seconds (headless runs use 1/60 unless told otherwise)",
-        };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the saved game and the log (default: $XDG_DATA_HOME/citydrive)" };
-        var seed = new Option<int>("--seed") { Description = "Seed of every random draw of the run", DefaultValueFactory = _ => 1 };
+        var frames = OptionValues.OptionalWholeNumber("--frames", "Quit after N frames", 1, int.MaxValue);
+        var seconds = OptionValues.Seconds("--seconds", "Quit after S seconds of game time", MinRunSeconds, MaxRunSeconds);
+        var fixedFrameTime = OptionValues.Seconds(
+            "--fixed-frame-time",
+            "Advance every frame by exactly T seconds (headless runs use 1/60 unless told otherwise)",
+            MinFrameTime,
+            GameClock.MaximumDeltaTime);
+        var dataDir = OptionValues.Path("--data-dir", "Folder of the saved game and the log (default: $XDG_DATA_HOME/citydrive)");
+        var seed = OptionValues.WholeNumber("--seed", "Seed of every random draw of the run", int.MinValue, int.MaxValue, 1);
         var mode = new Option<string?>("--mode") { Description = "Skip the menu and start a drive in this mode: " + string.Join(", ", GameModes) };
         mode.AcceptOnlyFromAmong(GameModes);
         var map = new Option<string?>("--map") { Description = "Map of the drive started with --mode: City or Forest" };
         map.AcceptOnlyFromAmong(Maps);
-        var car = new Option<int?>("--car") { Description = "Catalogue index of the car for --mode" };
-        var script = new Option<string?>("--script")
-        {
-            Description = "Timed input, one event a line: '<s> down KEY', '<s> up KEY', '<s> click X Y', '<s> drag X1 Y1 X2 Y2 DURATION', '<s> screenshot PATH'",
-        };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH" };
-        var report = new Option<string?>("--report") { Description = "At exit, write a JSON summary of the run to PATH" };
+        var car = OptionValues.OptionalWholeNumber("--car", "Catalogue index of the car for --mode", 0, int.MaxValue);
+        var script = OptionValues.Path(
+            "--script",
+            "Timed input, one event a line: '<s> down KEY', '<s> up KEY', '<s> click X Y', '<s> drag X1 Y1 X2 Y2 DURATION', '<s> screenshot PATH'");
+        var screenshot = OptionValues.Path("--screenshot", "Write a PNG of the last frame to PATH");
+        var report = OptionValues.Path("--report", "At exit, write a JSON summary of the run to PATH");
         var demo = new Option<bool>("--demo") { Description = "Show the lit test scene instead of the game" };
         var driveTest = new Option<bool>("--drive-test")
         {
             Description = "Drive catalogue car --car on a flat test ground with ramps and cones (C camera, R reset)",
         };
 
-        width.Validators.Add(r => RequireWindowSide(r, r.GetValueOrDefault<int>(), "--width"));
-        height.Validators.Add(r => RequireWindowSide(r, r.GetValueOrDefault<int>(), "--height"));
-        frames.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<int?>(), "--frames"));
-        seconds.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<float?>(), "--seconds"));
-        fixedFrameTime.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<float?>(), "--fixed-frame-time"));
-        car.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() < 0)
-            {
-                r.AddError("--car must be 0 or more");
-            }
-        });
-
         var root = new RootCommand("Citydrive: drive, chase and escape through a procedural city and forest.");
+        root.Validators.Add(r => RequireClockReaches(r, r.GetResult(seconds), r.GetResult(fixedFrameTime)));
         foreach (var option in new Option[]
                  {
                      width, height, fullscreen, vsync, msaa, headless, frames, seconds, fixedFrameTime, dataDir, seed,
@@ -102,21 +104,42 @@ internal static class LaunchCommand
         return root;
     }
 
-    /// <summary>The upper bound is what graphics drivers commonly allow for a framebuffer; X servers abort on larger windows.</summary>
-    private static void RequireWindowSide(System.CommandLine.Parsing.OptionResult result, int value, string name)
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs the game; a command line with errors prints each error on
+    /// one line, points at --help and exits with <see cref="BadCommandLine"/> without starting anything.
+    /// </summary>
+    public static int Invoke(string[] args, Func<LaunchOptions, int> run, TextWriter output, TextWriter error)
     {
-        if (value is < MinWindowSide or > MaxWindowSide)
+        var parsed = Create(run).Parse(args);
+        if (parsed.Errors.Count == 0)
         {
-            result.AddError($"{name} must be between {MinWindowSide} and {MaxWindowSide}");
+            return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
         }
+
+        foreach (var problem in parsed.Errors)
+        {
+            error.WriteLine("citydrive: " + problem.Message.ReplaceLineEndings(" ").Replace("\t", "", StringComparison.Ordinal).Trim());
+        }
+
+        error.WriteLine("citydrive: run 'citydrive --help' to see the options");
+        return BadCommandLine;
     }
 
-    private static void RequirePositive<T>(System.CommandLine.Parsing.OptionResult result, T? value, string name)
-        where T : struct, IComparable<T>
+    /// <summary>A frame time so small next to the run's length that the game clock, in single precision, would stop short of the end.</summary>
+    private static void RequireClockReaches(CommandResult result, OptionResult? seconds, OptionResult? frameTime)
     {
-        if (value is { } v && v.CompareTo(default) <= 0)
+        if (seconds == null || frameTime == null || seconds.Errors.Any() || frameTime.Errors.Any() ||
+            seconds.GetValueOrDefault<float?>() is not { } length || frameTime.GetValueOrDefault<float?>() is not { } step)
         {
-            result.AddError($"{name} must be more than 0");
+            return;
+        }
+
+        var smallestStep = MathF.BitIncrement(length) - length;
+        if (step < smallestStep)
+        {
+            result.AddError(string.Create(
+                CultureInfo.InvariantCulture,
+                $"--fixed-frame-time {step} cannot move the game clock to --seconds {length}; use at least {smallestStep} or a shorter run"));
         }
     }
 }

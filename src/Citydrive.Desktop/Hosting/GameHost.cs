@@ -14,11 +14,20 @@ internal static class GameHost
 {
     public const string LogFileName = "citydrive.log";
 
+    /// <summary>Exit code when another copy of the game holds the data folder.</summary>
+    public const int FolderInUse = 3;
+
     /// <summary>Runs the game; <paramref name="extraModules"/> are installed after rendering (input, audio, UI).</summary>
     public static int Run(LaunchOptions options, Func<LaunchOptions, IReadOnlyList<IEngineModule>> extraModules, TextWriter error)
     {
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? UserFolders.DefaultDataDirectory(Environment.GetEnvironmentVariable));
         TryCreateFolder(dataDirectory);
+        using var folderLock = DataFolder.TryLock(dataDirectory, out var refusal);
+        if (refusal != null)
+        {
+            error.WriteLine("citydrive: " + refusal);
+            return FolderInUse;
+        }
 
         RaylibWindow? window = null;
         GraphicsOptions? opened = null;

@@ -4,16 +4,19 @@ namespace Citydrive.Engine.Diagnostics;
 
 /// <summary>
 /// The runtime's log: every line goes to the console (unless muted), to the log file when one is
-/// open, and to an in-memory list that tests and the run report read.
+/// open, and to an in-memory list that tests and the run report read. Writing a line never throws,
+/// and a line longer than <see cref="MaxMessageLength"/> is cut.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
+    /// <summary>Room for an exception with its stack; anything longer is a value that ran away.</summary>
+    public const int MaxMessageLength = 4096;
+
     private const int MaxKeptEntries = 20_000;
     private readonly List<LogEntry> entries = new();
     private readonly int[] counts = new int[3];
     private readonly Func<long> frameSource;
-    private StreamWriter? file;
-    private bool fileBroken;
+    private LogFile? file;
 
     public EngineLog(Func<long> frameSource, bool writeToConsole)
     {
@@ -29,21 +32,15 @@ public sealed class EngineLog : IDisposable
 
     public int Count(LogLevel level) => counts[(int)level];
 
-    /// <summary>Appends every following line to a file; a file that cannot be opened is reported once.</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Appends every following line to a file kept under <paramref name="maxBytes"/> (the previous part
+    /// is kept beside it as "NAME.1"); a file that cannot be opened or written is reported once.
+    /// </summary>
+    public void OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes)
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-            {
-                AutoFlush = true,
-            };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Write(LogLevel.Warning, $"Log file {path} cannot be opened ({e.Message}); logging to the console only");
-        }
+        file?.Dispose();
+        file = null;
+        file = LogFile.Open(path, maxBytes, problem => Write(LogLevel.Warning, problem));
     }
 
     public void Info(string message) => Write(LogLevel.Information, message);
@@ -64,7 +61,7 @@ public sealed class EngineLog : IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message, frameSource());
+        var entry = new LogEntry(level, Cut(message ?? string.Empty), frameSource());
         counts[(int)level]++;
         if (entries.Count >= MaxKeptEntries)
         {
@@ -75,10 +72,10 @@ public sealed class EngineLog : IDisposable
         var line = Format(entry);
         if (WriteToConsole)
         {
-            (level == LogLevel.Information ? Console.Out : Console.Error).WriteLine(line);
+            WriteToConsoleQuietly(level, line);
         }
 
-        WriteToFile(line);
+        file?.WriteLine(line);
         LineWritten?.Invoke(entry);
     }
 
@@ -102,21 +99,20 @@ public sealed class EngineLog : IDisposable
         return string.Create(CultureInfo.InvariantCulture, $"[{tag}] [{entry.Frame}] {entry.Message}");
     }
 
-    private void WriteToFile(string line)
-    {
-        if (file == null || fileBroken)
-        {
-            return;
-        }
+    private static string Cut(string message) =>
+        message.Length <= MaxMessageLength
+            ? message
+            : string.Create(CultureInfo.InvariantCulture, $"{message.AsSpan(0, MaxMessageLength)}... ({message.Length - MaxMessageLength} more characters not shown)");
 
+    private static void WriteToConsoleQuietly(LogLevel level, string line)
+    {
         try
         {
-            file.WriteLine(line);
+            (level == LogLevel.Information ? Console.Out : Console.Error).WriteLine(line);
         }
         catch (IOException)
         {
-            // A full disk must not stop the game; the console and memory copies remain.
-            fileBroken = true;
+            // A closed or full console must not stop the game.
         }
     }
 }

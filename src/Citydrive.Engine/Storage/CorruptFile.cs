@@ -8,15 +8,21 @@ internal static class CorruptFile
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
     /// <returns>Where the database went.</returns>
-    public static string MoveAside(string path, DateTime now)
+    public static string MoveAside(string path, DateTime now) => Transfer(path, now, (from, to) => File.Move(from, to, overwrite: true));
+
+    /// <summary>Leaves the database where it is and keeps a copy of it (with its journal files) beside it.</summary>
+    /// <returns>Where the copy went.</returns>
+    public static string CopyAside(string path, DateTime now) => Transfer(path, now, (from, to) => File.Copy(from, to, overwrite: true));
+
+    private static string Transfer(string path, DateTime now, Action<string, string> transfer)
     {
         var target = FreeName(path + ".corrupt-" + now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
-        File.Move(path, target);
+        transfer(path, target);
         foreach (var suffix in CompanionSuffixes)
         {
             if (File.Exists(path + suffix))
             {
-                File.Move(path + suffix, target + suffix, overwrite: true);
+                transfer(path + suffix, target + suffix);
             }
         }
 

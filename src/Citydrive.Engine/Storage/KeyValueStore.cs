@@ -4,9 +4,10 @@ namespace Citydrive.Engine.Storage;
 
 /// <summary>
 /// The typed face of a store over its table and codec. Reads never throw: an entry of another type,
-/// or one that no longer decodes, reads as the default with one warning per key.
+/// or one that no longer decodes, reads as the default with one warning per key. Inside a transaction
+/// of its <see cref="Stores"/> (on the thread that runs it) reads and writes go through the transaction.
 /// </summary>
-internal sealed class KeyValueStore(string name, IEntryTable table, IValueCodec codec, EngineLog log) : IKeyValueStore, IDisposable
+internal sealed class KeyValueStore(string name, IEntryTable table, IValueCodec codec, EngineLog log, TransactionSlot slot) : IKeyValueStore, IDisposable
 {
     private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
 
@@ -37,25 +38,33 @@ internal sealed class KeyValueStore(string name, IEntryTable table, IValueCodec 
     {
         ArgumentNullException.ThrowIfNull(key);
         reportedKeys.Remove(key);
-        table.Delete(key);
+        if (slot.Current is { } transaction)
+        {
+            transaction.Write(table, key, null);
+        }
+        else
+        {
+            table.Delete(key);
+        }
     }
 
     public void DeleteAll()
     {
+        if (slot.Current != null)
+        {
+            throw new InvalidOperationException($"Store '{Name}': every entry cannot be deleted inside a transaction");
+        }
+
         reportedKeys.Clear();
         table.DeleteAll();
     }
 
-    public void Dispose()
-    {
-        table.Dispose();
-        (codec as IDisposable)?.Dispose();
-    }
+    public void Dispose() => (codec as IDisposable)?.Dispose();
 
     private StoredValue? Read(string key, StoredKind? expected)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var data = table.Read(key);
+        var data = slot.Current is { } transaction ? transaction.Read(table, key) : table.Read(key);
         if (data == null)
         {
             return null;
@@ -81,7 +90,15 @@ internal sealed class KeyValueStore(string name, IEntryTable table, IValueCodec 
     {
         ArgumentNullException.ThrowIfNull(key);
         reportedKeys.Remove(key);
-        table.Write(key, codec.Encode(key, value));
+        var data = codec.Encode(key, value);
+        if (slot.Current is { } transaction)
+        {
+            transaction.Write(table, key, data);
+        }
+        else
+        {
+            table.Write(key, data);
+        }
     }
 
     private void ReportOnce(string key, string message)

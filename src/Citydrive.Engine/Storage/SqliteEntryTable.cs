@@ -4,36 +4,63 @@ using Microsoft.Data.Sqlite;
 namespace Citydrive.Engine.Storage;
 
 /// <summary>
-/// Entries in one SQLite file. Each write is its own committed transaction in a write-ahead log with
-/// full syncs, so what a write reported saved survives a killed process or a power cut; other
-/// processes on the same file wait for the lock instead of failing. When the file cannot take a
-/// change, the change is reported and kept in memory.
+/// Entries in one SQLite file (opened by <see cref="StoreFile"/>). Every change is one committed
+/// transaction in a write-ahead log with full syncs, so what a change reported saved survives a killed
+/// process or a power cut; after each commit the file is copied to its last-good copy. Other processes
+/// on the same file wait for the lock instead of failing. When the file cannot take a change, the
+/// change is reported and kept in memory, and goes to the file with the next change that is saved.
 /// </summary>
 internal sealed class SqliteEntryTable : IEntryTable
 {
-    private readonly string storeName;
     private readonly string path;
     private readonly EngineLog log;
     private readonly int busyTimeoutSeconds;
     private readonly UnsavedEntries unsaved = new();
     private readonly Lock gate = new();
+    private readonly LastGoodCopy lastGood;
     private SqliteConnection? connection;
+    private SqliteTransaction? held;
+    private bool readOnly;
+
+    /// <summary>A record taken in while the file refused it: written with the next saved change.</summary>
+    private long unsavedRecord;
 
     private SqliteEntryTable(string storeName, string path, EngineLog log, int busyTimeoutSeconds)
     {
-        this.storeName = storeName;
+        StoreName = storeName;
         this.path = path;
         this.log = log;
         this.busyTimeoutSeconds = busyTimeoutSeconds;
+        lastGood = new LastGoodCopy(path, log, storeName);
     }
 
-    /// <summary>Set when only reading the file is allowed; every change then stays in memory.</summary>
-    private bool readOnly;
+    public string StoreName { get; }
 
-    public static SqliteEntryTable Open(string storeName, string path, EngineLog log, Func<DateTime> now, int busyTimeoutSeconds)
+    public bool Persists => connection != null && !readOnly;
+
+    public long AppliedRecord
+    {
+        get
+        {
+            lock (gate)
+            {
+                return connection == null ? unsavedRecord : Math.Max(unsavedRecord, StoreMeta.Read(connection, StoreMeta.AppliedRecord, held));
+            }
+        }
+    }
+
+    public static SqliteEntryTable Open(string storeName, string path, EngineLog log, Func<DateTime> now, int busyTimeoutSeconds, Action<StoreRestoration> restored)
     {
         var table = new SqliteEntryTable(storeName, path, log, busyTimeoutSeconds);
-        table.connection = table.Connect(now);
+        var opened = StoreFile.Open(storeName, path, log, now, busyTimeoutSeconds, restored);
+        table.connection = opened.Connection;
+        table.readOnly = opened.ReadOnly;
+        if (table.Persists)
+        {
+            // The copy now matches a file that was just checked sound.
+            table.lastGood.Save(table.connection!);
+        }
+
         return table;
     }
 
@@ -54,63 +81,137 @@ internal sealed class SqliteEntryTable : IEntryTable
             }
             catch (SqliteException e)
             {
-                log.Error($"Store '{storeName}': could not read '{key}' from {path} ({e.Message}); using the default");
+                log.Error($"Store '{StoreName}': could not read '{key}' from {path} ({e.Message}); using the default");
                 return null;
             }
         }
     }
 
-    public void Write(string key, byte[] value)
-    {
-        lock (gate)
-        {
-            var saved = TryChange(
-                key,
-                "INSERT INTO entries (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value",
-                command =>
-                {
-                    command.Parameters.AddWithValue("$key", key);
-                    command.Parameters.AddWithValue("$value", value);
-                });
-            if (saved)
-            {
-                unsaved.Saved(key, value);
-            }
-            else
-            {
-                unsaved.Keep(key, value);
-            }
-        }
-    }
+    public void Write(string key, byte[] value) => CommitAlone(new EntryChange(key, value));
 
-    public void Delete(string key)
-    {
-        lock (gate)
-        {
-            var saved = TryChange(key, "DELETE FROM entries WHERE key = $key", command => command.Parameters.AddWithValue("$key", key));
-            if (saved)
-            {
-                unsaved.Saved(key, null);
-            }
-            else
-            {
-                unsaved.Keep(key, null);
-            }
-        }
-    }
+    public void Delete(string key) => CommitAlone(new EntryChange(key, null));
 
     public void DeleteAll()
     {
         lock (gate)
         {
-            if (TryChange("every entry", "DELETE FROM entries", _ => { }))
+            if (!Persists)
             {
-                unsaved.SavedCleared();
+                ReportUnsaved("every entry");
+                unsaved.KeepCleared();
+                return;
             }
-            else
+
+            try
             {
+                using (var transaction = Begin())
+                {
+                    Execute("DELETE FROM entries", transaction);
+                    CountCommit(transaction);
+                    transaction.Commit();
+                }
+
+                unsaved.AllSaved();
+                lastGood.Save(connection!);
+            }
+            catch (Exception e) when (e is SqliteException or StoreBusyException)
+            {
+                log.Error($"Store '{StoreName}': could not save 'every entry' to {path} ({e.Message}); kept in memory for this run only");
                 unsaved.KeepCleared();
             }
+        }
+    }
+
+    public void Lock()
+    {
+        lock (gate)
+        {
+            if (Persists && held == null)
+            {
+                held = Begin();
+            }
+        }
+    }
+
+    public bool Commit(IReadOnlyList<EntryChange> changes, long record)
+    {
+        lock (gate)
+        {
+            if (!Persists)
+            {
+                ReportUnsaved(Describe(changes));
+                Keep(changes, record);
+                return false;
+            }
+
+            var transaction = held;
+            held = null;
+            try
+            {
+                transaction ??= Begin();
+                using (transaction)
+                {
+                    var pending = unsaved.With(changes, out var cleared);
+                    if (cleared)
+                    {
+                        Execute("DELETE FROM entries", transaction);
+                    }
+
+                    foreach (var change in pending)
+                    {
+                        Apply(change, transaction);
+                    }
+
+                    var stored = StoreMeta.Read(connection!, StoreMeta.AppliedRecord, transaction);
+                    var applied = Math.Max(Math.Max(record, unsavedRecord), stored);
+                    if (applied != stored)
+                    {
+                        StoreMeta.Write(connection!, transaction, StoreMeta.AppliedRecord, applied);
+                    }
+
+                    CountCommit(transaction);
+                    transaction.Commit();
+                    unsaved.AllSaved();
+                    unsavedRecord = 0;
+                }
+            }
+            catch (Exception e) when (e is SqliteException or StoreBusyException)
+            {
+                log.Error($"Store '{StoreName}': could not save {Describe(changes)} to {path} ({e.Message}); kept in memory for this run only");
+                Keep(changes, record);
+                return false;
+            }
+
+            lastGood.Save(connection!);
+            return true;
+        }
+    }
+
+    public void Hold(IReadOnlyList<EntryChange> changes)
+    {
+        lock (gate)
+        {
+            Keep(changes, 0);
+            Release();
+        }
+    }
+
+    public void Release()
+    {
+        lock (gate)
+        {
+            var transaction = held;
+            held = null;
+            try
+            {
+                transaction?.Rollback();
+            }
+            catch (SqliteException e)
+            {
+                log.Warning($"Store '{StoreName}': releasing the lock on {path} failed ({e.Message})");
+            }
+
+            transaction?.Dispose();
         }
     }
 
@@ -118,184 +219,87 @@ internal sealed class SqliteEntryTable : IEntryTable
     {
         lock (gate)
         {
+            held?.Dispose();
+            held = null;
             connection?.Dispose();
             connection = null;
+            lastGood.Dispose();
         }
     }
 
-    private SqliteConnection? Connect(Func<DateTime> now)
+    private void CommitAlone(EntryChange change)
     {
-        try
+        lock (gate)
         {
-            return OpenReadWrite();
-        }
-        catch (SqliteException e) when (SqliteFailure.IsCorruption(e))
-        {
-            if (!TryMoveAside(e, now()))
+            if (held != null)
             {
-                return null;
+                throw new InvalidOperationException($"Store '{StoreName}' is locked by a transaction; change it through the transaction");
             }
-        }
-        catch (SqliteException e) when (SqliteFailure.IsAccessDenied(e) && File.Exists(path))
-        {
-            return OpenReadOnly(e);
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Store '{storeName}': cannot open {path} ({e.Message}); values are kept in memory for this run only");
-            return null;
-        }
 
-        try
-        {
-            return OpenReadWrite();
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Store '{storeName}': cannot create a fresh {path} ({e.Message}); values are kept in memory for this run only");
-            return null;
+            Commit([change], 0);
         }
     }
 
-    private bool TryMoveAside(SqliteException corruption, DateTime now)
+    private SqliteTransaction Begin()
     {
         try
         {
-            var movedTo = CorruptFile.MoveAside(path, now);
-            log.Error($"Store '{storeName}': {path} is corrupt ({corruption.Message}); moved it to {movedTo} and starting from defaults");
-            return true;
+            return connection!.BeginTransaction(deferred: false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteFailure.Busy or SqliteFailure.Locked)
         {
-            log.Error($"Store '{storeName}': {path} is corrupt ({corruption.Message}) and cannot be moved aside ({e.Message}); values are kept in memory for this run only");
-            return false;
+            throw new StoreBusyException($"Store '{StoreName}': {path} stayed locked by another process for {busyTimeoutSeconds} s", e);
         }
     }
 
-    private SqliteConnection OpenReadWrite()
+    private void Apply(EntryChange change, SqliteTransaction transaction)
     {
-        var opened = OpenConnection(SqliteOpenMode.ReadWriteCreate, path);
-        try
+        using var command = Command(
+            change.Value == null
+                ? "DELETE FROM entries WHERE key = $key"
+                : "INSERT INTO entries (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value",
+            transaction);
+        command.Parameters.AddWithValue("$key", change.Key);
+        if (change.Value != null)
         {
-            Execute(opened, $"PRAGMA busy_timeout = {busyTimeoutSeconds * 1000}");
-            Execute(opened, "PRAGMA journal_mode = WAL");
-            Execute(opened, "PRAGMA synchronous = FULL");
-            CheckIntegrity(opened);
-            Execute(opened, "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value BLOB NOT NULL) WITHOUT ROWID");
-            return opened;
+            command.Parameters.AddWithValue("$value", change.Value);
         }
-        catch
-        {
-            opened.Dispose();
-            throw;
-        }
-    }
 
-    /// <summary>A file we may read but not write (read-only media or permissions): saved settings still count.</summary>
-    private SqliteConnection? OpenReadOnly(SqliteException readWriteFailure)
-    {
-        try
-        {
-            var opened = OpenReadOnlyConnection();
-            readOnly = true;
-            log.Error($"Store '{storeName}': {path} is read-only ({readWriteFailure.Message}); its values are read, changes are kept in memory for this run only");
-            return opened;
-        }
-        catch (SqliteException e)
-        {
-            log.Error($"Store '{storeName}': cannot open {path} ({e.Message}); values are kept in memory for this run only");
-            return null;
-        }
-    }
-
-    private SqliteConnection OpenReadOnlyConnection()
-    {
-        try
-        {
-            return CheckedReadOnly(OpenConnection(SqliteOpenMode.ReadOnly, path));
-        }
-        catch (SqliteException)
-        {
-            // A write-ahead-log file in a folder we cannot write has no shared-memory index; nothing can
-            // change the file from here, so it can be read as immutable.
-            return CheckedReadOnly(OpenConnection(SqliteOpenMode.ReadOnly, new Uri(path).AbsoluteUri + "?immutable=1"));
-        }
-    }
-
-    private SqliteConnection CheckedReadOnly(SqliteConnection opened)
-    {
-        try
-        {
-            Execute(opened, $"PRAGMA busy_timeout = {busyTimeoutSeconds * 1000}");
-            CheckIntegrity(opened);
-            return opened;
-        }
-        catch
-        {
-            opened.Dispose();
-            throw;
-        }
-    }
-
-    private SqliteConnection OpenConnection(SqliteOpenMode mode, string dataSource)
-    {
-        var settings = new SqliteConnectionStringBuilder
-        {
-            DataSource = dataSource,
-            Mode = mode,
-            Pooling = false,
-            DefaultTimeout = busyTimeoutSeconds,
-        };
-        var opened = new SqliteConnection(settings.ToString());
-        opened.Open();
-        return opened;
-    }
-
-    private static void CheckIntegrity(SqliteConnection opened)
-    {
-        using var command = opened.CreateCommand();
-        command.CommandText = "PRAGMA quick_check";
-        var verdict = command.ExecuteScalar() as string;
-        if (verdict != "ok")
-        {
-            throw new SqliteException($"integrity check failed: {verdict}", SqliteFailure.Corrupt);
-        }
-    }
-
-    private static void Execute(SqliteConnection opened, string sql)
-    {
-        using var command = opened.CreateCommand();
-        command.CommandText = sql;
         command.ExecuteNonQuery();
     }
 
-    private SqliteCommand Command(string sql)
+    private void Keep(IReadOnlyList<EntryChange> changes, long record)
+    {
+        foreach (var change in changes)
+        {
+            unsaved.Keep(change.Key, change.Value);
+        }
+
+        unsavedRecord = Math.Max(unsavedRecord, record);
+    }
+
+    private void ReportUnsaved(string what) =>
+        log.Error($"Store '{StoreName}': could not save {what} ({path} is not writable); kept in memory for this run only");
+
+    /// <summary>Every commit counts itself, so a last-good copy that is ahead of the file shows that commits were lost.</summary>
+    private void CountCommit(SqliteTransaction transaction) =>
+        StoreMeta.Write(connection!, transaction, StoreMeta.Generation, StoreMeta.Read(connection!, StoreMeta.Generation, transaction) + 1);
+
+    private void Execute(string sql, SqliteTransaction transaction)
+    {
+        using var command = Command(sql, transaction);
+        command.ExecuteNonQuery();
+    }
+
+    private SqliteCommand Command(string sql, SqliteTransaction? transaction = null)
     {
         var command = connection!.CreateCommand();
         command.CommandText = sql;
         command.CommandTimeout = busyTimeoutSeconds;
+        command.Transaction = transaction ?? held;
         return command;
     }
 
-    private bool TryChange(string what, string sql, Action<SqliteCommand> bind)
-    {
-        if (connection == null || readOnly)
-        {
-            log.Error($"Store '{storeName}': could not save '{what}' ({path} is not writable); kept in memory for this run only");
-            return false;
-        }
-
-        try
-        {
-            using var command = Command(sql);
-            bind(command);
-            command.ExecuteNonQuery();
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            log.Error($"Store '{storeName}': could not save '{what}' to {path} ({e.Message}); kept in memory for this run only");
-            return false;
-        }
-    }
+    private static string Describe(IReadOnlyList<EntryChange> changes) =>
+        changes.Count == 1 ? $"'{changes[0].Key}'" : $"{changes.Count} changes made together";
 }

@@ -5,7 +5,10 @@ namespace Citydrive.Engine.Storage;
 /// <summary>The SQLite result codes the stores tell apart.</summary>
 internal static class SqliteFailure
 {
+    public const int Error = 1;
     public const int Permission = 3;
+    public const int Busy = 5;
+    public const int Locked = 6;
     public const int ReadOnly = 8;
     public const int Corrupt = 11;
     public const int CannotOpen = 14;

@@ -2,7 +2,8 @@ namespace Citydrive.Engine.Storage;
 
 /// <summary>
 /// Changes the database refused (full or read-only disk, a lock never released). They stay in memory
-/// and win over the file for the rest of the run, so the game keeps the values it was given.
+/// and win over the file for the rest of the run, so the game keeps the values it was given, and they
+/// go to the file with the next change that is saved.
 /// </summary>
 internal sealed class UnsavedEntries
 {
@@ -25,26 +26,33 @@ internal sealed class UnsavedEntries
 
     public void Keep(string key, byte[]? value) => entries[key] = value;
 
-    /// <summary>The file now holds this key's latest value.</summary>
-    public void Saved(string key, byte[]? value)
-    {
-        if (fileCleared)
-        {
-            entries[key] = value;
-        }
-        else
-        {
-            entries.Remove(key);
-        }
-    }
-
     public void KeepCleared()
     {
         entries.Clear();
         fileCleared = true;
     }
 
-    public void SavedCleared()
+    /// <summary>What a commit of <paramref name="changes"/> must write: the kept changes, then these.</summary>
+    /// <param name="cleared">Every entry of the file must go first.</param>
+    public IReadOnlyList<EntryChange> With(IReadOnlyList<EntryChange> changes, out bool cleared)
+    {
+        cleared = fileCleared;
+        if (entries.Count == 0)
+        {
+            return changes;
+        }
+
+        var merged = new Dictionary<string, byte[]?>(entries, StringComparer.Ordinal);
+        foreach (var change in changes)
+        {
+            merged[change.Key] = change.Value;
+        }
+
+        return merged.Select(e => new EntryChange(e.Key, e.Value)).ToList();
+    }
+
+    /// <summary>The file now holds everything kept here.</summary>
+    public void AllSaved()
     {
         entries.Clear();
         fileCleared = false;

@@ -5,7 +5,11 @@ using Citydrive.Engine.Storage;
 
 namespace Citydrive.Game.Core;
 
-/// <summary>The credits wallet: a balance that never goes negative, kept in its own enciphered store.</summary>
+/// <summary>
+/// The credits wallet: a balance that never goes negative, kept in its own enciphered store. Every
+/// change of the balance reads and writes it in one store transaction, so another copy of the game on
+/// the same data folder cannot slip a change in between.
+/// </summary>
 public sealed class BillingManager : Component
 {
     public const string CURRENCY_CREDITS = "credits";
@@ -20,6 +24,10 @@ public sealed class BillingManager : Component
     [RuntimeState]
     private IKeyValueStore? wallet;
 
+    /// <summary>The damaged balance text last reported, so a label refreshed every frame reports it once.</summary>
+    [RuntimeState]
+    private string? reportedBadBalance;
+
     protected override void Awake()
     {
         var manager = Manager.Instance;
@@ -28,10 +36,15 @@ public sealed class BillingManager : Component
             manager.billingManager = this;
         }
 
-        if (!Wallet.HasKey(CURRENCY_CREDITS))
+        Stores.Transact(() =>
         {
-            Store(Math.Max(0m, startingBalance));
-        }
+            if (!Wallet.HasKey(CURRENCY_CREDITS))
+            {
+                Store(Math.Max(0m, startingBalance));
+            }
+
+            return true;
+        });
     }
 
     public void CreditBalance(decimal amount)
@@ -42,18 +55,24 @@ public sealed class BillingManager : Component
             return;
         }
 
-        var balance = GetCurrencyBalance();
-        if (amount > decimal.MaxValue - balance)
+        Stores.Transact(() =>
         {
-            Log.Warning($"BillingManager: the wallet is full; the credit of {amount} stops at its largest balance");
-            Store(decimal.MaxValue);
-            return;
-        }
+            var balance = GetCurrencyBalance();
+            if (amount > decimal.MaxValue - balance)
+            {
+                Log.Warning($"BillingManager: the wallet is full; the credit of {amount} stops at its largest balance");
+                Store(decimal.MaxValue);
+            }
+            else
+            {
+                Store(balance + amount);
+            }
 
-        Store(balance + amount);
+            return true;
+        });
     }
 
-    public bool DebitBalance(decimal amount)
+    public bool DebitBalance(decimal amount) => Stores.Transact(() =>
     {
         var balance = GetCurrencyBalance();
         if (amount < 0m || balance - amount < 0m)
@@ -63,7 +82,23 @@ public sealed class BillingManager : Component
 
         Store(balance - amount);
         return true;
-    }
+    });
+
+    /// <summary>
+    /// Buys <paramref name="car"/>: its price leaves the wallet and it is marked bought in one step, so
+    /// a crash at any moment leaves either both done or neither. False (and nothing changed) when the
+    /// car is already owned or the balance is short of its price.
+    /// </summary>
+    public bool PurchaseCar(InfoCar car) => Stores.Transact(() =>
+    {
+        if (car.isBought || !DebitBalance(car.price))
+        {
+            return false;
+        }
+
+        car.isBought = true;
+        return true;
+    });
 
     public decimal GetCurrencyBalance()
     {
@@ -78,7 +113,12 @@ public sealed class BillingManager : Component
             return balance;
         }
 
-        Log.Error($"BillingManager: the stored balance '{text}' is not a valid amount; reading 0");
+        if (reportedBadBalance != text)
+        {
+            reportedBadBalance = text;
+            Log.Error($"BillingManager: the stored balance {LogText.Quote(text)} is not a valid amount; reading 0");
+        }
+
         return 0m;
     }
 
@@ -88,7 +128,9 @@ public sealed class BillingManager : Component
 
     public void AddCreditByDebug(int quantity) => CreditBalance(quantity);
 
-    private IKeyValueStore Wallet => wallet ??= Runtime.GetService<Stores>().Open(WALLET_STORE, obscured: true);
+    private Stores Stores => Runtime.GetService<Stores>();
+
+    private IKeyValueStore Wallet => wallet ??= Stores.Open(WALLET_STORE, obscured: true);
 
     private void Store(decimal balance) => Wallet.SetString(CURRENCY_CREDITS, balance.ToString(CultureInfo.InvariantCulture));
 }

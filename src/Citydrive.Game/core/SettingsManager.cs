@@ -117,7 +117,7 @@ public static partial class SettingsManager
             return color;
         }
 
-        Log.Warning($"Error retrieving color {key} {StoreDescription}: '{stored}' is not four numbers; using the default colour");
+        Log.Warning($"Error retrieving color {key} {StoreDescription}: {LogText.Quote(stored)} is not four numbers; using the default colour");
         return defaultColor;
     }
 

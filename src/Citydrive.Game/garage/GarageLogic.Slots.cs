@@ -106,7 +106,7 @@ public sealed partial class GarageLogic
 
         if (!car.isBought)
         {
-            if (manager.billingManager is not { } wallet || !wallet.DebitBalance(car.price))
+            if (manager.billingManager is not { } wallet || !wallet.PurchaseCar(car))
             {
                 Log.Warning("GarageLogic >> UnlockSelected: not enough credits for " + car.idName);
                 UpdateBuyGUI();
@@ -115,7 +115,6 @@ public sealed partial class GarageLogic
 
             guiMenuLogic.PutCar(manager.indexCurrentCar, guiMenuLogic.currentCar!.Transform);
             Freeze(guiMenuLogic.currentCar!);
-            SettingsManager.SetCarBought(car.keyCarForSettingsManager, true);
         }
 
         SetShown(BtSelectCar, true);

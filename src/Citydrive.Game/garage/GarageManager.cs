@@ -160,7 +160,7 @@ public sealed class GarageManager : Component
         if (!car.isBought)
         {
             var wallet = manager.billingManager;
-            if (wallet == null || !wallet.DebitBalance(car.price))
+            if (wallet == null || !wallet.PurchaseCar(car))
             {
                 Log.Warning("GarageManager >> UnlockSelected: not enough credits for " + car.idName);
                 UpdateBuyGUI();
@@ -169,7 +169,6 @@ public sealed class GarageManager : Component
 
             guiMenuLogic.PutCar(manager.indexCurrentCar, guiMenuLogic.currentCar?.Transform);
             FreezeCarOnShow();
-            manager.infoCarTemplates[manager.indexCurrentCar].isBought = true;
         }
 
         UpdateBuyGUI();

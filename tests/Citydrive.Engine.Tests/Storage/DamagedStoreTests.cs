@@ -30,8 +30,10 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(1, fixture.OpenStores().Default.GetInt("control"));
     }
 
-    [Fact]
-    public void A_database_with_damaged_pages_counts_as_corrupt()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_database_with_damaged_pages_counts_as_corrupt_and_comes_back_from_its_last_good_copy(bool copyKept)
     {
         var first = fixture.OpenStores();
         for (var i = 0; i < 200; i++)
@@ -44,11 +46,18 @@ public sealed class DamagedStoreTests : IDisposable
         var bytes = File.ReadAllBytes(path);
         Array.Fill(bytes, (byte)0xA5, 4096, bytes.Length - 4096 - 1);
         File.WriteAllBytes(path, bytes);
+        if (!copyKept)
+        {
+            File.Delete(path + ".last-good");
+        }
 
-        var store = fixture.OpenStores().Default;
+        var stores = fixture.OpenStores();
 
-        Assert.False(store.HasKey("key1"));
+        Assert.Equal(copyKept, stores.Default.HasKey("key199"));
         Assert.Single(Directory.GetFiles(fixture.Folder, "prefs.db.corrupt-*"));
+        var restoration = Assert.Single(stores.Restorations);
+        Assert.Equal(copyKept, restoration.Restored);
+        Assert.StartsWith("is corrupt", restoration.Problem, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -71,12 +71,13 @@ public sealed class ObscuredStoreTests : IDisposable
     }
 
     [Fact]
-    public void Losing_the_install_key_loses_the_values_but_not_the_game()
+    public void Losing_the_install_key_and_its_copy_loses_the_values_but_not_the_game()
     {
         var stores = fixture.OpenStores();
         stores.Obscured.SetInt("accepted", 1);
         fixture.Close(stores);
         File.Delete(fixture.PathOf(InstallKey.FileName));
+        File.Delete(fixture.PathOf(InstallKey.CopyName));
 
         var store = fixture.OpenStores().Obscured;
 

@@ -98,6 +98,23 @@ public sealed class BillingManagerTests : IDisposable
         Assert.True(runtime.Log.Contains(Engine.Diagnostics.LogLevel.Warning, "wallet is full"));
     }
 
+    [Fact]
+    public void A_damaged_balance_is_reported_once_on_one_short_line_however_often_the_labels_read_it()
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dataDirectory });
+        var wallet = CreateWallet(0m);
+        runtime.GetService<Engine.Storage.Stores>().Open(BillingManager.WALLET_STORE, obscured: true)
+            .SetString(BillingManager.CURRENCY_CREDITS, "1" + new string('x', 1_000_000));
+
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Assert.Equal(0m, wallet.GetCurrencyBalance());
+        }
+
+        var report = Assert.Single(runtime.Log.Entries, e => e.Message.Contains("stored balance", StringComparison.Ordinal));
+        Assert.True(report.Message.Length < 200, report.Message);
+    }
+
     private static BillingManager CreateWallet(decimal startingBalance) =>
         new SceneObject("Services").AddComponent<BillingManager>(b => b.startingBalance = startingBalance);
 }

@@ -34,6 +34,7 @@ public static class MenuScene
             g.emptySlotObject = Showroom.EmptySlot();
         });
         var back = logicObject.AddComponent<AndroidBackButton>(b => b.menuLogic = logic);
+        logicObject.AddComponent<SaveRepairNotice>(n => n.menuLogic = logic);
         showroom.Turntable.menuLogic = logic;
 
         var uiObject = new SceneObject("MenuUI");
