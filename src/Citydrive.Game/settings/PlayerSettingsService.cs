@@ -81,7 +81,8 @@ public sealed class PlayerSettingsService
 
     public void ResetBindings()
     {
-        foreach (var (action, keys) in DriveActions.Defaults)
+        // Every action is cleared first, so no default is refused for a key the player moved elsewhere.
+        foreach (var action in Bindings.Actions)
         {
             for (var slot = 0; slot < KeyBindings.SlotsPerAction; slot++)
             {

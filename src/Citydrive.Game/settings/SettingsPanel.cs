@@ -166,7 +166,7 @@ public sealed class SettingsPanel : Component
             return;
         }
 
-        if (input.GetKeyDown(Key.Escape) || input.BackPressed)
+        if (input.BackPressed)
         {
             if (capturing != null)
             {

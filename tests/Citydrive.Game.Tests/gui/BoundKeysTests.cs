@@ -27,6 +27,20 @@ public sealed class BoundKeysTests : IDisposable
     }
 
     [Fact]
+    public void Default_keys_come_back_even_where_the_player_moved_a_default_to_another_action()
+    {
+        Assert.True(Settings.Rebind(DriveActions.Pause, 0, Key.O).Succeeded);
+        Assert.True(Settings.Rebind(DriveActions.Sirens, 1, Key.P).Succeeded);
+
+        Settings.ResetBindings();
+
+        Assert.Equal([Key.P, Key.None], Settings.Bindings.KeysOf(DriveActions.Pause));
+        Assert.Equal([Key.H, Key.None], Settings.Bindings.KeysOf(DriveActions.Sirens));
+        drive.TapKey(Key.P);
+        Assert.True(drive.Gui.pnPause!.ActiveSelf);
+    }
+
+    [Fact]
     public void Rebound_tilt_keys_lean_the_emulated_device()
     {
         var input = drive.Runtime.GetService<InputState>();
