@@ -21,6 +21,8 @@ public static class GameReport
         Field(runtime, "pursuitState", _ => Chase.PursuitSummary.State());
         Field(runtime, "policeUnits", _ => Chase.PursuitSummary.Units());
         Field(runtime, "nearestPoliceMeters", m => Chase.PursuitSummary.NearestMeters(m));
+        Field(runtime, "checkpointIndex", m => m.currentCheckpointIndex);
+        Field(runtime, "carColor", CarColor);
         RunReport.SetSource(runtime, "openPanel", () => OpenPanel(runtime));
     }
 
@@ -31,6 +33,19 @@ public static class GameReport
     /// <summary>Rounded to the decimetre, as text so a broken pose still reads as NaN.</summary>
     private static string Position(System.Numerics.Vector3 p) =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{p.X:F1} {p.Y:F1} {p.Z:F1}");
+
+    /// <summary>The paint of the car on screen, on the road or in the workshop, as "r g b a".</summary>
+    private static string? CarColor(Manager manager)
+    {
+        var car = manager.gameLogic is { IsDestroyed: false } logic ? logic.instantiatedCar : manager.guiWorkshopLogic is { IsDestroyed: false } workshop ? workshop.currentCar : null;
+        if (car is not { IsDestroyed: false } || car.GetComponent<Engine.Vehicles.KitCarVisuals>() is not { Body.Length: > 0 } visuals)
+        {
+            return null;
+        }
+
+        var c = visuals.Body[0].Material.Color;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{c.R:0.###} {c.G:0.###} {c.B:0.###} {c.A:0.###}");
+    }
 
     /// <summary>The topmost panel on screen, by name.</summary>
     private static string? OpenPanel(GameRuntime runtime) =>

@@ -89,7 +89,14 @@ public sealed partial class GUIGameLogic
         RefreshHud();
     }
 
-    public void Reset() => logic?.Reset();
+    /// <summary>On a challenge circuit the car goes back to its last checkpoint instead.</summary>
+    public void Reset()
+    {
+        if (!Challenges.ChallangeRun.RespawnOnCircuit())
+        {
+            logic?.Reset();
+        }
+    }
 
     public void NextCamera() => logic?.NextCamera();
 

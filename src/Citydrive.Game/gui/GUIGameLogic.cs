@@ -236,6 +236,12 @@ public sealed partial class GUIGameLogic : Component
 
     public void Restart()
     {
+        if (Manager.Instance is { gameMode: Manager.GameMode.Checkpoint } manager)
+        {
+            // A restart puts the car back on the start, but the run keeps its gate.
+            manager.backFromWorkshopToKeepCheckpointState = true;
+        }
+
         ShowLoading();
         GameTime.TimeScale = 1f;
         Runtime.SceneManager.LoadScene(Manager.SCENE_GAME);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Engine.UI.Atlas;
+using Citydrive.Game.Challenges;
 using Citydrive.Game.Chase;
 using Citydrive.Game.Core;
 
@@ -13,7 +14,7 @@ namespace Citydrive.Game.Gui;
 /// car as an arrow turned to its heading, and a dot for every tracked marker in view. Police, thief
 /// and checkpoints beyond the window's edge sit on the edge, so a chasing patrol or the way on stays
 /// in sight; workshops show only when near. The scene's workshops and police units are tracked when
-/// the minimap starts.
+/// the minimap starts, and in a checkpoint drive the gate to drive through next.
 /// </summary>
 public sealed class Minimap : Component
 {
@@ -32,6 +33,13 @@ public sealed class Minimap : Component
 
     [RuntimeState]
     private readonly List<Sprite> markerDots = new();
+
+    [RuntimeState]
+    private readonly List<(Transform Target, MinimapMarkerKind Kind)> shown = new();
+
+    /// <summary>The checkpoint run of a checkpoint drive, whose shown gate moves on as the car passes it.</summary>
+    [RuntimeState]
+    private CheckpointLogic? checkpointRun;
 
     public static UiColor ColorOf(MinimapMarkerKind kind) => kind switch
     {
@@ -80,7 +88,19 @@ public sealed class Minimap : Component
 
     private void PlaceMarkers(Vector3 centre, Vector2 windowSize)
     {
-        var tracked = MinimapMarkers.Of(Runtime).Tracked;
+        var tracked = shown;
+        tracked.Clear();
+        tracked.AddRange(MinimapMarkers.Of(Runtime).Tracked);
+        if (!checkpointRun.IsAlive() && Manager.Instance?.gameMode == Manager.GameMode.Checkpoint)
+        {
+            checkpointRun = SceneObject.FindObjectOfType<CheckpointLogic>();
+        }
+
+        if (checkpointRun.IsAlive() && checkpointRun!.Current is { } gate)
+        {
+            tracked.Add((gate, MinimapMarkerKind.Checkpoint));
+        }
+
         while (markerDots.Count < tracked.Count && markerLayer != null)
         {
             markerDots.Add(markerLayer.SceneObject.AddChild("Marker").AddComponent<Sprite>(s =>

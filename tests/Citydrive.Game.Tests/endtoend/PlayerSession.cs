@@ -10,14 +10,15 @@ namespace Citydrive.Game.Tests.EndToEnd;
 /// <summary>One run of the whole game as a player starts it, headless, with a mouse and keyboard driven by the test.</summary>
 public sealed class PlayerSession : IDisposable
 {
-    public PlayerSession(string dataDirectory)
+    /// <param name="launch">Launch options beyond the data folder, such as a drive to start at once.</param>
+    public PlayerSession(string dataDirectory, LaunchOptions? launch = null)
     {
         Runtime = new GameRuntime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
             Modules = [.. EngineModules.Core(), new InputModule(Device), new Engine.Audio.AudioModule(), new RenderingModule(new NullRenderBackend()), new UiModule()],
         });
-        GameContent.Register(Runtime, new LaunchOptions { Headless = true, DataDirectory = dataDirectory });
+        GameContent.Register(Runtime, (launch ?? new LaunchOptions()) with { Headless = true, DataDirectory = dataDirectory });
         Runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
     }
 

@@ -97,3 +97,23 @@ public sealed class MinimapTests : IDisposable
         Assert.True(objective.Alpha < 0.05f, "then it fades, leaving the top of the screen free");
     }
 }
+
+public sealed class MinimapCheckpointTests
+{
+    [Fact]
+    public void A_checkpoint_drive_shows_the_gate_to_drive_through_next()
+    {
+        using var game = new MenuFixture(acceptConsent: true, startDrive: new DriveRequest(Manager.GameMode.Checkpoint, InfoCar.SceneMode.City, 0));
+        game.Runtime.RunFrames(3);
+        var map = SceneObject.FindObjectOfType<Minimap>()!;
+        var run = SceneObject.FindObjectOfType<Citydrive.Game.Challenges.CheckpointLogic>()!;
+        var car = game.Manager.gameLogic!.car!;
+
+        var gate = run.Current!;
+        var dot = map.markerLayer!.SceneObject.GetComponentsInChildren<Sprite>().Single(s => s.Color == Minimap.ColorOf(MinimapMarkerKind.Checkpoint));
+        var edge = (MinimapScreen.WindowSide - map.markerSize) / 2f;
+        var expected = Vector2.Clamp(map.ToWindow(gate.Position, car.Position, new Vector2(MinimapScreen.WindowSide)), new Vector2(-edge), new Vector2(edge));
+        Assert.Equal(expected.X, dot.Position.X, 2);
+        Assert.Equal(expected.Y, dot.Position.Y, 2);
+    }
+}

@@ -37,6 +37,7 @@ public static class GameScene
         var navigation = new SceneObject("NavigationObjects");
         new SceneObject("CarsParent");
 
+        CheckpointTemplates.Ensure(manager, manager.sceneMode, layout);
         var gui = GameScreens.Build();
         MinimapScreen.Build(gui, layout);
         EscapeModeContent.Fill(escape, layout, WorldMaps.ForZone(mainZone).Nav, gui, city);
@@ -70,6 +71,11 @@ public static class GameScene
             g.sirensAudio = sirens;
             g.steer = gui.steeringWheel?.GetComponent<CarSteeringWheel>();
         });
+
+        if (manager.gameMode is not (Manager.GameMode.ChaseMode or Manager.GameMode.EscapeMode))
+        {
+            CircuitEntrances.Build(layout);
+        }
 
         var start = new SceneObject("StartPoint");
         start.Transform.SetPositionAndRotation(layout.StartPoint.Position + new Vector3(0f, 0.6f, 0f), Rotations.FromEuler(0f, layout.StartPoint.Yaw, 0f));

@@ -3,11 +3,12 @@ using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.UI;
 using Citydrive.Game.Content.World;
 
 namespace Citydrive.Game.Content.Scenes;
 
-/// <summary>Scene 3: a bright garage interior with a raised platform where the car is painted, a camera and lights.</summary>
+/// <summary>Scene 3: a bright garage interior with a raised platform where the car is painted, a paint tin showing the picked colour, a camera, lights and the paint screen.</summary>
 public static class WorkshopScene
 {
     public const string Name = "Workshop";
@@ -28,6 +29,7 @@ public static class WorkshopScene
             .AddBox(new Vector3(Width, Height, 0.3f), Matrix4x4.CreateTranslation(0f, Height / 2f, Depth / 2f), new Color32(214, 218, 222))
             .AddBox(new Vector3(0.3f, Height, Depth), Matrix4x4.CreateTranslation(-Width / 2f, Height / 2f, 0f), new Color32(204, 208, 214))
             .AddBox(new Vector3(0.3f, Height, Depth), Matrix4x4.CreateTranslation(Width / 2f, Height / 2f, 0f), new Color32(204, 208, 214))
+            .AddBox(new Vector3(Width, 0.3f, Depth), Matrix4x4.CreateTranslation(0f, Height + 0.15f, 0f), new Color32(176, 180, 188))
             .AddBox(new Vector3(Width, 1.2f, 0.35f), Matrix4x4.CreateTranslation(0f, 0.6f, (Depth / 2f) - 0.1f), new Color32(236, 190, 52));
         for (var x = -Width / 2f + 2f; x < Width / 2f; x += 4f)
         {
@@ -47,7 +49,8 @@ public static class WorkshopScene
         });
 
         AddCeilingLights(room, materials);
-        AddPlatform(materials);
+        var carPoint = AddPlatform(materials);
+        var tin = AddPaintTin();
 
         var sun = new SceneObject("Light");
         sun.Transform.Rotation = Rotations.FromEuler(70f, 20f, 0f);
@@ -59,11 +62,26 @@ public static class WorkshopScene
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(5.5f, 2.6f, -7.5f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0.8f, 0f));
+        // Aimed beside the car, so it stands clear of the paint card on the left of the screen.
+        cameraObject.Transform.LookAt(new Vector3(-2.6f, 0.8f, -1.2f));
         cameraObject.AddComponent<Camera>(c => c.FarClipPlane = 100f);
+        WorkshopScreens.Build(carPoint, tin);
     }
 
-    private static void AddPlatform(WorldMaterials materials)
+    /// <summary>A tin by the platform whose paint is the colour on the picker.</summary>
+    private static MeshRenderer AddPaintTin()
+    {
+        var tin = new SceneObject("PaintTin");
+        tin.Transform.Position = new Vector3(3.9f, 0f, -1.6f);
+        tin.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = new MeshBuilder().AddCylinder(0.3f, 0.5f, 20, Matrix4x4.CreateTranslation(0f, 0.25f, 0f)).Build("Paint tin");
+            r.SharedMaterial = new Material("Paint") { Color = Color.White };
+        });
+        return tin.GetComponent<MeshRenderer>()!;
+    }
+
+    private static Transform AddPlatform(WorldMaterials materials)
     {
         var platform = new SceneObject(PlatformName);
         var mesh = new MeshBuilder()
@@ -81,7 +99,9 @@ public static class WorkshopScene
             c.Center = new Vector3(0f, 0.17f, 0f);
         });
         var carPoint = platform.AddChild(CarPointName);
-        carPoint.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        // Turned so the camera sees the car's front three-quarters.
+        carPoint.Transform.SetLocalPositionAndRotation(new Vector3(0f, 0.4f, 0f), Rotations.FromEuler(0f, 215f, 0f));
+        return carPoint.Transform;
     }
 
     /// <summary>Rows of glowing panels: the room reads as lit from above whatever the sun does.</summary>

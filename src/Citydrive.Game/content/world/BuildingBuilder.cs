@@ -165,11 +165,8 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
     {
         const float doorWidth = 7f;
         const float doorHeight = 5f;
-        body.AddBox(new Vector3(doorWidth, doorHeight, 0.2f), Matrix4x4.CreateTranslation(0f, doorHeight / 2f, depth / 2f), WorldPalette.DarkMetal);
-        for (var y = 0.5f; y < doorHeight; y += 0.6f)
-        {
-            body.AddBox(new Vector3(doorWidth - 0.4f, 0.08f, 0.26f), Matrix4x4.CreateTranslation(0f, y, depth / 2f), WorldPalette.GarageDoor);
-        }
+        // The dark opening behind the door; the roll-up panel itself moves, so it belongs to the door object.
+        body.AddBox(new Vector3(doorWidth, doorHeight, 0.2f), Matrix4x4.CreateTranslation(0f, doorHeight / 2f, depth / 2f), WorldPalette.Opening);
 
         // Yellow and black stripes frame the opening: the door reads as "drive in here".
         for (var i = 0; i < 8; i++)

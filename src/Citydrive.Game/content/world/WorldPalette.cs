@@ -27,6 +27,7 @@ internal static class WorldPalette
     public static readonly Color32 DarkMetal = new(40, 42, 46);
     public static readonly Color32 White = new(236, 236, 236);
     public static readonly Color32 GarageDoor = new(96, 100, 108);
+    public static readonly Color32 Opening = new(18, 18, 20);
     public static readonly Color32 Wood = new(150, 104, 62);
     public static readonly Color32 Concrete = new(150, 150, 146);
 

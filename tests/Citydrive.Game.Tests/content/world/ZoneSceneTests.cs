@@ -39,7 +39,9 @@ public sealed class ZoneSceneTests
 
         var doors = city.GetComponentsInChildren<InfoWorkshop>();
         Assert.Equal(WorldMaps.CityLayout.Workshops.Select(w => w.Id).Order(), doors.Select(d => d.Id).Order());
-        Assert.All(doors, d => Assert.True(d.GetComponent<BoxCollider>()!.IsTrigger, "a workshop door is a trigger the car drives into"));
+        Assert.All(doors, d => Assert.Contains(
+            d.GetComponentsInChildren<Citydrive.Game.Garage.WorkshopDoorEventTrigger>(),
+            t => t.eventTriggerType == Citydrive.Game.Garage.WorkshopDoorEventTriggerType.CarInside && t.GetComponent<BoxCollider>()!.IsTrigger));
     }
 
     [Fact]
