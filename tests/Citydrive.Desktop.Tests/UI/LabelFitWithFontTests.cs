@@ -13,7 +13,7 @@ using Raylib_cs;
 
 namespace Citydrive.Desktop.Tests.UI;
 
-/// <summary>Every text of the menu and the drive against the font the window really draws with.</summary>
+/// <summary>Every text of the menu, the drive and the workshop against the font the window really draws with.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class LabelFitWithFontTests
 {
@@ -44,7 +44,11 @@ public sealed class LabelFitWithFontTests
             runtime.RunFrames(3);
             var menu = Misfits(runtime, painter);
 
-            var all = drive.Concat(menu).ToList();
+            runtime.SceneManager.LoadScene(Manager.SCENE_WORKSHOP);
+            runtime.RunFrames(3);
+            var workshop = Misfits(runtime, painter);
+
+            var all = drive.Concat(menu).Concat(workshop).ToList();
             Assert.True(all.Count == 0, "texts that do not fit:\n" + string.Join("\n", all));
         }
         finally

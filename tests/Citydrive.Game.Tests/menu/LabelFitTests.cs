@@ -24,10 +24,20 @@ public sealed class LabelFitTests
         AssertAllFit(game.Runtime.GetService<LocalizationTable>());
     }
 
-    private static void AssertAllFit(LocalizationTable table)
+    [Fact]
+    public void Every_label_of_the_paint_workshop_fits_its_box_in_every_language()
+    {
+        using var game = new MenuFixture(acceptConsent: true);
+        game.Runtime.SceneManager.LoadScene(Manager.SCENE_WORKSHOP);
+        game.Runtime.RunFrames(3);
+        Assert.Equal(Manager.SCENE_WORKSHOP, game.Runtime.SceneManager.ActiveScene.BuildIndex);
+        AssertAllFit(game.Runtime.GetService<LocalizationTable>(), minimumLabels: 5);
+    }
+
+    private static void AssertAllFit(LocalizationTable table, int minimumLabels = 30)
     {
         var labels = SceneObject.FindObjectsOfType<Label>(includeInactive: true);
-        Assert.True(labels.Count(l => l.LocalizationKey != null) > 30, "the screens should hold their localised labels");
+        Assert.True(labels.Count(l => l.LocalizationKey != null) > minimumLabels, "the screens should hold their localised labels");
         var misfits = LabelFit.Misfits(labels, table, Approximate, LabelFit.RuntimeKeysOfLoadedScreens()).ToList();
         Assert.True(misfits.Count == 0, "texts that do not fit:\n" + string.Join("\n", misfits));
     }

@@ -63,6 +63,17 @@ public sealed class LayoutOverlapTests : IDisposable
         Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
     }
 
+    [Fact]
+    public void Buttons_and_texts_keep_clear_of_each_other_in_the_paint_workshop()
+    {
+        game.Runtime.SceneManager.LoadScene(Manager.SCENE_WORKSHOP);
+        game.Runtime.RunFrames(3);
+
+        var overlaps = Overlaps("workshop");
+
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
+    }
+
     private List<string> Overlaps(string screen) => Overlaps(game.Runtime, screen);
 
     private static List<string> Overlaps(Engine.Runtime.GameRuntime runtime, string screen)
