@@ -20,5 +20,6 @@ public static class Benchmarks
         new Rendering.RenderFpsBenchmark(),
         new Game.GameFrameBenchmark(),
         new Storage.StoreCommitBenchmark(),
+        new Chase.ThiefStepBenchmark(),
     ];
 }

@@ -14,7 +14,8 @@ namespace Citydrive.Game.Gui;
 /// car as an arrow turned to its heading, and a dot for every tracked marker in view. Police, thief
 /// and checkpoints beyond the window's edge sit on the edge, so a chasing patrol or the way on stays
 /// in sight; workshops show only when near. The scene's workshops and police units are tracked when
-/// the minimap starts, and in a checkpoint drive the gate to drive through next.
+/// the minimap starts, and so is the thief of a chase; in a checkpoint drive the gate to drive
+/// through next.
 /// </summary>
 public sealed class Minimap : Component
 {
@@ -63,6 +64,11 @@ public sealed class Minimap : Component
         foreach (var unit in SceneObject.FindObjectsOfType<PoliceAI>())
         {
             MinimapMarkers.Track(unit.Transform, MinimapMarkerKind.Police);
+        }
+
+        foreach (var thief in SceneObject.FindObjectsOfType<ThiefListener>())
+        {
+            MinimapMarkers.Track(thief.Transform, MinimapMarkerKind.Thief);
         }
     }
 

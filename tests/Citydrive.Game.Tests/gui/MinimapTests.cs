@@ -101,6 +101,16 @@ public sealed class MinimapTests : IDisposable
 public sealed class MinimapCheckpointTests
 {
     [Fact]
+    public void A_chase_shows_the_thief()
+    {
+        using var game = new MenuFixture(acceptConsent: true, startDrive: new DriveRequest(Manager.GameMode.ChaseMode, InfoCar.SceneMode.City, 4));
+        game.Runtime.RunFrames(3);
+
+        var thief = SceneObject.FindObjectOfType<Citydrive.Game.Chase.ThiefListener>()!;
+        Assert.Contains((thief.Transform, MinimapMarkerKind.Thief), MinimapMarkers.Of(game.Runtime).Tracked);
+    }
+
+    [Fact]
     public void A_checkpoint_drive_shows_the_gate_to_drive_through_next()
     {
         using var game = new MenuFixture(acceptConsent: true, startDrive: new DriveRequest(Manager.GameMode.Checkpoint, InfoCar.SceneMode.City, 0));
