@@ -19,6 +19,8 @@ public static class Benchmarks
         new World.MinimapPictureBenchmark(),
         new Rendering.RenderFpsBenchmark(),
         new Game.GameFrameBenchmark(),
+        new Chase.PoliceStepBenchmark(),
+        new Chase.EscapeFrameBenchmark(),
         new Storage.StoreCommitBenchmark(),
         new Chase.ThiefStepBenchmark(),
     ];
