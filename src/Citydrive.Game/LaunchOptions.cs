@@ -20,6 +20,9 @@ public sealed record LaunchOptions
     /// <summary>The command line set edge smoothing on or off rather than leaving it to the player or to auto.</summary>
     public bool MsaaGiven { get; init; }
 
+    /// <summary>The command line set the shadows or the render scale; the player's stored quality then waits.</summary>
+    public bool QualityGiven { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>Quit after this many frames.</summary>
@@ -54,4 +57,10 @@ public sealed record LaunchOptions
 
     /// <summary>Drive the car <see cref="Car"/> on the flat test ground instead of playing the game.</summary>
     public bool DriveTest { get; init; }
+
+    /// <summary>Picture settings for weak machines: render scale and shadow quality.</summary>
+    public Citydrive.Engine.Rendering.GraphicsQuality Graphics { get; init; } = Citydrive.Engine.Rendering.GraphicsQuality.Default;
+
+    /// <summary>Run the built-in benchmark on this map: an autopilot drive that reports its frame rates.</summary>
+    public string? Benchmark { get; init; }
 }

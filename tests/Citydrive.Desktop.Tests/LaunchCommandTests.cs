@@ -46,6 +46,18 @@ public sealed class LaunchCommandTests
 
         Assert.Equal(given, o!.WindowGiven);
         Assert.False(o.MsaaGiven);
+        Assert.False(o.QualityGiven);
+    }
+
+    [Theory]
+    [InlineData("--shadows", "Low")]
+    [InlineData("--render-scale", "0.75")]
+    public void A_quality_option_on_the_command_line_keeps_the_stored_quality_waiting(string option, string value)
+    {
+        var (_, o) = Parse(option, value);
+
+        Assert.True(o!.QualityGiven);
+        Assert.False(o.WindowGiven);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Citydrive.Desktop.Benchmark;
 using Citydrive.Desktop.Demo;
 using Citydrive.Desktop.DriveTest;
 using Citydrive.Desktop.Rendering;
@@ -20,6 +21,7 @@ internal static class GameHost
     /// <summary>Runs the game; <paramref name="extraModules"/> are installed after rendering (input, audio, UI).</summary>
     public static int Run(LaunchOptions options, Func<LaunchOptions, IReadOnlyList<IEngineModule>> extraModules, TextWriter error)
     {
+        options = BenchmarkLaunch.Resolve(options);
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? UserFolders.DefaultDataDirectory(Environment.GetEnvironmentVariable));
         TryCreateFolder(dataDirectory);
         using var folderLock = DataFolder.TryLock(dataDirectory, out var refusal);
@@ -55,6 +57,7 @@ internal static class GameHost
                 Modules = [new RenderingModule(backend), .. extraModules(options)],
             });
             runtime.Display.Resize(opened?.Width ?? options.Width, opened?.Height ?? options.Height);
+            options.Graphics.ApplyTo(RenderSettings.Of(runtime));
             if (window != null && opened != null)
             {
                 runtime.AddFrameHook(FramePhase.UI, window.DrawOverlay);

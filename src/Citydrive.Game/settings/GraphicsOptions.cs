@@ -1,19 +1,13 @@
+using Citydrive.Engine.Rendering;
+
 namespace Citydrive.Game.Settings;
 
-public enum ShadowQuality
-{
-    Off = 0,
-    Low = 1,
-    High = 2,
-}
-
-/// <summary>What the player chose for the picture. The host applies the window parts; the game applies the rest.</summary>
+/// <summary>What the player chose for the picture. The host applies the window parts; the renderer's quality takes the rest.</summary>
 public sealed record GraphicsOptions
 {
     public const int MinSide = 320;
     public const float MinDrawDistance = 150f;
     public const float MaxDrawDistance = 900f;
-    public const float MinRenderScale = 0.5f;
 
     public int Width { get; init; } = 1280;
 
@@ -26,21 +20,24 @@ public sealed record GraphicsOptions
     /// <summary>Multisampled edges; the window can only take it when it opens, so it applies at the next start.</summary>
     public bool EdgeSmoothing { get; init; } = true;
 
-    public ShadowQuality Shadows { get; init; } = ShadowQuality.High;
+    public ShadowQuality Shadows { get; init; } = GraphicsQuality.Default.Shadows;
 
     /// <summary>How far the driving view reaches, in metres.</summary>
     public float DrawDistance { get; init; } = MaxDrawDistance;
 
     /// <summary>Share of the window's pixels the 3D view is drawn at, 0.5..1.</summary>
-    public float RenderScale { get; init; } = 1f;
+    public float RenderScale { get; init; } = GraphicsQuality.Default.RenderScale;
+
+    /// <summary>The renderer's part of these choices.</summary>
+    public GraphicsQuality Quality => new() { RenderScale = RenderScale, Shadows = Shadows };
 
     /// <summary>The same choices with every value inside its range.</summary>
     public GraphicsOptions Sanitised() => this with
     {
         Width = Math.Max(MinSide, Width),
         Height = Math.Max(MinSide, Height),
-        Shadows = Enum.IsDefined(Shadows) ? Shadows : ShadowQuality.High,
+        Shadows = Enum.IsDefined(Shadows) ? Shadows : GraphicsQuality.Default.Shadows,
         DrawDistance = float.IsFinite(DrawDistance) ? Math.Clamp(DrawDistance, MinDrawDistance, MaxDrawDistance) : MaxDrawDistance,
-        RenderScale = float.IsFinite(RenderScale) ? Math.Clamp(RenderScale, MinRenderScale, 1f) : 1f,
+        RenderScale = float.IsFinite(RenderScale) ? Math.Clamp(RenderScale, GraphicsQuality.MinRenderScale, 1f) : 1f,
     };
 }

@@ -13,15 +13,18 @@ namespace Citydrive.Game.Settings;
 /// </summary>
 public sealed class PlayerSettingsService
 {
-    public const int LowShadowMapResolution = 512;
-    public const int HighShadowMapResolution = 1024;
-
     private readonly GameRuntime runtime;
 
     private PlayerSettingsService(GameRuntime runtime)
     {
         this.runtime = runtime;
         Settings = PlayerSettingsStore.Load();
+        if (runtime.TryGetService<QualityFromCommandLine>() is { } asked)
+        {
+            // A run that asked for its quality on the command line gets it (benchmarks, weak machines).
+            Settings = Settings with { Graphics = Settings.Graphics with { Shadows = asked.Quality.Shadows, RenderScale = asked.Quality.RenderScale } };
+        }
+
         if (runtime.TryGetService<IGraphicsHost>() is { } host)
         {
             // The window already settled between the command line and the stored choice.
@@ -113,10 +116,7 @@ public sealed class PlayerSettingsService
         }
 
         ApplyInput();
-        var render = RenderSettings.Of(runtime);
-        var shadows = Settings.Graphics.Shadows;
-        render.ShadowsEnabled = shadows != ShadowQuality.Off && (Manager.Instance?.isShadowAvailable ?? true);
-        render.ShadowMapResolution = shadows == ShadowQuality.High ? HighShadowMapResolution : LowShadowMapResolution;
+        Settings.Graphics.Quality.ApplyTo(RenderSettings.Of(runtime));
         if (includeWindow)
         {
             runtime.TryGetService<IGraphicsHost>()?.Apply(Settings.Graphics);

@@ -1,6 +1,7 @@
 using Citydrive.Engine.Audio;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Input;
+using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Storage;
 using Citydrive.Game.Core;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Citydrive.Engine.Audio;
 using Citydrive.Engine.Input;
+using Citydrive.Engine.Rendering;
 
 namespace Citydrive.Game.Settings;
 
@@ -23,7 +24,7 @@ public static class SettingRows
         new("WindowMode", "opt_window_mode", s => RowValue.Localised(s.Graphics.Fullscreen ? "opt_fullscreen" : "opt_windowed"), (s, _) => Gfx(s, g => g with { Fullscreen = !g.Fullscreen })),
         new("VSync", "opt_vsync", s => RowValue.OnOff(s.Graphics.VSync), (s, _) => Gfx(s, g => g with { VSync = !g.VSync })),
         new("EdgeSmoothing", "opt_edge_smoothing", s => RowValue.OnOff(s.Graphics.EdgeSmoothing), (s, _) => Gfx(s, g => g with { EdgeSmoothing = !g.EdgeSmoothing })),
-        new("Shadows", "opt_shadows", s => RowValue.Localised("opt_shadows_" + s.Graphics.Shadows.ToString().ToLowerInvariant()), (s, d) => Gfx(s, g => g with { Shadows = (ShadowQuality)Math.Clamp((int)g.Shadows + d, 0, 2) })),
+        new("Shadows", "opt_shadows", s => RowValue.Localised("opt_shadows_" + s.Graphics.Shadows.ToString().ToLowerInvariant()), (s, d) => Gfx(s, g => g with { Shadows = (ShadowQuality)Math.Clamp((int)g.Shadows + d, (int)ShadowQuality.Off, (int)ShadowQuality.High) })),
         new("DrawDistance", "opt_draw_distance", s => RowValue.Literal(s.Graphics.DrawDistance.ToString("0", CultureInfo.InvariantCulture) + " m"), (s, d) => Gfx(s, g => g with { DrawDistance = g.DrawDistance + (d * DrawDistanceStep) })),
         new("RenderScale", "opt_render_scale", s => RowValue.Percent(s.Graphics.RenderScale), (s, d) => Gfx(s, g => g with { RenderScale = MathF.Round((g.RenderScale + (d * RenderScaleStep)) * 10f) / 10f })),
     ];

@@ -1,3 +1,4 @@
+using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Runtime;
 using Citydrive.Engine.Storage;
 using Citydrive.Game.Settings;
@@ -25,6 +26,25 @@ public sealed class StoredGraphicsTests : IDisposable
 
         Assert.True(chosen);
         Assert.Equal(new GraphicsOptions { Width = 1600, Height = 900, Fullscreen = true, EdgeSmoothing = false, Shadows = ShadowQuality.Off, RenderScale = 0.7f }, stored);
+    }
+
+    [Fact]
+    public void Quality_asked_on_the_command_line_wins_over_the_stored_one_and_reaches_the_renderer()
+    {
+        using (var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = folder, Modules = [new StorageModule()] }))
+        {
+            PlayerSettingsService.Ensure(runtime).Change(s => s with { Graphics = s.Graphics with { Shadows = ShadowQuality.High, RenderScale = 1f } });
+        }
+
+        using var next = new GameRuntime(new RuntimeOptions { DataDirectory = folder, Modules = [new StorageModule()] });
+        next.AddService(new QualityFromCommandLine(new GraphicsQuality { Shadows = ShadowQuality.Off, RenderScale = 0.5f }));
+        var service = PlayerSettingsService.Ensure(next);
+
+        Assert.Equal(ShadowQuality.Off, service.Settings.Graphics.Shadows);
+        Assert.False(RenderSettings.Of(next).ShadowsEnabled);
+        Assert.Equal(0.5f, RenderSettings.Of(next).RenderScale);
+        // The stored choice waits for a run that does not ask.
+        Assert.Equal((int)ShadowQuality.High, PersistentStore.GetInt(PlayerSettingsStore.KEY_SHADOWS));
     }
 
     [Theory]
@@ -58,7 +78,7 @@ public sealed class StoredGraphicsTests : IDisposable
 
         Assert.Equal(GraphicsOptions.MaxDrawDistance, settings.Graphics.DrawDistance);
         Assert.Equal(1f, settings.Graphics.RenderScale);
-        Assert.Equal(ShadowQuality.High, settings.Graphics.Shadows);
+        Assert.Equal(GraphicsQuality.Default.Shadows, settings.Graphics.Shadows);
         Assert.Equal(0f, settings.Stick.DeadZone);
         Assert.Equal(Citydrive.Game.Core.InfoCar.SceneMode.City, settings.Map);
     }

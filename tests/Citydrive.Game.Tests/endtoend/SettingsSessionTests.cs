@@ -45,10 +45,11 @@ public sealed class SettingsSessionTests : IDisposable
             game.Click("Tab0");
             game.Click("ShadowsLess");
             game.Click("DrawDistanceLess");
+            game.Click("RenderScaleLess");
             game.Click("Tab1");
             game.Click("MusicVolumeLess");
             Assert.Equal(0.9f, game.Runtime.GetService<AudioMixer>().Levels.Music, 3);
-            Assert.Equal(PlayerSettingsService.LowShadowMapResolution, RenderSettings.Of(game.Runtime).ShadowMapResolution);
+            AssertPicture(RenderSettings.Of(game.Runtime));
             Tap(game, Key.Escape);
             Assert.False(panel.IsOpen);
             Assert.Equal(["MenuPanel"], OpenPanels(game));
@@ -68,6 +69,7 @@ public sealed class SettingsSessionTests : IDisposable
             Assert.Equal(InfoCar.SceneMode.Forest, game.Manager.sceneMode);
             Assert.StartsWith("SmallForest", SceneObject.FindObjectOfType<GUIMenuLogic>()!.SceneryOnShow!.Name);
             Assert.Equal(ShadowQuality.Low, PlayerSettingsService.Current!.Settings.Graphics.Shadows);
+            AssertPicture(RenderSettings.Of(game.Runtime));
             Assert.Equal(750f, PlayerSettingsService.Current.Settings.Graphics.DrawDistance);
             Assert.Equal(0.9f, game.Runtime.GetService<AudioMixer>().Levels.Music, 3);
 
@@ -95,6 +97,16 @@ public sealed class SettingsSessionTests : IDisposable
             Tap(game, Key.Escape);
             Assert.False(game.Manager.guiGameLogic.pnPause.ActiveSelf);
         }
+    }
+
+    /// <summary>Low shadows and nine tenths of the window's resolution, as the renderer takes them.</summary>
+    private static void AssertPicture(RenderSettings applied)
+    {
+        var expected = new RenderSettings();
+        new GraphicsQuality { Shadows = ShadowQuality.Low, RenderScale = 0.9f }.ApplyTo(expected);
+        Assert.Equal(expected.ShadowMapResolution, applied.ShadowMapResolution);
+        Assert.Equal(expected.ShadowDistance, applied.ShadowDistance);
+        Assert.Equal(0.9f, applied.RenderScale, 3);
     }
 
     private static void Tap(PlayerSession game, Key key)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Engine.UI.Localization;
@@ -63,7 +64,7 @@ public static class LabelFit
         var extra = new Dictionary<Label, string[]>();
         foreach (var settings in SceneObject.FindObjectsOfType<SettingsPanel>(includeInactive: true))
         {
-            var samples = new[] { ShadowQuality.Off, ShadowQuality.Low, ShadowQuality.High }
+            var samples = Enum.GetValues<ShadowQuality>()
                 .Select(q => new PlayerSettings { Graphics = new GraphicsOptions { Shadows = q, Fullscreen = q == ShadowQuality.Low, VSync = q != ShadowQuality.Low, EdgeSmoothing = q != ShadowQuality.Low } })
                 .ToList();
             foreach (var (row, value) in settings.rows)
