@@ -18,6 +18,11 @@ public static class GameContent
             StartDrive = DriveRequest.From(options),
             ConfigUrl = options.ConfigUrl,
         };
+        if (options.QualityGiven)
+        {
+            runtime.AddService(new Settings.QualityFromCommandLine(options.Graphics));
+        }
+
         GameScenes.Register(runtime, catalogue);
         GameReport.Install(runtime);
     }
