@@ -50,9 +50,6 @@ public sealed class FirstSessionTests : IDisposable
             Assert.NotEqual("N", gui.lbGear.Text);
 
             game.Click("btPause");
-
-            // Every pause first shows a house interstitial, which closes once its countdown has run.
-            game.Click("btCloseAd");
             var frozenAt = game.Runtime.Clock.Time;
             game.Runtime.RunSeconds(1f);
             Assert.Equal(0f, game.Runtime.Clock.TimeScale);

@@ -38,8 +38,9 @@ public sealed class MenuFixture : IDisposable
 
     /// <param name="startDrive">A drive to start at once, as the command line asks; the run then opens in the game scene.</param>
     /// <param name="settings">The build's settings; the settings file beside the tests when null.</param>
+    /// <param name="houseAds">Whether the house ad network has ads to show; without, no ad comes between a test and its screens.</param>
     /// <param name="configUrl">Where the remote configuration is fetched from; when null, the built-in location, which a run limited to loopback never contacts.</param>
-    public MenuFixture(string? dataDirectory = null, bool acceptConsent = false, DriveRequest? startDrive = null, GameSettings? settings = null, string? configUrl = null, IWallClock? wallClock = null)
+    public MenuFixture(string? dataDirectory = null, bool acceptConsent = false, DriveRequest? startDrive = null, GameSettings? settings = null, string? configUrl = null, IWallClock? wallClock = null, bool houseAds = false)
     {
         ownsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("citydrive-menu-").FullName;
@@ -60,6 +61,7 @@ public sealed class MenuFixture : IDisposable
             ConfigUrl = configUrl,
         });
         Runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
+        SceneObject.FindObjectOfType<Citydrive.Game.Services.HouseAdNetwork>()!.failLoads = !houseAds;
         if (acceptConsent)
         {
             Manager.SetCoppaAccepted();

@@ -16,7 +16,7 @@ public sealed class AdsTests
     [Fact]
     public void An_interstitial_shows_in_the_window_closes_only_after_its_countdown_and_gives_the_game_back()
     {
-        using var game = new MenuFixture(acceptConsent: true);
+        using var game = new MenuFixture(acceptConsent: true, houseAds: true);
         var network = SceneObject.FindObjectOfType<HouseAdNetwork>()!;
         Assert.True(game.Runtime.RunUntil(() => network.IsLoaded(HouseAdFormat.Interstitial), 120), "an interstitial loaded after consent");
 
@@ -40,7 +40,7 @@ public sealed class AdsTests
     [Fact]
     public void The_time_between_regular_ads_holds_back_an_interstitial_but_not_the_first_one()
     {
-        using var game = new MenuFixture(acceptConsent: true);
+        using var game = new MenuFixture(acceptConsent: true, houseAds: true);
         var network = SceneObject.FindObjectOfType<HouseAdNetwork>()!;
         network.interstitialCountdown = 0f;
         game.Manager.remoteConfiguration!.timeBetweenRegularAds = 60;
@@ -81,7 +81,7 @@ public sealed class AdsTests
     public void A_rewarded_showcase_pays_only_when_watched_to_its_end()
     {
         var wall = new ManualWallClock(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc));
-        using var game = new MenuFixture(acceptConsent: true, wallClock: wall);
+        using var game = new MenuFixture(acceptConsent: true, wallClock: wall, houseAds: true);
         var network = SceneObject.FindObjectOfType<HouseAdNetwork>()!;
         var outcomes = new List<string>();
         Action<bool> ended = success => outcomes.Add("ended " + success);
@@ -127,7 +127,7 @@ public sealed class AdsTests
     [Fact]
     public void The_countdown_reads_two_one_zero_then_closes_and_ends_in_an_interstitial()
     {
-        using var game = new MenuFixture(acceptConsent: true, startDrive: Drive);
+        using var game = new MenuFixture(acceptConsent: true, startDrive: Drive, houseAds: true);
         var ads = game.Manager.ads!;
         var network = SceneObject.FindObjectOfType<HouseAdNetwork>()!;
         Assert.True(ads.IsInvoking(nameof(Ads.ShowCounterAds)), "entering the drive arms the countdown");
@@ -157,7 +157,7 @@ public sealed class AdsTests
     [Fact]
     public void Pausing_shows_an_interstitial_and_brings_the_pause_panel_back_after_two_seconds()
     {
-        using var game = new MenuFixture(acceptConsent: true, startDrive: Drive);
+        using var game = new MenuFixture(acceptConsent: true, startDrive: Drive, houseAds: true);
         var network = SceneObject.FindObjectOfType<HouseAdNetwork>()!;
         var gui = game.Manager.guiGameLogic!;
         game.Runtime.RunUntil(() => network.IsLoaded(HouseAdFormat.Interstitial), 120);
@@ -177,7 +177,7 @@ public sealed class AdsTests
     [Fact]
     public void Two_banner_failures_within_fifteen_seconds_start_one_retry()
     {
-        using var game = new MenuFixture(acceptConsent: true);
+        using var game = new MenuFixture(acceptConsent: true, houseAds: true);
         var network = SceneObject.FindObjectOfType<HouseAdNetwork>()!;
         var admob = game.Manager.ads!.admobController!;
         network.failLoads = true;
@@ -196,7 +196,7 @@ public sealed class AdsTests
     [Fact]
     public void The_house_ads_speak_the_players_language()
     {
-        using var game = new MenuFixture(acceptConsent: true);
+        using var game = new MenuFixture(acceptConsent: true, houseAds: true);
         var network = SceneObject.FindObjectOfType<HouseAdNetwork>()!;
         game.Runtime.RunUntil(() => network.IsLoaded(HouseAdFormat.Interstitial), 120);
         SettingsManager.SetLanguage(SettingsManager.Language.Portuguese);

@@ -10,7 +10,7 @@ public sealed class AmazonAdsTests
     [Fact]
     public void The_amazon_source_asks_for_an_interstitial_when_none_is_loaded_and_shows_the_next_through_its_messages()
     {
-        using var game = new MenuFixture(acceptConsent: true);
+        using var game = new MenuFixture(acceptConsent: true, houseAds: true);
         var network = SceneObject.FindObjectOfType<HouseAdNetwork>()!;
         network.interstitialCountdown = 0f;
         var sourceObject = new SceneObject("AmazonAdsTest");

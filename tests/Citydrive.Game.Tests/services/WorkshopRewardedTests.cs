@@ -17,6 +17,7 @@ public sealed class WorkshopRewardedTests : IDisposable
     public void A_paint_job_paid_with_a_rewarded_showcase_is_saved_only_when_the_showcase_is_watched_to_its_end()
     {
         using var drive = new MapDrive(dataDirectory, Manager.GameMode.Free, InfoCar.SceneMode.Forest, 0);
+        SceneObject.FindObjectOfType<HouseAdNetwork>()!.failLoads = false;
         drive.Manager.SetCoppaAccepted();
         drive.Manager.Init();
         drive.Runtime.RunSeconds(1f);

@@ -109,12 +109,14 @@ public static class ServiceScreens
         card.Color = UiPalette.PanelBackground.WithAlpha(1f);
         var c = card.SceneObject;
         var panel = c.AddComponent<PermissionPanel>();
-        Text(c, "Title", "svc_permission_title", TitleSize, UiAnchor.Top, new Vector2(0f, 50f), new Vector2(760f, 48f), bold: true);
+        var title = Text(c, "Title", "svc_permission_title", 28f, UiAnchor.Top, new Vector2(0f, 50f), new Vector2(760f, 48f), bold: true);
+        title.Wrap = false;
+        title.ShrinkToFit = true;
         Text(c, "lbWhy", "svc_permission_why", BodySize, UiAnchor.Top, new Vector2(0f, 120f), new Vector2(740f, 70f));
         panel.lbFolder = Text(c, "lbFolder", "", 22f, UiAnchor.Top, new Vector2(0f, 190f), new Vector2(740f, 56f), bold: true, color: UiPalette.Accent);
         panel.lbStatus = Text(c, "lbStatus", "", 20f, UiAnchor.Top, new Vector2(0f, 245f), new Vector2(740f, 40f));
-        Button(c, "btRetry", "svc_permission_retry", UiAnchor.Bottom, new Vector2(-180f, -60f), new Vector2(300f, ButtonHeight), UiPalette.Accent).Clicked += panel.Retry;
-        Button(c, "btContinue", "svc_permission_continue", UiAnchor.Bottom, new Vector2(180f, -60f), new Vector2(300f, ButtonHeight), Secondary).Clicked += panel.ContinueWithoutSaving;
+        Button(c, "btRetry", "svc_permission_retry", UiAnchor.Bottom, new Vector2(-200f, -60f), new Vector2(380f, ButtonHeight), UiPalette.Accent).Clicked += panel.Retry;
+        Button(c, "btContinue", "svc_permission_continue", UiAnchor.Bottom, new Vector2(200f, -60f), new Vector2(380f, ButtonHeight), Secondary).Clicked += panel.ContinueWithoutSaving;
         screen.SceneObject.SetActive(false);
         panel.panel = screen.SceneObject;
         return panel;
