@@ -140,11 +140,29 @@ public class CharacterMotor : Component
                 push += carried * dt;
             }
 
-            controller.Move(push);
+            Shove(centre, push, body);
             PushCount++;
         }
 
         overlaps.Clear();
+    }
+
+    /// <summary>Moves the character by <paramref name="push"/> at once (a sweep would start inside the pusher), stopping short of anything else in the way.</summary>
+    private void Shove(Vector3 centre, Vector3 push, Rigidbody pusher)
+    {
+        var length = push.Length();
+        var direction = push / length;
+        var reach = length;
+        var mask = Physics.Physics.World.Layers.CollisionMask(SceneObject.Layer);
+        foreach (var hit in Physics.Physics.World.Queries.RaycastAll(centre, direction, length + controller!.Radius, mask, QueryTriggerInteraction.Ignore))
+        {
+            if (hit.Rigidbody != pusher)
+            {
+                reach = MathF.Min(reach, MathF.Max(0f, hit.Distance - controller.Radius));
+            }
+        }
+
+        controller.Teleport(Transform.Position + (direction * reach));
     }
 
     private void RescueFall()

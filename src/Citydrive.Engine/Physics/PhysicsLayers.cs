@@ -20,6 +20,7 @@ public static class PhysicsLayers
     public const int Props = 15;
     public const int Terrain = 16;
     public const int CrashableActive = 17;
+    public const int Character = 18;
 
     private static readonly string[] Names = BuildNames();
 
@@ -75,6 +76,7 @@ public static class PhysicsLayers
         names[Props] = "Props";
         names[Terrain] = "Terrain";
         names[CrashableActive] = "CrashableActive";
+        names[Character] = "Character";
         return names;
     }
 }

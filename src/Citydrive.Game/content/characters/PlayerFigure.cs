@@ -1,0 +1,102 @@
+using System.Numerics;
+using Citydrive.Engine.Animation;
+using Citydrive.Engine.Audio;
+using Citydrive.Engine.Locomotion;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Core;
+using Citydrive.Game.Vehicle;
+
+namespace Citydrive.Game.Content.Characters;
+
+/// <summary>
+/// The player's on-foot character: the figure with its controller, motor, feet, animator and car-entry
+/// sequence, tagged "Player" on its own layer, and the orbit and chase cameras on the main camera.
+/// </summary>
+public static class PlayerFigure
+{
+    public const string Name = "Character";
+
+    /// <summary>Bodies that shove the figure aside instead of being stopped by it: every car layer.</summary>
+    public static readonly int CarLayers = (1 << PhysicsLayers.Default) | (1 << PhysicsLayers.Traffic) | (1 << PhysicsLayers.Police);
+
+    /// <summary>Adds the figure at <paramref name="position"/>; seated in the drive controller's car once the drive starts when <paramref name="seated"/>.</summary>
+    public static SceneObject Place(SceneObject cameraObject, Vector3 position, bool seated)
+    {
+        ArgumentNullException.ThrowIfNull(cameraObject);
+        var figure = new SceneObject(Name) { Tag = Manager.TAG_PLAYER_CAR, Layer = PhysicsLayers.Character };
+        figure.Transform.Position = position;
+        var model = HumanFigure.BuildModel(figure);
+        figure.AddComponent<CharacterController>(c =>
+        {
+            c.Center = new Vector3(0f, 0.9f, 0f);
+            c.Height = 1.8f;
+            c.Radius = 0.28f;
+            c.StepOffset = 0.35f;
+            c.SlopeLimit = 50f;
+
+            // The capsule only shapes the character's own moves: cars, wheels and bodies pass through it, and push it aside.
+            c.IsTrigger = true;
+        });
+        figure.AddComponent<AudioSource>(a =>
+        {
+            a.PlayOnAwake = false;
+            a.SpatialBlend = 1f;
+            a.MaxDistance = 30f;
+        });
+        figure.AddComponent<PlatformCharacterController>();
+        figure.AddComponent<FootstepMotor>(m =>
+        {
+            m.maxForwardSpeed = 4.5f;
+            m.maxBackwardsSpeed = 4.5f;
+            m.pushLayers = CarLayers;
+            m.footsteps = FootstepSounds.Entries();
+        });
+        figure.AddComponent<Animator>(a =>
+        {
+            a.Controller = HumanAnimatorController.Instance;
+            a.SkeletonRoot = model.Transform;
+        });
+        figure.AddComponent<CharacterInCar>(c =>
+        {
+            c.layerMask = CarLayers;
+            c.myCamera = cameraObject;
+            c.seatedAtStart = seated;
+            c.carSounds.OpenDoor = SoundLibrary.DoorOpen;
+            c.carSounds.CloseDoor = SoundLibrary.DoorClose;
+        });
+        foreach (var sole in new[] { HumanFigure.LeftSole, HumanFigure.RightSole })
+        {
+            FindDeep(model.Transform, sole)?.SceneObject.AddComponent<CollisionFoot>();
+        }
+
+        cameraObject.AddComponent<MainCamera>(c =>
+        {
+            c.target = figure;
+            c.lineOfSightMask = (1 << PhysicsLayers.Building) | (1 << PhysicsLayers.Terrain);
+            c.camera_Distance = 3.4f;
+            c.targetOffset = new Vector3(0f, 1.55f, 0f);
+            c.Enabled = !seated;
+        });
+        cameraObject.AddComponent<VehicleCamera>(c => c.Enabled = false);
+        return figure;
+    }
+
+    private static Transform? FindDeep(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+
+            if (FindDeep(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

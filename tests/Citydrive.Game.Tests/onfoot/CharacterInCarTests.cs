@@ -1,0 +1,36 @@
+using System.Numerics;
+using Citydrive.Engine.Input;
+using Citydrive.Engine.Mathematics;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Vehicles;
+using Citydrive.Game.Vehicle;
+using Mode = Citydrive.Game.Vehicle.CharacterInCar.InCarMode;
+
+namespace Citydrive.Game.Tests.OnFoot;
+
+/// <summary>Getting into a car at its left door and out again, through the real figure, animator and car.</summary>
+public sealed class CharacterInCarTests
+{
+    [Fact]
+    public void F_at_the_door_runs_the_whole_sequence_in_and_out_with_the_door_opening_and_closing()
+    {
+        using var f = new OnFootFixture();
+        f.StandFromDoor(0.3f);
+        f.Tap(Key.F);
+        Assert.True(f.Sequence.RideCar, "F at the door starts the sequence");
+        var getIn = f.StatesOver(4f);
+        Assert.Equal(["Locomotion", "OpenLeftCar", "InLeftCar", "IdleInCar"], getIn);
+        Assert.Equal(Mode.sit, f.Sequence.inCarMode);
+        Assert.Same(f.Car.Transform, f.Figure.Transform.Parent);
+        Assert.True(Vector3.Distance(f.Figure.Transform.LocalPosition, f.Car.GetComponent<CarComponent>()!.CarComponents.LeftChair!.Transform.LocalPosition) < 0.05f, "seated on the driver's seat");
+        Assert.True(f.Car.GetComponent<VehicleStandardInput>()!.Enabled, "the car takes the player's controls");
+
+        f.Tap(Key.F);
+        var getOut = f.StatesOver(4f);
+        Assert.Equal(["IdleInCar", "OutLeftCar", "CloseLeftCar", "Locomotion"], getOut);
+        Assert.False(f.Sequence.RideCar);
+        Assert.Null(f.Figure.Transform.Parent);
+        Assert.False(f.Car.GetComponent<VehicleStandardInput>()!.Enabled, "a left car is parked");
+        Assert.Equal(0f, Numeric.DeltaAngle(0f, Rotations.ToEuler(f.Door.LocalRotation).Y), 1);
+    }
+}
