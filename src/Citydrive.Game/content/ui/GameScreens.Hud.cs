@@ -37,6 +37,7 @@ public static partial class GameScreens
         BuildSpeedometer(o, gui);
         BuildPedals(o);
         BuildSteering(o, gui);
+        o.AddComponent<OnFootHud>();
 
         gui.lbEscapedMessage = Text(o, "lbEscapedMessage", "", 34f, UiAnchor.Top, new Vector2(0f, 110f), new Vector2(720f, 100f), bold: true, color: UiPalette.Gold);
         gui.lbEscapedMessage.SceneObject.SetActive(false);
