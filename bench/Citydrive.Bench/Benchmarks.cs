@@ -18,7 +18,11 @@ public static class Benchmarks
         new World.WorldViewsBenchmark(),
         new Rendering.RenderFpsBenchmark(),
         new Game.GameFrameBenchmark(),
+        new Chase.PoliceStepBenchmark(),
+        new Chase.EscapeFrameBenchmark(),
         new Storage.StoreCommitBenchmark(),
         new Chase.ThiefStepBenchmark(),
+        new Traffic.TrafficStepBenchmark(),
+        new Traffic.TrafficFrameBenchmark(),
     ];
 }

@@ -20,7 +20,12 @@ public static class PhysicsLayers
     public const int Props = 15;
     public const int Terrain = 16;
     public const int CrashableActive = 17;
-    public const int Character = 18;
+
+    /// <summary>Sensing volumes that look for the player's car only.</summary>
+    public const int PoliceSensor = 18;
+
+    /// <summary>The on-foot character, whose capsule is a trigger that only shapes its own moves.</summary>
+    public const int Character = 19;
 
     private static readonly string[] Names = BuildNames();
 
@@ -76,6 +81,7 @@ public static class PhysicsLayers
         names[Props] = "Props";
         names[Terrain] = "Terrain";
         names[CrashableActive] = "CrashableActive";
+        names[PoliceSensor] = "PoliceSensor";
         names[Character] = "Character";
         return names;
     }
