@@ -112,7 +112,7 @@ public sealed partial class CharacterInCar : Component
         }
     }
 
-    /// <summary>The car whose left door spot is within reach of the character, or null; only cars tagged "Car" with door parts count.</summary>
+    /// <summary>The car whose left door spot is within reach of the character, or null; only cars tagged "Car" with door parts and a driver's seat count.</summary>
     public SceneObject? CarAtDoor()
     {
         var centre = controller != null ? Transform.TransformPoint(controller.Center) : Transform.Position;
@@ -122,7 +122,7 @@ public sealed partial class CharacterInCar : Component
         foreach (var collider in nearby)
         {
             var root = collider.Transform.Root.SceneObject;
-            if (root.CompareTag(Manager.TAG_CAR) && root.GetComponent<CarComponent>()?.CarComponents.LeftDHandle is { } handle &&
+            if (root.CompareTag(Manager.TAG_CAR) && root.GetComponent<CarComponent>()?.CarComponents.LeftDHandle is { } handle && SeatOf(root) != null &&
                 Vector3.Distance(handle.Transform.Position with { Y = 0f }, Transform.Position with { Y = 0f }) < DOOR_REACH)
             {
                 found = root;
@@ -164,6 +164,9 @@ public sealed partial class CharacterInCar : Component
         myCamera?.GetComponent<VehicleCamera>()?.SetTarget(car);
         CC = car.GetComponent<CarComponent>();
         Seat = SeatOf(car);
+
+        // A traffic car stops for the character at its door instead of driving off with it.
+        Seat?.LeaveWheel();
         if (controller != null)
         {
             controller.Enabled = false;

@@ -3,6 +3,7 @@ using Citydrive.Engine.Input;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Vehicles;
+using Citydrive.Game.Traffic;
 using Citydrive.Game.Vehicle;
 using Mode = Citydrive.Game.Vehicle.CharacterInCar.InCarMode;
 
@@ -32,5 +33,33 @@ public sealed class CharacterInCarTests
         Assert.Null(f.Figure.Transform.Parent);
         Assert.False(f.Car.GetComponent<VehicleStandardInput>()!.Enabled, "a left car is parked");
         Assert.Equal(0f, Numeric.DeltaAngle(0f, Rotations.ToEuler(f.Door.LocalRotation).Y), 1);
+    }
+
+    [Fact]
+    public void A_parked_traffic_car_is_driven_50_m_with_the_players_keys_and_left_parked_where_it_stopped()
+    {
+        using var f = new OnFootFixture(traffic: true);
+        var car = f.Car.GetComponent<CarController>()!;
+        f.StandFromDoor(0.2f);
+        f.Tap(Key.F);
+        Assert.True(f.RunUntilState("IdleInCar"), "seated");
+        f.Run(0.1f);
+        Assert.Equal(CarMode.Player, car.carMode);
+        Assert.Equal(CharacterInCar.DRIVING_TORQUE, car.torque);
+
+        var start = f.Car.Transform.Position;
+        f.Device.Press(Key.W);
+        Assert.True(f.Runtime.RunUntil(() => Vector3.Distance(f.Car.Transform.Position, start) > 50f, 60 * 40, OnFootFixture.Frame), "the car drives 50 m on the player's throttle");
+        f.Device.Release(Key.W);
+        f.Run(3f);
+
+        f.Tap(Key.F);
+        Assert.True(f.RunUntilState("Locomotion"), "got out");
+        Assert.Equal(CarMode.Empty, car.carMode);
+        Assert.Equal(0f, car.torque);
+        var leftAt = f.Car.Transform.Position;
+        f.Run(3f);
+        Assert.True(Vector3.Distance(leftAt, f.Car.Transform.Position) < 0.5f, "the car stays where it was left");
+        Assert.True(Vector3.Distance(f.Figure.Transform.Position, f.Handle.Position) < 0.5f, "the figure stands at the door it left by");
     }
 }

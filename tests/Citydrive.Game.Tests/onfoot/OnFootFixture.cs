@@ -10,6 +10,7 @@ using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Game.Content.Cars;
 using Citydrive.Game.Content.Characters;
+using Citydrive.Game.Traffic;
 using Citydrive.Game.Vehicle;
 using Anim = Citydrive.Game.Content.Characters.HumanAnimatorController;
 
@@ -20,13 +21,21 @@ public sealed class OnFootFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public OnFootFixture(Vector3? figureAt = null, string groundTag = "Untagged")
+    /// <param name="traffic">A parked traffic car instead of the player's own kind of car.</param>
+    public OnFootFixture(Vector3? figureAt = null, string groundTag = "Untagged", bool traffic = false)
     {
         Runtime = new GameRuntime(new RuntimeOptions { Seed = 7, Modules = [.. EngineModules.Core(), new InputModule(Device), new AudioModule(), new UiModule()] });
         Ground = new SceneObject("Ground") { Tag = groundTag };
         Ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         Ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(2000f, 1f, 2000f));
-        Car = EngineObject.Instantiate(CarTemplateFactory.Build(CarCatalogue.All[0]), Vector3.Zero, Quaternion.Identity);
+        new SceneObject(AIContoller.NAME_GAME_OBJECT_CARS_PARENT);
+        var template = traffic ? TrafficCarTemplates.Build(CarCatalogue.All[1]) : CarTemplateFactory.Build(CarCatalogue.All[0]);
+        if (traffic)
+        {
+            template.GetComponent<CarController>()!.carMode = CarMode.Empty;
+        }
+
+        Car = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         CameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         CameraObject.AddComponent<Camera>();
         Figure = PlayerFigure.Place(CameraObject, figureAt ?? new Vector3(-6f, 0.05f, 0f), seated: false);
