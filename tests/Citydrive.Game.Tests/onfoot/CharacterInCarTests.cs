@@ -62,4 +62,45 @@ public sealed class CharacterInCarTests
         Assert.True(Vector3.Distance(leftAt, f.Car.Transform.Position) < 0.5f, "the car stays where it was left");
         Assert.True(Vector3.Distance(f.Figure.Transform.Position, f.Handle.Position) < 0.5f, "the figure stands at the door it left by");
     }
+
+    [Theory]
+    [InlineData(0.8f, true)]
+    [InlineData(1.5f, false)]
+    [InlineData(3f, false)]
+    public void F_starts_getting_in_only_within_reach_of_the_door(float distance, bool starts)
+    {
+        using var f = new OnFootFixture();
+        f.StandFromDoor(distance);
+        f.Tap(Key.F);
+        f.Run(0.5f);
+
+        Assert.Equal(starts, f.Sequence.RideCar);
+        Assert.Equal(starts ? "OpenLeftCar" : "Locomotion", f.State);
+    }
+
+    [Fact]
+    public void F_beside_the_car_away_from_its_left_door_does_nothing()
+    {
+        using var f = new OnFootFixture();
+        f.PutFigure(new Vector3(1.3f, 0.05f, 0f));
+        f.Tap(Key.F);
+        f.Run(0.5f);
+        f.PutFigure(new Vector3(-1.3f, 0.05f, 2.2f));
+        f.Tap(Key.F);
+        f.Run(0.5f);
+
+        Assert.False(f.Sequence.RideCar);
+        Assert.Null(f.Figure.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_HUD_door_button_counts_as_F()
+    {
+        using var f = new OnFootFixture();
+        f.StandFromDoor(0.3f);
+        f.Sequence.PressDoorButton();
+        f.Run(0.1f);
+
+        Assert.True(f.Sequence.RideCar);
+    }
 }
