@@ -85,7 +85,7 @@ public sealed class CharacterInCarTests
         f.PutFigure(new Vector3(1.3f, 0.05f, 0f));
         f.Tap(Key.F);
         f.Run(0.5f);
-        f.PutFigure(new Vector3(-1.3f, 0.05f, 2.2f));
+        f.PutFigure(new Vector3(-1.3f, 0.05f, 1f));
         f.Tap(Key.F);
         f.Run(0.5f);
 
