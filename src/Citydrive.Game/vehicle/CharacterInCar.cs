@@ -121,8 +121,10 @@ public sealed partial class CharacterInCar : Component
         SceneObject? found = null;
         foreach (var collider in nearby)
         {
-            var root = collider.Transform.Root.SceneObject;
-            if (root.CompareTag(Manager.TAG_CAR) && root.GetComponent<CarComponent>()?.CarComponents.LeftDHandle is { } handle && SeatOf(root) != null &&
+            // Pool cars hang under a parent object: the car is the object carrying the door parts.
+            var parts = collider.GetComponentInParent<CarComponent>();
+            var root = parts?.SceneObject;
+            if (root != null && root.CompareTag(Manager.TAG_CAR) && parts!.CarComponents.LeftDHandle is { } handle && SeatOf(root) != null &&
                 Vector3.Distance(handle.Transform.Position with { Y = 0f }, Transform.Position with { Y = 0f }) < DOOR_REACH)
             {
                 found = root;
