@@ -128,6 +128,7 @@ public sealed partial class CharacterInCar
         var yaw = Rotations.ToEuler(Transform.Rotation).Y;
         Transform.SetParent(null, worldPositionStays: true);
         Transform.Rotation = Rotations.FromEuler(0f, yaw, 0f);
+        MoveMarker(Transform);
         RideCar = false;
     }
 

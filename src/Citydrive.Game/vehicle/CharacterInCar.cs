@@ -49,6 +49,9 @@ public sealed partial class CharacterInCar : Component
     public Animator? player;
     public CarSoundSet carSounds = new();
 
+    /// <summary>The object tagged "Player": on the character on foot, on the car's origin while it rides.</summary>
+    public SceneObject? playerMarker;
+
     /// <summary>Sit in the drive controller's car when the drive starts.</summary>
     public bool seatedAtStart;
 
@@ -89,7 +92,8 @@ public sealed partial class CharacterInCar : Component
 
     protected override void Update()
     {
-        var doorDown = Input.GetKeyDown(Key.F) || doorButtonPressed;
+        // A paused game takes no door key: the sequence would start frozen behind the pause menu.
+        var doorDown = (Input.GetKeyDown(Key.F) || doorButtonPressed) && GameTime.TimeScale > 0f;
         doorButtonPressed = false;
         if (player == null)
         {
@@ -181,8 +185,18 @@ public sealed partial class CharacterInCar : Component
 
         SetMotor(false);
         Transform.SetParent(car.Transform, worldPositionStays: true);
+        MoveMarker(car.Transform);
         inCar = true;
         RideCar = true;
+    }
+
+    private void MoveMarker(Transform onto)
+    {
+        if (playerMarker != null)
+        {
+            playerMarker.Transform.SetParent(onto, worldPositionStays: false);
+            playerMarker.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        }
     }
 
     private void SetMotor(bool on)

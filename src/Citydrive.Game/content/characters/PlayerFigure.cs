@@ -11,11 +11,13 @@ namespace Citydrive.Game.Content.Characters;
 
 /// <summary>
 /// The player's on-foot character: the figure with its controller, motor, feet, animator and car-entry
-/// sequence, tagged "Player" on its own layer, and the orbit and chase cameras on the main camera.
+/// sequence on its own layer, the "Player" marker that goes where the player is, and the orbit and chase
+/// cameras on the main camera.
 /// </summary>
 public static class PlayerFigure
 {
     public const string Name = "Character";
+    public const string PlayerMarkerName = "PlayerPosition";
 
     /// <summary>Bodies that shove the figure aside instead of being stopped by it: every car layer.</summary>
     public static readonly int CarLayers = (1 << PhysicsLayers.Default) | (1 << PhysicsLayers.Traffic) | (1 << PhysicsLayers.Police);
@@ -24,8 +26,12 @@ public static class PlayerFigure
     public static SceneObject Place(SceneObject cameraObject, Vector3 position, bool seated)
     {
         ArgumentNullException.ThrowIfNull(cameraObject);
-        var figure = new SceneObject(Name) { Tag = Manager.TAG_PLAYER_CAR, Layer = PhysicsLayers.Character };
+        var figure = new SceneObject(Name) { Layer = PhysicsLayers.Character };
         figure.Transform.Position = position;
+
+        // Traffic keeps the object tagged "Player" as the one to stay round: it rides with the player, on foot or in a car.
+        var marker = figure.AddChild(PlayerMarkerName);
+        marker.Tag = Manager.TAG_PLAYER_CAR;
         var model = HumanFigure.BuildModel(figure);
         figure.AddComponent<CharacterController>(c =>
         {
@@ -37,6 +43,9 @@ public static class PlayerFigure
 
             // The capsule only shapes the character's own moves: cars, wheels and bodies pass through it, and push it aside.
             c.IsTrigger = true;
+
+            // A character that starts at the wheel has no capsule in the world until it gets out.
+            c.Enabled = !seated;
         });
         figure.AddComponent<AudioSource>(a =>
         {
@@ -51,6 +60,7 @@ public static class PlayerFigure
             m.maxBackwardsSpeed = 4.5f;
             m.pushLayers = CarLayers;
             m.footsteps = FootstepSounds.Entries();
+            m.Enabled = !seated;
         });
         figure.AddComponent<Animator>(a =>
         {
@@ -62,6 +72,7 @@ public static class PlayerFigure
             c.layerMask = CarLayers;
             c.myCamera = cameraObject;
             c.seatedAtStart = seated;
+            c.playerMarker = marker;
             c.carSounds.OpenDoor = SoundLibrary.DoorOpen;
             c.carSounds.CloseDoor = SoundLibrary.DoorClose;
         });
