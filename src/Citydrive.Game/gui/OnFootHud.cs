@@ -4,8 +4,9 @@ using Citydrive.Game.Vehicle;
 namespace Citydrive.Game.Gui;
 
 /// <summary>
-/// Takes the driving controls and gauges off the HUD while the player is on foot, so they do not cover
-/// the figure, and brings them back (with the steering the settings choose) once the player gets in.
+/// Takes the driving controls and gauges off the HUD while the player is on foot or getting in or out,
+/// so they do not cover the figure, and brings them back (with the steering the settings choose) once
+/// the player sits at a wheel.
 /// </summary>
 public sealed class OnFootHud : Component
 {
@@ -27,7 +28,7 @@ public sealed class OnFootHud : Component
             }
         }
 
-        var nowOnFoot = !character.RideCar;
+        var nowOnFoot = !character.AtTheWheel;
         if (nowOnFoot)
         {
             // The pause menu may bring steering back while on foot: keep everything hidden.

@@ -77,6 +77,9 @@ public sealed partial class CharacterInCar : Component
     /// <summary>The sequence's car seat: the player's own car or a traffic car.</summary>
     public IDriverSeat? Seat { get; private set; }
 
+    /// <summary>Seated with the car's controls, not getting in or out.</summary>
+    public bool AtTheWheel => RideCar && inCarMode == InCarMode.sit;
+
     /// <summary>Counts as F for the next frame: the HUD's door button.</summary>
     public void PressDoorButton() => doorButtonPressed = true;
 

@@ -53,7 +53,8 @@ public static class CarDoorBuilder
         });
 
         var seat = root.AddChild(SeatName);
-        var hips = shape.Clearance + 0.27f;
+        // Hips high enough for the feet to rest on the floor, low enough for the leaning head to stay under the roof.
+        var hips = MathF.Min(shape.Clearance + 0.4f, shape.RoofHeight - 0.8f);
         var wheelZ = shape.CabinFront - shape.WindscreenRun - 0.15f;
         seat.Transform.LocalPosition = new Vector3(-shape.Width * 0.22f, hips - HumanClips.SeatedHipHeight, wheelZ - 0.5f);
 

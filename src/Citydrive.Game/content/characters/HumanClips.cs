@@ -11,6 +11,12 @@ public static class HumanClips
 {
     public const float SeatedHipHeight = 0.45f;
 
+    /// <summary>Seated at the wheel: the back leans back (so the head clears a low roof), the shins reach forward under the dashboard, the hands hold the wheel.</summary>
+    private const float SeatedLean = -25f;
+    private const float SeatedKnee = 40f;
+    private const float SeatedArm = -62f;
+    private const float SeatedElbow = -28f;
+
     private static readonly Lazy<AnimationClip> IdleClip = new(BuildIdle);
     private static readonly Lazy<AnimationClip> WalkClip = new(BuildWalk);
     private static readonly Lazy<AnimationClip> RunClip = new(BuildRun);
@@ -101,18 +107,18 @@ public static class HumanClips
     {
         var s = new ClipSketch();
         s.Hip(0f, HipHeight).Hip(0.35f, 0.72f, yaw: -30f).Hip(0.8f, SeatedHipHeight, yaw: -70f).Hip(1.5f, SeatedHipHeight);
-        s.Rot(Spine, 0f, 0f).Rot(Spine, 0.35f, 20f).Rot(Spine, 0.8f, 15f).Rot(Spine, 1.5f, -8f);
+        s.Rot(Spine, 0f, 0f).Rot(Spine, 0.35f, 20f).Rot(Spine, 0.8f, 15f).Rot(Spine, 1.5f, SeatedLean);
         s.Rot(Chest, 0f, 0f).Rot(Chest, 0.35f, 15f).Rot(Chest, 1.5f, 0f);
         s.Rot(Head, 0f, 0f).Rot(Head, 0.35f, -10f).Rot(Head, 1.5f, 0f);
         foreach (var (thigh, shin, roll) in new[] { (ThighL, ShinL, -5f), (ThighR, ShinR, 5f) })
         {
             s.Rot(thigh, 0f, 0f).Rot(thigh, 0.35f, -50f, 0f, roll).Rot(thigh, 0.8f, -85f, 0f, roll).Rot(thigh, 1.5f, -85f, 0f, roll);
-            s.Rot(shin, 0f, 0f).Rot(shin, 0.35f, 70f).Rot(shin, 0.8f, 85f).Rot(shin, 1.5f, 85f);
+            s.Rot(shin, 0f, 0f).Rot(shin, 0.35f, 70f).Rot(shin, 0.8f, 70f).Rot(shin, 1.5f, SeatedKnee);
         }
 
-        s.Rot(UpperArmL, 0f, 0f, 0f, -6f).Rot(UpperArmL, 0.8f, -20f, 0f, -10f).Rot(UpperArmL, 1.5f, -50f, 0f, -10f);
-        s.Rot(UpperArmR, 0f, 0f, 0f, 6f).Rot(UpperArmR, 0.8f, -20f, 0f, 10f).Rot(UpperArmR, 1.5f, -50f, 0f, 10f);
-        s.Rot(ForearmL, 0f, -10f).Rot(ForearmL, 1.5f, -35f).Rot(ForearmR, 0f, -10f).Rot(ForearmR, 1.5f, -35f);
+        s.Rot(UpperArmL, 0f, 0f, 0f, -6f).Rot(UpperArmL, 0.8f, -20f, 0f, -10f).Rot(UpperArmL, 1.5f, SeatedArm, 0f, -10f);
+        s.Rot(UpperArmR, 0f, 0f, 0f, 6f).Rot(UpperArmR, 0.8f, -20f, 0f, 10f).Rot(UpperArmR, 1.5f, SeatedArm, 0f, 10f);
+        s.Rot(ForearmL, 0f, -10f).Rot(ForearmL, 1.5f, SeatedElbow).Rot(ForearmR, 0f, -10f).Rot(ForearmR, 1.5f, SeatedElbow);
         return s.Build("SitIn", 1.5f, loop: false);
     }
 
@@ -121,12 +127,12 @@ public static class HumanClips
         var s = new ClipSketch();
         float[] ends = [0f, 2f];
         s.Hip(0f, SeatedHipHeight).Hip(2f, SeatedHipHeight);
-        s.Hold(Spine, ends, -8f);
+        s.Hold(Spine, ends, SeatedLean);
         s.Rot(Head, 0f, 0f).Rot(Head, 1f, 0f, 6f).Rot(Head, 2f, 0f);
         s.Hold(ThighL, ends, -85f, 0f, -5f).Hold(ThighR, ends, -85f, 0f, 5f);
-        s.Hold(ShinL, ends, 85f).Hold(ShinR, ends, 85f);
-        s.Hold(UpperArmL, ends, -50f, 0f, -10f).Hold(UpperArmR, ends, -50f, 0f, 10f);
-        s.Hold(ForearmL, ends, -35f).Hold(ForearmR, ends, -35f);
+        s.Hold(ShinL, ends, SeatedKnee).Hold(ShinR, ends, SeatedKnee);
+        s.Hold(UpperArmL, ends, SeatedArm, 0f, -10f).Hold(UpperArmR, ends, SeatedArm, 0f, 10f);
+        s.Hold(ForearmL, ends, SeatedElbow).Hold(ForearmR, ends, SeatedElbow);
         return s.Build("Drive", 2f, loop: true);
     }
 
@@ -134,17 +140,17 @@ public static class HumanClips
     {
         var s = new ClipSketch();
         s.Hip(0f, SeatedHipHeight).Hip(0.5f, SeatedHipHeight + 0.05f, yaw: 60f).Hip(0.9f, 0.72f, yaw: 20f).Hip(1.4f, HipHeight);
-        s.Rot(Spine, 0f, -8f).Rot(Spine, 0.5f, 10f).Rot(Spine, 0.9f, 20f).Rot(Spine, 1.4f, 0f);
+        s.Rot(Spine, 0f, SeatedLean).Rot(Spine, 0.5f, 10f).Rot(Spine, 0.9f, 20f).Rot(Spine, 1.4f, 0f);
         s.Rot(Chest, 0f, 0f).Rot(Chest, 0.9f, 15f).Rot(Chest, 1.4f, 0f);
         foreach (var (thigh, shin, roll) in new[] { (ThighL, ShinL, -5f), (ThighR, ShinR, 5f) })
         {
             s.Rot(thigh, 0f, -85f, 0f, roll).Rot(thigh, 0.5f, -80f, 0f, roll).Rot(thigh, 0.9f, -50f, 0f, roll).Rot(thigh, 1.4f, 0f);
-            s.Rot(shin, 0f, 85f).Rot(shin, 0.5f, 80f).Rot(shin, 0.9f, 70f).Rot(shin, 1.4f, 0f);
+            s.Rot(shin, 0f, SeatedKnee).Rot(shin, 0.5f, 70f).Rot(shin, 0.9f, 70f).Rot(shin, 1.4f, 0f);
         }
 
-        s.Rot(UpperArmL, 0f, -50f, 0f, -10f).Rot(UpperArmL, 0.9f, -10f, 0f, -15f).Rot(UpperArmL, 1.4f, 3f, 0f, -6f);
-        s.Rot(UpperArmR, 0f, -50f, 0f, 10f).Rot(UpperArmR, 0.9f, -30f, 0f, 20f).Rot(UpperArmR, 1.4f, 3f, 0f, 6f);
-        s.Rot(ForearmL, 0f, -35f).Rot(ForearmL, 1.4f, -10f).Rot(ForearmR, 0f, -35f).Rot(ForearmR, 1.4f, -10f);
+        s.Rot(UpperArmL, 0f, SeatedArm, 0f, -10f).Rot(UpperArmL, 0.9f, -10f, 0f, -15f).Rot(UpperArmL, 1.4f, 3f, 0f, -6f);
+        s.Rot(UpperArmR, 0f, SeatedArm, 0f, 10f).Rot(UpperArmR, 0.9f, -30f, 0f, 20f).Rot(UpperArmR, 1.4f, 3f, 0f, 6f);
+        s.Rot(ForearmL, 0f, SeatedElbow).Rot(ForearmL, 1.4f, -10f).Rot(ForearmR, 0f, SeatedElbow).Rot(ForearmR, 1.4f, -10f);
         return s.Build("GetOut", 1.4f, loop: false);
     }
 
