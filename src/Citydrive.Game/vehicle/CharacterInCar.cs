@@ -77,8 +77,8 @@ public sealed partial class CharacterInCar : Component
     /// <summary>The sequence's car seat: the player's own car or a traffic car.</summary>
     public IDriverSeat? Seat { get; private set; }
 
-    /// <summary>Seated with the car's controls, not getting in or out.</summary>
-    public bool AtTheWheel => RideCar && inCarMode == InCarMode.sit;
+    /// <summary>Seated with the car's controls, not getting in or out; also before a drive that starts at the wheel has seated the character.</summary>
+    public bool AtTheWheel => (RideCar && inCarMode == InCarMode.sit) || (seatedAtStart && CurrentCar == null);
 
     /// <summary>Counts as F for the next frame: the HUD's door button.</summary>
     public void PressDoorButton() => doorButtonPressed = true;
@@ -151,6 +151,9 @@ public sealed partial class CharacterInCar : Component
         {
             player.SetBool(Anim.InCar, true);
             BoardCar(car);
+
+            // A traffic car stops for the character at its door instead of driving off with it.
+            Seat?.LeaveWheel();
         }
     }
 
@@ -173,9 +176,6 @@ public sealed partial class CharacterInCar : Component
         myCamera?.GetComponent<VehicleCamera>()?.SetTarget(car);
         CC = car.GetComponent<CarComponent>();
         Seat = SeatOf(car);
-
-        // A traffic car stops for the character at its door instead of driving off with it.
-        Seat?.LeaveWheel();
         if (controller != null)
         {
             controller.Enabled = false;
