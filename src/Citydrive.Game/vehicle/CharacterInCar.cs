@@ -1,7 +1,6 @@
 using System.Numerics;
 using Citydrive.Engine.Animation;
 using Citydrive.Engine.Audio;
-using Citydrive.Engine.Input;
 using Citydrive.Engine.Locomotion;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Physics;
@@ -13,7 +12,7 @@ using Anim = Citydrive.Game.Content.Characters.HumanAnimatorController;
 namespace Citydrive.Game.Vehicle;
 
 /// <summary>
-/// Gets the character into a car at its left door and out again. The F key (or the HUD's door button)
+/// Gets the character into a car at its left door and out again. The door key, F unless rebound (or the HUD's door button),
 /// near a car's door starts the sequence; from then on the animation states lead: the door opens, the
 /// character sits and the car takes the player's controls; F again and it gets out, the car parks, the
 /// door closes and the character walks on.
@@ -96,7 +95,7 @@ public sealed partial class CharacterInCar : Component
     protected override void Update()
     {
         // A paused game takes no door key: the sequence would start frozen behind the pause menu.
-        var doorDown = (Input.GetKeyDown(Key.F) || doorButtonPressed) && GameTime.TimeScale > 0f;
+        var doorDown = (DesktopControls.CarDoorDown || doorButtonPressed) && GameTime.TimeScale > 0f;
         doorButtonPressed = false;
         if (player == null)
         {
