@@ -14,6 +14,7 @@ public sealed class OnFootHud : Component
 
     private static readonly string[] ShownWhenDriving = ["Speedometer", "Odometer", "btGas", "btBrake"];
 
+    private readonly Dictionary<string, SceneObject?> parts = new();
     private CharacterInCar? character;
     private bool onFoot;
 
@@ -47,7 +48,13 @@ public sealed class OnFootHud : Component
     {
         foreach (var name in names)
         {
-            if (Transform.Find(name)?.SceneObject is { } part && part.ActiveSelf != active)
+            if (!parts.TryGetValue(name, out var part))
+            {
+                part = Transform.Find(name)?.SceneObject;
+                parts[name] = part;
+            }
+
+            if (part != null && part.ActiveSelf != active)
             {
                 part.SetActive(active);
             }

@@ -76,9 +76,9 @@ public static class PlayerFigure
             c.carSounds.OpenDoor = SoundLibrary.DoorOpen;
             c.carSounds.CloseDoor = SoundLibrary.DoorClose;
         });
-        foreach (var sole in new[] { HumanFigure.LeftSole, HumanFigure.RightSole })
+        foreach (var sole in new[] { HumanBones.FootL + "/" + HumanFigure.LeftSole, HumanBones.FootR + "/" + HumanFigure.RightSole })
         {
-            FindDeep(model.Transform, sole)?.SceneObject.AddComponent<CollisionFoot>();
+            model.Transform.Find(sole)!.SceneObject.AddComponent<CollisionFoot>();
         }
 
         cameraObject.AddComponent<MainCamera>(c =>
@@ -91,23 +91,5 @@ public static class PlayerFigure
         });
         cameraObject.AddComponent<VehicleCamera>(c => c.Enabled = false);
         return figure;
-    }
-
-    private static Transform? FindDeep(Transform parent, string name)
-    {
-        foreach (var child in parent.Children)
-        {
-            if (child.SceneObject.Name == name)
-            {
-                return child;
-            }
-
-            if (FindDeep(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 }
