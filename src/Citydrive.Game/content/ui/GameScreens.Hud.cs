@@ -32,7 +32,7 @@ public static partial class GameScreens
         rearview.SceneObject.AddComponent<RearviewUIButton>();
         rearview.SceneObject.SetActive(false);
         gui.BtRearview = rearview.SceneObject;
-        Button(o, "btCarDoor", "game_car_door", UiAnchor.TopRight, new Vector2(-140f, 202f), new Vector2(240f, 56f), HudPlate).SceneObject.AddComponent<CarDoorButton>();
+        Button(o, "btCarDoor", "game_car_door", UiAnchor.TopLeft, new Vector2(140f, 256f), new Vector2(240f, 56f), HudPlate).SceneObject.AddComponent<CarDoorButton>();
 
         BuildSpeedometer(o, gui);
         BuildPedals(o);
