@@ -62,6 +62,8 @@ public sealed class InternetTimeTests
 
         Assert.True(Pump.Until(game.Runtime, utility.HasTimeFromInternet, 15), "the last server answered");
         Assert.True((utility.GetTimeFromInternet() - Noon).TotalSeconds < 1.5, "only the right server's time is taken, not the foreign sender's, five years off");
+        // The responders count on the thread pool, which a busy test run may reach late.
+        Pump.Until(game.Runtime, () => foreign.Requests > 0, 5);
         Assert.Equal(1, foreign.Requests);
     }
 
