@@ -27,7 +27,7 @@ public sealed class WindowQualityTests
         runtime.Display.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var camera = DemoScene.Build();
         var quality = new GraphicsQuality { Shadows = shadows, RenderScale = renderScale };
-        var shaded = camera.WorldToScreenPoint(DemoScene.RedBoxPosition with { X = DemoScene.RedBoxPosition.X - 1.6f, Y = 0f });
+        var shaded = camera.WorldToScreenPoint(WindowRenderingTests.InTheRedBoxShadow);
         var red = camera.WorldToScreenPoint(DemoScene.RedBoxPosition);
 
         quality.ApplyTo(RenderSettings.Of(runtime));

@@ -60,7 +60,7 @@ public sealed class WindowRenderingTests
         var camera = DemoScene.Build();
 
         // The demo's sun is high on the right behind the camera: the box throws its shadow to its left.
-        var shaded = camera.WorldToScreenPoint(DemoScene.RedBoxPosition with { X = DemoScene.RedBoxPosition.X - 1.6f, Y = 0f });
+        var shaded = camera.WorldToScreenPoint(InTheRedBoxShadow);
         var open = camera.WorldToScreenPoint(new Vector3(-12f, 0f, -2f));
         var withShadows = Capture(runtime, backend);
         RenderSettings.Of(runtime).ShadowsEnabled = false;
@@ -76,6 +76,9 @@ public sealed class WindowRenderingTests
             Raylib.UnloadImage(without);
         }
     }
+
+    /// <summary>Ground well inside the red box's shadow, clear of its edges at every shadow resolution.</summary>
+    internal static Vector3 InTheRedBoxShadow => DemoScene.RedBoxPosition with { X = DemoScene.RedBoxPosition.X - 1.6f, Y = 0f, Z = DemoScene.RedBoxPosition.Z + 0.5f };
 
     internal static Image Capture(GameRuntime runtime, RaylibRenderBackend backend)
     {

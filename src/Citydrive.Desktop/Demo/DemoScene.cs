@@ -6,8 +6,8 @@ using Citydrive.Engine.Scenes;
 namespace Citydrive.Desktop.Demo;
 
 /// <summary>
-/// A small lit scene for trying the renderer (--demo, or when the game registers no scenes): ground,
-/// grey boxes, a red box right of centre, a sun and a camera looking at them.
+/// A small lit scene for trying the renderer (--demo, or when the game registers no scenes): static ground
+/// and grey boxes, a red box right of centre that may move, a sun and a camera looking at them.
 /// </summary>
 public static class DemoScene
 {
@@ -16,6 +16,9 @@ public static class DemoScene
 
     /// <summary>Where the red box stands: right of the camera's line of sight.</summary>
     public static readonly Vector3 RedBoxPosition = new(4f, 1f, 2f);
+
+    /// <summary>Where the small grey box stands, left of the camera's line of sight.</summary>
+    public static readonly Vector3 SmallBoxPosition = new(-2f, 0.75f, 0f);
 
     public static Camera Build()
     {
@@ -31,12 +34,12 @@ public static class DemoScene
         foreach (var (position, size) in new[]
                  {
                      (new Vector3(-5f, 1.5f, 6f), new Vector3(3f, 3f, 3f)),
-                     (new Vector3(-2f, 0.75f, 0f), new Vector3(1.5f, 1.5f, 1.5f)),
+                     (SmallBoxPosition, new Vector3(1.5f, 1.5f, 1.5f)),
                      (new Vector3(0f, 2.5f, 12f), new Vector3(4f, 5f, 4f)),
                      (new Vector3(8f, 1f, 10f), new Vector3(2f, 2f, 6f)),
                  })
         {
-            var obj = new SceneObject("Box");
+            var obj = new SceneObject("Box") { IsStatic = true };
             obj.Transform.Position = position;
             obj.Transform.LocalScale = size;
             obj.AddComponent<MeshRenderer>(r =>

@@ -15,12 +15,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
     private const int ShadowMapSlot = 10;
 
-    private readonly GpuProgram lit;
-    private readonly GpuProgram litInstanced;
-    private readonly GpuProgram softLit;
-    private readonly GpuProgram softLitInstanced;
+    private readonly LitPrograms lit = new();
     private readonly GpuProgram depth;
     private readonly GpuProgram depthInstanced;
+    private readonly SunShadows sunShadows = new();
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly SpriteDrawer sprites;
@@ -28,18 +26,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly List<Action<byte[]?>> captures = new();
     private readonly SubmissionPacer pacer = new(8_000);
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
-    private ShadowMap? shadowMap;
-    private bool shadowMapFailed;
     private bool firstViewOfFrame;
     private int screenWidth;
     private int screenHeight;
 
     public RaylibRenderBackend()
     {
-        lit = new GpuProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, false);
-        litInstanced = new GpuProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, true);
-        softLit = new GpuProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, false, ShaderSources.SoftShadowsDefine);
-        softLitInstanced = new GpuProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, true, ShaderSources.SoftShadowsDefine);
         depth = new GpuProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, false);
         depthInstanced = new GpuProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, true);
         sprites = new SpriteDrawer(textures);
@@ -51,6 +43,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     public int DrawCalls { get; private set; }
 
     public int MeshUploads => meshes.UploadCount;
+
+    /// <summary>Times the static world's shadow depth was drawn again since the backend was made.</summary>
+    public int StaticShadowRedraws => sunShadows.StaticRedraws;
 
     public void BeginFrame(int width, int height)
     {
@@ -65,10 +60,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void DrawView(CameraView view)
     {
         var lightViewProjection = Matrix4x4.Identity;
-        var shadows = view.Shadows != null && EnsureShadowMap(view.Shadows.MapResolution);
+        var shadows = view.Shadows != null && sunShadows.Ensure(view.Shadows.MapResolution);
         if (shadows)
         {
-            RenderShadowPass(view.Shadows!);
+            sunShadows.Render(view.Shadows!, batch => Draw(batch, depth, depthInstanced));
             lightViewProjection = view.Shadows!.WorldToLightMatrix * GlMatrices.LightBox(view.Shadows.HalfSize) * GlMatrices.ClipToTexture;
         }
 
@@ -89,42 +84,30 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         // Front faces wind clockwise on screen in our left-handed world; OpenGL calls counter-clockwise front.
         Rlgl.SetCullFace(0);
-        var (single, instanced) = shadows && view.Shadows!.Soft ? (softLit, softLitInstanced) : (lit, litInstanced);
-        SetFrameUniforms(single, view, shadows, lightViewProjection);
-        SetFrameUniforms(instanced, view, shadows, lightViewProjection);
+        var receiving = !shadows ? ShadowLookup.None : view.Shadows!.Soft ? ShadowLookup.Four : ShadowLookup.One;
+        foreach (var program in lit.All)
+        {
+            SetFrameUniforms(program, view, shadows, lightViewProjection);
+        }
+
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowMapSlot);
-            Rlgl.EnableTexture(shadowMap!.DepthTextureId);
+            Rlgl.EnableTexture(sunShadows.Map!.DepthTextureId);
             Rlgl.ActiveTextureSlot(0);
-        }
-
-        var prepass = DepthPrepass.Available;
-        if (prepass)
-        {
-            DepthPrepass.BeginDepthOnly();
-            foreach (var batch in view.Opaque.Batches)
-            {
-                Draw(batch, depth, depthInstanced);
-            }
-
-            Rlgl.DrawRenderBatchActive();
-            DepthPrepass.BeginShading();
         }
 
         foreach (var batch in view.Opaque.Batches)
         {
+            var lookup = batch.ReceivesShadows ? receiving : ShadowLookup.None;
+            var textured = batch.Material.MainTexture != null;
+            var single = lit.Get(lookup, textured, instanced: false);
+            var instanced = lit.Get(lookup, textured, instanced: true);
             SetMaterial(batch.InstanceCount > 1 ? instanced : single, batch.Material);
             Draw(batch, single, instanced);
         }
 
-        if (prepass)
-        {
-            Rlgl.DrawRenderBatchActive();
-            DepthPrepass.End();
-        }
-
-        DrawTransparent(view, single);
+        DrawTransparent(view, receiving);
         Rlgl.DisableBackfaceCulling();
         sprites.DrawParticles(view);
         sprites.DrawLabels(view);
@@ -173,15 +156,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void Dispose()
     {
-        shadowMap?.Dispose();
+        sunShadows.Dispose();
         scaled.Dispose();
         sprites.Dispose();
         meshes.Dispose();
         textures.Dispose();
         lit.Dispose();
-        litInstanced.Dispose();
-        softLit.Dispose();
-        softLitInstanced.Dispose();
         depth.Dispose();
         depthInstanced.Dispose();
     }
@@ -224,47 +204,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         firstViewOfFrame = false;
     }
 
-    private bool EnsureShadowMap(int resolution)
-    {
-        if (shadowMap != null && shadowMap.Resolution == resolution)
-        {
-            return true;
-        }
-
-        if (shadowMapFailed)
-        {
-            return false;
-        }
-
-        shadowMap?.Dispose();
-        shadowMap = ShadowMap.Create(resolution);
-        shadowMapFailed = shadowMap == null;
-        return shadowMap != null;
-    }
-
-    private void RenderShadowPass(ShadowPass pass)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(shadowMap!.Target);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-
-        // The light's box keeps the world's handedness, so the same winding faces it; a closed mesh's
-        // back faces lie behind its front ones and would only be rasterised to fail the depth test.
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
-        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(GlMatrices.LightBox(pass.HalfSize)));
-        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(pass.WorldToLightMatrix));
-        foreach (var batch in pass.Casters.Batches)
-        {
-            Draw(batch, depth, depthInstanced);
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndTextureMode();
-        Rlgl.SetCullFace(1);
-    }
-
     private void Draw(DrawBatch batch, GpuProgram single, GpuProgram instanced)
     {
         var parts = meshes.Get(batch.Mesh);
@@ -300,7 +239,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    private void DrawTransparent(CameraView view, GpuProgram program)
+    private void DrawTransparent(CameraView view, ShadowLookup lookup)
     {
         if (view.Transparent.Count == 0)
         {
@@ -310,6 +249,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DisableDepthMask();
         foreach (var item in view.Transparent)
         {
+            var program = lit.Get(lookup, item.Material.MainTexture != null, instanced: false);
             SetMaterial(program, item.Material);
             var model = GlMatrices.ToRaylib(item.Transform);
             foreach (var part in meshes.Get(item.Mesh))
@@ -336,7 +276,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             program.Set("shadowMap", ShadowMapSlot);
             program.Set("shadowStrength", view.Shadows!.Strength);
-            program.Set("shadowTexel", 1f / shadowMap!.Resolution);
+            program.Set("shadowTexel", 1f / sunShadows.Map!.Resolution);
         }
     }
 
@@ -346,7 +286,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture != null
             ? textures.Get(material.MainTexture)
             : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        program.Set("textured", material.MainTexture != null ? 1 : 0);
         program.Set("uvTransform", new Vector4(material.MainTextureOffset, material.MainTextureScale.X, material.MainTextureScale.Y));
         program.Set("glow", Rgb(material.EmissionColor) * Math.Clamp(material.EmissiveAmount + material.DayNight, 0f, 4f));
         program.Set("lightIntensity", material.LightIntensity);

@@ -5,6 +5,12 @@ internal static class ShaderSources
 {
     public const string InstancedDefine = "#define INSTANCED\n";
 
+    // A software rasteriser runs both sides of a branch, so what a draw does not need is left out of its variant.
+    public const string TexturedDefine = "#define TEXTURED\n";
+
+    /// <summary>Looks the sun's shadow map up per pixel; without it the lit shader skips the lookup altogether.</summary>
+    public const string ShadowedDefine = "#define SHADOWED\n";
+
     public const string SoftShadowsDefine = "#define SOFT_SHADOWS\n";
 
     public const string LitVertex = """
@@ -61,7 +67,6 @@ internal static class ShaderSources
         in vec3 fragFromEye;
         in vec3 fragLightSpace;
         uniform sampler2D texture0;
-        uniform int textured;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 glow;
@@ -95,9 +100,15 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 albedo = textured != 0 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
+        #ifdef TEXTURED
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+        #else
+            vec4 albedo = fragColor;
+        #endif
             float direct = fragDiffuse;
+        #ifdef SHADOWED
             if (shadowsOn != 0 && direct > 0.0) direct *= lightVisibility();
+        #endif
             vec3 color = albedo.rgb * (ambient + lightColor * direct) * lightIntensity + glow;
             // exp(-(density * distance)^2) without the square root: fogScale is density^2 * log2(e).
             float fog = exp2(-fogScale * dot(fragFromEye, fragFromEye));

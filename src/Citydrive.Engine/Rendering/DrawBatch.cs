@@ -7,15 +7,19 @@ public sealed class DrawBatch
 {
     private readonly List<Matrix4x4> transforms = new();
 
-    internal DrawBatch(Mesh mesh, Material material)
+    internal DrawBatch(Mesh mesh, Material material, bool receivesShadows)
     {
         Mesh = mesh;
         Material = material;
+        ReceivesShadows = receivesShadows;
     }
 
     public Mesh Mesh { get; }
 
     public Material Material { get; }
+
+    /// <summary>Some instance lies where the sun's shadow map reaches: only these pay for the shadow lookup.</summary>
+    public bool ReceivesShadows { get; }
 
     /// <summary>Local-to-world matrices (row-vector convention) of every instance.</summary>
     public IReadOnlyList<Matrix4x4> Transforms => transforms;

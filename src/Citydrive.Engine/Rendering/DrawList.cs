@@ -8,7 +8,7 @@ namespace Citydrive.Engine.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private readonly Dictionary<(Mesh, Material), DrawBatch> byKey = new();
+    private readonly Dictionary<(Mesh, Material, bool), DrawBatch> byKey = new();
     private readonly List<DrawBatch> active = new();
 
     public IReadOnlyList<DrawBatch> Batches => active;
@@ -30,14 +30,14 @@ public sealed class DrawList
         }
     }
 
-    public void Add(Mesh mesh, Material material, Matrix4x4 transform) => Add(mesh, material, transform, float.PositiveInfinity);
+    public void Add(Mesh mesh, Material material, Matrix4x4 transform) => Add(mesh, material, transform, float.PositiveInfinity, false);
 
-    internal void Add(Mesh mesh, Material material, Matrix4x4 transform, float distanceSquared)
+    internal void Add(Mesh mesh, Material material, Matrix4x4 transform, float distanceSquared, bool receivesShadows)
     {
-        if (!byKey.TryGetValue((mesh, material), out var batch))
+        if (!byKey.TryGetValue((mesh, material, receivesShadows), out var batch))
         {
-            batch = new DrawBatch(mesh, material);
-            byKey[(mesh, material)] = batch;
+            batch = new DrawBatch(mesh, material, receivesShadows);
+            byKey[(mesh, material, receivesShadows)] = batch;
         }
 
         if (batch.InstanceCount == 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Runtime;
 
@@ -49,7 +50,7 @@ public sealed class SceneRenderer
             visible += view.Opaque.InstanceCount + view.Transparent.Count;
             culled += snapshot.Count - view.Opaque.InstanceCount - view.Transparent.Count;
             drawCalls += view.Opaque.Batches.Count + view.Transparent.Count;
-            shadowCalls += view.Shadows?.Casters.Batches.Count ?? 0;
+            shadowCalls += (view.Shadows?.Casters.Batches.Count ?? 0) + (view.Shadows?.StaticCasters.Batches.Count ?? 0);
             foreach (var system in view.Particles)
             {
                 particles += system.ParticleCount;
@@ -87,6 +88,10 @@ public sealed class SceneRenderer
         view.FogColor = settings.EffectiveFogColor(sky);
         view.FogDensity = settings.Fog ? settings.FogDensity : 0f;
 
+        view.Shadows = sun is { Shadows: true } && settings.ShadowsEnabled
+            ? PrepareShadows(view, camera, sun, settings)
+            : null;
+        Frustum? shadowed = view.Shadows is { } pass ? Frustum.FromBox(pass.Center, pass.Rotation, pass.HalfSize) : null;
         var frustum = camera.GetFrustum();
         var hiddenBeyondSquared = FogHidesBeyond(settings, camera) is { } hiddenBeyond ? hiddenBeyond * hiddenBeyond : float.PositiveInfinity;
         view.Opaque.Clear();
@@ -121,15 +126,13 @@ public sealed class SceneRenderer
             }
             else
             {
-                view.Opaque.Add(mesh, material, transform, distance);
+                var receives = renderer.ReceiveShadows && shadowed is { } box && box.Intersects(bounds);
+                view.Opaque.Add(mesh, material, transform, distance, receives);
             }
         }
 
         view.Opaque.SortNearestFirst();
         view.Transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        view.Shadows = sun is { Shadows: true } && settings.ShadowsEnabled
-            ? PrepareShadows(view, camera, sun, settings)
-            : null;
         CollectParticles(view, frustum);
         CollectLabels(view, frustum);
         return view;
@@ -153,21 +156,37 @@ public sealed class SceneRenderer
         var pass = view.Shadows ?? new ShadowPass();
         var distance = MathF.Min(settings.ShadowDistance, camera.FarClipPlane);
         var radius = distance * 0.5f;
+        var resolution = settings.ShadowMapResolution;
         var rotation = Rotations.LookRotation(sun.Direction, MathF.Abs(sun.Direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        var focus = view.Position + (camera.Transform.Forward * radius);
+        var focus = Vector3.Transform(view.Position + (camera.Transform.Forward * radius), Quaternion.Inverse(rotation));
 
-        // Snapping the focus to whole shadow-map texels keeps shadow edges from crawling as the camera moves.
-        var texel = radius * 2f / settings.ShadowMapResolution;
-        var inverse = Quaternion.Inverse(rotation);
-        var local = Vector3.Transform(focus, inverse);
-        local = new Vector3(MathF.Round(local.X / texel) * texel, MathF.Round(local.Y / texel) * texel, local.Z);
-        pass.Center = Vector3.Transform(local, rotation);
+        // The box is a step wider than the shadowed area and stays put until the area's middle is a step
+        // away: until then the static casters' depth is still right. A step is whole texels, so shadow
+        // edges do not crawl when it moves.
+        var halfWidth = radius * (1f + ShadowBoxStep);
+        var texel = halfWidth * 2f / resolution;
+        var step = MathF.Max(1f, MathF.Floor(radius * ShadowBoxStep / texel)) * texel;
+        var moved = pass.Rotation != rotation || pass.MapResolution != resolution || pass.HalfSize.X != halfWidth ||
+            MathF.Abs(focus.X - pass.SteppedFocus.X) > step || MathF.Abs(focus.Y - pass.SteppedFocus.Y) > step ||
+            MathF.Abs(focus.Z - pass.SteppedFocus.Z) > step;
+        if (moved)
+        {
+            pass.SteppedFocus = new Vector3(MathF.Round(focus.X / step), MathF.Round(focus.Y / step), MathF.Round(focus.Z / step)) * step;
+        }
+
+        pass.Center = Vector3.Transform(pass.SteppedFocus, rotation);
         pass.Rotation = rotation;
-        pass.HalfSize = new Vector3(radius, radius, radius + settings.ShadowCasterReach);
+        pass.HalfSize = new Vector3(halfWidth, halfWidth, halfWidth + settings.ShadowCasterReach);
         pass.Strength = Math.Clamp(sun.ShadowStrength, 0f, 1f);
-        pass.MapResolution = settings.ShadowMapResolution;
+        pass.MapResolution = resolution;
         pass.Soft = settings.SoftShadows;
         pass.Casters.Clear();
+        pass.StaticCasters.Clear();
+        var key = new HashCode();
+        key.Add(pass.Center);
+        key.Add(rotation);
+        key.Add(pass.HalfSize);
+        key.Add(resolution);
         var volume = Frustum.FromBox(pass.Center, rotation, pass.HalfSize);
         foreach (var renderer in snapshot)
         {
@@ -177,12 +196,26 @@ public sealed class SceneRenderer
             }
 
             var material = renderer.SharedMaterial ?? DefaultMaterial;
-            if (!material.Transparent && volume.Intersects(renderer.WorldBounds))
+            if (material.Transparent || !volume.Intersects(renderer.WorldBounds))
+            {
+                continue;
+            }
+
+            if (renderer.SceneObject.IsStatic)
+            {
+                pass.StaticCasters.Add(mesh, ShadowMaterial, renderer.Transform.LocalToWorld);
+                key.Add(RuntimeHelpers.GetHashCode(renderer));
+                key.Add(RuntimeHelpers.GetHashCode(mesh));
+                key.Add(renderer.Transform.Version);
+                key.Add(mesh.Version);
+            }
+            else
             {
                 pass.Casters.Add(mesh, ShadowMaterial, renderer.Transform.LocalToWorld);
             }
         }
 
+        pass.StaticKey = key.ToHashCode();
         return pass;
     }
 
@@ -244,6 +277,9 @@ public sealed class SceneRenderer
     }
 
     private static readonly Material DefaultMaterial = new("Default");
+
+    // How far, as a fraction of the shadowed area's radius, the shadow box lags the view before it moves.
+    private const float ShadowBoxStep = 0.125f;
 
     // exp(-(density * distance)^2) falls below 1/510 where density * distance reaches sqrt(ln 510).
     private static readonly float FogOpaqueDepth = MathF.Sqrt(MathF.Log(510f));

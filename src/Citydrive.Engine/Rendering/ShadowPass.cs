@@ -4,7 +4,9 @@ namespace Citydrive.Engine.Rendering;
 
 /// <summary>
 /// The directional light's shadow volume for one camera: an oriented box around the part of the view
-/// within the shadow distance, looking along the light, and the casters inside it.
+/// within the shadow distance, looking along the light, and the casters inside it. The box moves in
+/// steps, so the depth of the static casters can be kept from one frame to the next while only the
+/// moving ones are drawn again.
 /// </summary>
 public sealed class ShadowPass
 {
@@ -22,7 +24,20 @@ public sealed class ShadowPass
     /// <summary>Filter the map with four lookups per pixel instead of one.</summary>
     public bool Soft { get; internal set; }
 
+    /// <summary>Casters that are not static: drawn into the map every frame.</summary>
     public DrawList Casters { get; } = new();
+
+    /// <summary>Casters on static objects, whose depth a backend may keep while <see cref="StaticKey"/> stays the same.</summary>
+    public DrawList StaticCasters { get; } = new();
+
+    /// <summary>
+    /// Changes whenever the static casters' depth would: the box, the light, the map's resolution, or any
+    /// static caster inside (added, removed, moved or with a changed mesh).
+    /// </summary>
+    public int StaticKey { get; internal set; }
+
+    /// <summary>Light-space position of <see cref="Center"/> the steps are counted from.</summary>
+    internal Vector3 SteppedFocus { get; set; }
 
     /// <summary>World to light space (x right, y up, z along the light), before the box is mapped to the map.</summary>
     public Matrix4x4 WorldToLightMatrix

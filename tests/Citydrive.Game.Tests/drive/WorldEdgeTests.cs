@@ -86,6 +86,11 @@ public sealed class WorldEdgeTests
             var hills = edge.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Where(r => r.SceneObject.Name.StartsWith("World edge hills", StringComparison.Ordinal)).ToList();
             var top = hills.Max(h => h.Mesh!.Vertices.Max(v => v.Y));
             Assert.True(top > 100f, $"{map}: the hills rise high enough to close the horizon ({top:F0} m)");
+
+            // Drawn in pieces of ground, so the far side of the map is culled and casts no shadow here.
+            var pieces = edge.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Where(r => r.SceneObject.Name.StartsWith("World edge barrier", StringComparison.Ordinal)).ToList();
+            var widest = pieces.Max(p => MathF.Max(p.WorldBounds.Size.X, p.WorldBounds.Size.Z));
+            Assert.True(pieces.Count >= 8 && widest < 150f, $"{map}: the barrier is drawn in {pieces.Count} pieces, the widest {widest:F0} m across");
         }
     }
 

@@ -38,18 +38,17 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
 
         var holder = root.AddChild("World edge");
         holder.IsStatic = true;
-        var barrier = new MeshBuilder();
+
+        // In squares of ground like the roads: as one mesh round the whole map it was drawn, and cast
+        // shadows, wherever the camera stood.
+        var barrier = new ChunkedMeshes();
         var corners = edge.Corners;
         for (var side = 0; side < corners.Count; side++)
         {
             AddSide(holder, barrier, layout, edge.Style, corners[side], corners[(side + 1) % corners.Count]);
         }
 
-        holder.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = barrier.Build("World edge barrier");
-            r.SharedMaterial = materials.Surface;
-        });
+        barrier.Emit(holder, "World edge barrier");
 
         // Quarters of the ring: few draws, and the quarter behind the camera still culls.
         var hills = new ChunkedMeshes(1500f);
@@ -57,7 +56,7 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
         hills.Emit(holder, "World edge hills", castShadows: false);
     }
 
-    private static void AddSide(SceneObject holder, MeshBuilder barrier, MapLayout layout, WorldEdgeStyle style, Vector2 from, Vector2 to)
+    private void AddSide(SceneObject holder, ChunkedMeshes barrier, MapLayout layout, WorldEdgeStyle style, Vector2 from, Vector2 to)
     {
         var length = Vector2.Distance(from, to);
         var stretches = (int)MathF.Ceiling(length / StretchLength);
@@ -68,13 +67,14 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
             var groundA = new Vector3(a.X, layout.GroundHeightAt(a.X, a.Y), a.Y);
             var groundB = new Vector3(b.X, layout.GroundHeightAt(b.X, b.Y), b.Y);
             AddCollider(holder, groundA, groundB);
+            var builder = barrier.At(materials.Surface, (groundA + groundB) / 2f);
             if (style == WorldEdgeStyle.CityWall)
             {
-                AddWall(barrier, groundA, groundB);
+                AddWall(builder, groundA, groundB);
             }
             else
             {
-                AddFence(barrier, layout, groundA, groundB);
+                AddFence(builder, layout, groundA, groundB);
             }
         }
     }

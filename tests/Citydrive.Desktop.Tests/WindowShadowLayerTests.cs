@@ -1,0 +1,52 @@
+using System.Numerics;
+using Citydrive.Desktop.Demo;
+using Citydrive.Desktop.Rendering;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Runtime;
+using Citydrive.Engine.Scenes;
+using Raylib_cs;
+
+namespace Citydrive.Desktop.Tests;
+
+/// <summary>The static world's shadow depth is kept between frames while a moving caster's shadow follows it.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowShadowLayerTests
+{
+    [SkippableFact]
+    public void A_moving_box_takes_its_shadow_along_while_the_kept_static_shadows_stay()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is not set); run under xvfb-run to draw a real window");
+        using var window = RaylibWindow.Open(1280, 720, fullscreen: false, vsync: false);
+        Skip.If(window == null, "A window could not be opened on this display");
+
+        var backend = new RaylibRenderBackend();
+        using var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(backend)] });
+        runtime.Display.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var camera = DemoScene.Build();
+        var red = SceneObject.Find("Red box")!;
+        var movingShadow = camera.WorldToScreenPoint(WindowRenderingTests.InTheRedBoxShadow);
+        var staticShadow = camera.WorldToScreenPoint(DemoScene.SmallBoxPosition with { X = DemoScene.SmallBoxPosition.X - 1.1f, Y = 0f, Z = DemoScene.SmallBoxPosition.Z + 0.4f });
+
+        var before = WindowRenderingTests.Capture(runtime, backend);
+        red.Transform.Position += new Vector3(6f, 0f, 0f);
+        var after = WindowRenderingTests.Capture(runtime, backend);
+        RenderSettings.Of(runtime).ShadowsEnabled = false;
+        var unshaded = WindowRenderingTests.Capture(runtime, backend);
+        try
+        {
+            Assert.True(Green(before, movingShadow) < Green(unshaded, movingShadow) - 30, "the red box shades the ground before it moves");
+            Assert.True(Math.Abs(Green(after, movingShadow) - Green(unshaded, movingShadow)) <= 3, "its old shadow must be gone once it moved away");
+            Assert.True(Green(after, staticShadow) < Green(unshaded, staticShadow) - 30, "the static box's kept shadow must still fall after the moving box redrew the map");
+            Assert.True(backend.StaticShadowRedraws == 1, $"only a moving caster changed, so the static depth is drawn once (drawn {backend.StaticShadowRedraws} times)");
+        }
+        finally
+        {
+            Raylib.UnloadImage(before);
+            Raylib.UnloadImage(after);
+            Raylib.UnloadImage(unshaded);
+        }
+    }
+
+    private static int Green(Image image, Vector3 screen) =>
+        Raylib.GetImageColor(image, (int)screen.X, image.Height - 1 - (int)screen.Y).G;
+}
