@@ -6,7 +6,7 @@ namespace Citydrive.Game.Tests.Traffic;
 /// The same seed and the same keys give the same drive, frame by frame, within one process: nothing in a
 /// frame may depend on the wall clock or on another thread. (Across processes the physics package orders
 /// its collision pairs by a per-process hash seed, so runs there agree only to rounding, then drift.)
-/// It runs alone: physics worlds stepped on other threads at the same time shift the package's shared counters.
+/// It runs alone: in the middle of the whole parallel suite the two drives have parted at the first frames.
 /// </summary>
 [Collection(Alone)]
 public sealed class ReplayTests
