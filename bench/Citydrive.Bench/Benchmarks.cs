@@ -14,6 +14,7 @@ public static class Benchmarks
         new Navigation.NavPathBenchmark(),
         World.MapBuildBenchmark.City,
         World.MapBuildBenchmark.Forest,
+        new World.ZoneStreamInBenchmark(),
         new World.CityDrawCallsBenchmark(),
         new World.WorldViewsBenchmark(),
         new World.MinimapPictureBenchmark(),
