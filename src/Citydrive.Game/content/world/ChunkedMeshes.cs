@@ -36,30 +36,38 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
     /// Adds the gathered meshes as static children of <paramref name="parent"/>, drawn from
     /// <paramref name="minViewDistance"/> to <paramref name="maxViewDistance"/> metres from the camera.
     /// </summary>
-    public void Emit(SceneObject parent, string name, bool castShadows = true, float minViewDistance = 0f, float maxViewDistance = float.PositiveInfinity)
+    public void Emit(SceneObject parent, string name, bool castShadows = true, float minViewDistance = 0f, float maxViewDistance = float.PositiveInfinity) =>
+        Emit(parent, name, Build(name), castShadows, minViewDistance, maxViewDistance);
+
+    /// <summary>The gathered geometry as one mesh per material and square (or more where one was full); the builder starts empty again.</summary>
+    public List<(Material Material, Mesh Mesh)> Build(string name)
+    {
+        var meshes = full.Concat(open.Select(pair => (pair.Key.Material, Builder: pair.Value)))
+            .Where(piece => piece.Builder.VertexCount > 0)
+            .Select(piece => (piece.Material, piece.Builder.Build($"{name} {piece.Material.Name}")))
+            .ToList();
+        open.Clear();
+        full.Clear();
+        return meshes;
+    }
+
+    /// <summary>Adds built meshes as static children of <paramref name="parent"/>, as the instance <see cref="Emit(SceneObject, string, bool, float, float)"/> does.</summary>
+    public static void Emit(SceneObject parent, string name, IEnumerable<(Material Material, Mesh Mesh)> meshes, bool castShadows = true, float minViewDistance = 0f, float maxViewDistance = float.PositiveInfinity)
     {
         var group = parent.AddChild(name);
         group.IsStatic = true;
-        foreach (var (material, builder) in full.Concat(open.Select(pair => (pair.Key.Material, pair.Value))))
+        foreach (var (material, mesh) in meshes)
         {
-            if (builder.VertexCount == 0)
-            {
-                continue;
-            }
-
             var piece = group.AddChild($"{name} {material.Name}");
             piece.IsStatic = true;
             piece.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = builder.Build($"{name} {material.Name}");
+                r.Mesh = mesh;
                 r.SharedMaterial = material;
                 r.CastShadows = castShadows;
                 r.MinViewDistance = minViewDistance;
                 r.MaxViewDistance = maxViewDistance;
             });
         }
-
-        open.Clear();
-        full.Clear();
     }
 }

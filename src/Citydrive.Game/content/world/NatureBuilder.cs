@@ -8,17 +8,17 @@ using Citydrive.Game.Content.Maps;
 namespace Citydrive.Game.Content.World;
 
 /// <summary>
-/// Trees gathered into chunks, in full near the camera and as one simple shape each farther off (with a
-/// trunk collider each), and windmills with turning rotors.
+/// Trees gathered into chunks, in full near the camera and as one simple shape each farther off, their
+/// trunk colliders, and windmills with turning rotors.
 /// </summary>
 internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chunks, ChunkedMeshes distantChunks)
 {
-    /// <summary>A tree: conifers are stacked cones, broadleaf trees a faceted ball; which one follows its position.</summary>
-    public void AddTree(TreeLayout tree, bool broadleaf, SceneObject? colliders)
+    /// <summary>A tree's shapes: conifers are stacked cones, broadleaf trees a faceted ball; which one follows its position.</summary>
+    public void AddTreeShape(TreeLayout tree, bool broadleaf)
     {
         var builder = chunks.At(materials.Surface, tree.Position);
         var foliage = WorldPalette.Of(tree.Colour);
-        var trunkHeight = broadleaf ? tree.Height * 0.45f : tree.Height * 0.3f;
+        var trunkHeight = TrunkHeight(tree, broadleaf);
         var at = Matrix4x4.CreateTranslation(tree.Position);
         var turn = Matrix4x4.CreateRotationY(WorldPalette.Hash(tree.Position) % 360 * MathF.PI / 180f);
         builder.AddCylinder(0.22f, trunkHeight + 0.3f, 5, Matrix4x4.CreateTranslation(0f, (trunkHeight / 2f) - 0.15f, 0f) * at, WorldPalette.Trunk);
@@ -41,18 +41,23 @@ internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chun
         }
 
         AddDistantTree(tree, broadleaf, trunkHeight, at, turn, foliage);
-        if (colliders != null)
-        {
-            var trunk = colliders.AddChild("Tree");
-            trunk.IsStatic = true;
-            trunk.Transform.Position = tree.Position;
-            trunk.AddComponent<BoxCollider>(c =>
-            {
-                c.Size = new Vector3(0.6f, trunkHeight, 0.6f);
-                c.Center = new Vector3(0f, trunkHeight / 2f, 0f);
-            });
-        }
     }
+
+    /// <summary>A static box round the trunk under <paramref name="colliders"/>.</summary>
+    public static void AddTrunk(SceneObject colliders, TreeLayout tree, bool broadleaf)
+    {
+        var trunkHeight = TrunkHeight(tree, broadleaf);
+        var trunk = colliders.AddChild("Tree");
+        trunk.IsStatic = true;
+        trunk.Transform.Position = tree.Position;
+        trunk.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(0.6f, trunkHeight, 0.6f);
+            c.Center = new Vector3(0f, trunkHeight / 2f, 0f);
+        });
+    }
+
+    private static float TrunkHeight(TreeLayout tree, bool broadleaf) => broadleaf ? tree.Height * 0.45f : tree.Height * 0.3f;
 
     /// <summary>The crown alone in a few faces: at that distance the trunk is under a pixel and the tiers blur into one.</summary>
     private void AddDistantTree(TreeLayout tree, bool broadleaf, float trunkHeight, Matrix4x4 at, Matrix4x4 turn, Color32 foliage)

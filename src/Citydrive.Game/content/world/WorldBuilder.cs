@@ -58,7 +58,7 @@ public static class WorldBuilder
         }
 
         AddFurniture(statics, layout, InZone, materials);
-        AddNature(root, statics, layout, InZone, materials);
+        AddNature(root, statics, layout, InZone, zone, materials);
         AddWater(statics, layout, InZone, materials);
         if (zone == partition.Names[0])
         {
@@ -136,31 +136,25 @@ public static class WorldBuilder
         }
     }
 
-    private static void AddNature(SceneObject root, SceneObject statics, MapLayout layout, Func<Vector3, bool> inZone, WorldMaterials materials)
+    private static void AddNature(SceneObject root, SceneObject statics, MapLayout layout, Func<Vector3, bool> inZone, string zone, WorldMaterials materials)
     {
-        var trees = new ChunkedMeshes();
-        var distantTrees = new ChunkedMeshes();
-        var nature = new NatureBuilder(materials, trees, distantTrees);
+        var trees = ZoneTrees.Of(layout, zone);
         var trunks = root.AddChild("Tree colliders");
         trunks.IsStatic = true;
-        foreach (var tree in layout.Parks.SelectMany(p => p.Trees).Where(t => inZone(t.Position)))
+        foreach (var (tree, broadleaf) in trees.Trees)
         {
-            nature.AddTree(tree with { Position = tree.Position + (Vector3.UnitY * CityKerb(layout)) }, broadleaf: true, trunks);
+            NatureBuilder.AddTrunk(trunks, tree, broadleaf);
         }
 
-        foreach (var tree in layout.Trees.Where(t => inZone(t.Position)))
-        {
-            nature.AddTree(tree, broadleaf: WorldPalette.Hash(tree.Position) % 4 == 0, trunks);
-        }
-
+        var nature = new NatureBuilder(materials, new ChunkedMeshes(), new ChunkedMeshes());
         foreach (var windmill in layout.Windmills.Where(w => inZone(w.Pose.Position)))
         {
             nature.AddWindmill(statics, windmill);
         }
 
         // Beyond the shadows' reach a tree is a silhouette in the haze: the simple crowns take over there.
-        trees.Emit(root, "Trees", maxViewDistance: DistantTreesFrom);
-        distantTrees.Emit(root, "Distant trees", castShadows: false, minViewDistance: DistantTreesFrom);
+        ChunkedMeshes.Emit(root, "Trees", trees.Near.Select(mesh => (materials.Surface, mesh)), maxViewDistance: DistantTreesFrom);
+        ChunkedMeshes.Emit(root, "Distant trees", trees.Distant.Select(mesh => (materials.Surface, mesh)), castShadows: false, minViewDistance: DistantTreesFrom);
     }
 
     private static void AddWater(SceneObject statics, MapLayout layout, Func<Vector3, bool> inZone, WorldMaterials materials)
@@ -176,8 +170,6 @@ public static class WorldBuilder
             water.AddBridge(statics, bridge, layout.Roads[bridge.RoadId]);
         }
     }
-
-    private static float CityKerb(MapLayout layout) => layout.Terrain == null && layout.Roads.Count > 0 ? layout.Roads[0].KerbHeight : 0f;
 
     private static Vector3 Middle(IReadOnlyList<Vector3> points) => points.Aggregate(Vector3.Zero, (sum, p) => sum + p) / points.Count;
 

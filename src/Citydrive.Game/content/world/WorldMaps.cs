@@ -22,10 +22,10 @@ public static class WorldMaps
     /// <summary>
     /// Starts generating both maps on a worker thread, the one a drive asked for on the command line first,
     /// then builds that map's main zone once in a scratch runtime of its own, so the code that builds and
-    /// steps a zone is compiled before the player's click (at most once a process; one zone, to keep the
-    /// peak memory down; none for a drive asked for on the command line, which builds its zone at once). Generation and the
-    /// scratch build touch nothing of the game's runtime; a generation failure surfaces on the game thread
-    /// when the map is first used.
+    /// steps a zone is compiled before the player's click, and makes the other map's tree meshes (at most
+    /// once a process; one zone, to keep the peak memory down; neither for a drive asked for on the command
+    /// line, which builds its zone at once). Generation and the scratch build touch nothing of the game's
+    /// runtime; a generation failure surfaces on the game thread when the map is first used.
     /// </summary>
     public static void PrepareInBackground(bool forestFirst = false, bool warmUp = true)
     {
@@ -43,10 +43,16 @@ public static class WorldMaps
         {
             var first = forestFirst ? ZoneScenes.Forest : ZoneScenes.City;
             var (layout, nav) = ForZone(first);
-            _ = ForZone(forestFirst ? ZoneScenes.City : ZoneScenes.Forest);
+            var (other, _) = ForZone(forestFirst ? ZoneScenes.City : ZoneScenes.Forest);
             if (warmUp)
             {
                 ZoneWarmUp.Build(layout, first, nav);
+
+                // The other map's trees too: they are the bulk of a forest build, and the player may pick either map.
+                foreach (var zone in other.Zones)
+                {
+                    _ = ZoneTrees.Of(other, zone.Name);
+                }
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)

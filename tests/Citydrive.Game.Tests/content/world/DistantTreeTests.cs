@@ -23,4 +23,23 @@ public sealed class DistantTreeTests
         var distantVertices = distant.Sum(r => r.Mesh!.VertexCount);
         Assert.True(distantVertices * 4 < nearVertices, $"the stand-ins should be far lighter: {distantVertices} vertices against {nearVertices}");
     }
+
+    [Fact]
+    public void A_second_forest_build_draws_the_same_tree_meshes_and_still_gives_every_tree_its_trunk()
+    {
+        List<Mesh> TreeMeshes(out int trunks, out int trees)
+        {
+            using var world = new WorldFixture();
+            var root = world.LoadZone("Forest");
+            trunks = root.Transform.Find("Tree colliders")!.SceneObject.GetComponentsInChildren<Engine.Physics.BoxCollider>().Length;
+            trees = WorldMaps.ForestLayout.Trees.Count;
+            return [.. root.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Name.Contains("trees ", StringComparison.OrdinalIgnoreCase)).Select(r => r.Mesh!)];
+        }
+
+        var first = TreeMeshes(out var firstTrunks, out var trees);
+        var second = TreeMeshes(out var secondTrunks, out _);
+
+        Assert.True(first.Count > 0 && first.SequenceEqual(second), "the second build must reuse the first one's tree meshes");
+        Assert.Equal((trees, trees), (firstTrunks, secondTrunks));
+    }
 }
