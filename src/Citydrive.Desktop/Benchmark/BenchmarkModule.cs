@@ -3,25 +3,31 @@ using System.Globalization;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Input;
 using Citydrive.Engine.Runtime;
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Challenges;
 using Citydrive.Game.Content.World;
 using Citydrive.Game.Core;
 
 namespace Citydrive.Desktop.Benchmark;
 
 /// <summary>
-/// The built-in benchmark: once the drive's first frame is up, the autopilot drives the route for a fixed
-/// time while every frame interval is recorded; then the figures are printed, put in the run report and
-/// the game quits.
+/// The built-in benchmark: once the drive's first frame is up, the autopilot drives the route, first for a
+/// short settle and then for a fixed time while every frame interval is recorded; then the figures are
+/// printed, put in the run report and the game quits.
 /// </summary>
 internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineModule
 {
     public const float DriveSeconds = 30f;
+
+    /// <summary>Driving before the measured part: the car pulls away while the drive's first frames compile what they first use.</summary>
+    public const float SettleSeconds = 2f;
     private const float RouteMetres = 3_000f;
 
     private readonly List<double> intervals = new();
     private Autopilot? autopilot;
     private GameRuntime? runtime;
     private double measuredSeconds;
+    private double settledSeconds;
     private TimeSpan processorAtStart;
 
     public void Install(GameRuntime target)
@@ -36,6 +42,13 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
         if (autopilot == null)
         {
             TryStart();
+            return;
+        }
+
+        if (settledSeconds < SettleSeconds)
+        {
+            settledSeconds += runtime!.Clock.UnscaledDeltaTime;
+            processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             return;
         }
 
@@ -67,8 +80,14 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
             },
         };
         runtime!.GetService<InputState>().AddSource(autopilot);
-        runtime.Log.Info($"Benchmark: driving {route.Count} route points on the {map} for {DriveSeconds} s");
-        processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+
+        // A challenge arch on the route would take the drive off the map it measures.
+        if (SceneObject.FindObjectOfType<ChallangeRun>() is { } circuits)
+        {
+            EngineObject.Destroy(circuits);
+        }
+
+        runtime.Log.Info($"Benchmark: driving {route.Count} route points on the {map} for {DriveSeconds} s after {SettleSeconds} s");
     }
 
     private void Finish()

@@ -53,28 +53,32 @@ public sealed class BenchmarkTests : IDisposable
         Assert.Equal(route, BenchmarkRoute.Build(layout, start.Position, forward, 1_500f));
     }
 
-    [Fact]
-    public void The_benchmark_drives_the_route_reports_its_figures_and_quits()
+    [Theory]
+    [InlineData("City")]
+    [InlineData("Forest")]
+    public void The_benchmark_drives_the_route_on_its_map_reports_its_figures_and_quits(string map)
     {
         var report = Path.Combine(folder, "run.json");
         var output = new StringWriter();
-        var options = new LaunchOptions { Headless = true, Benchmark = "City", FixedFrameTime = 1 / 60f, DataDirectory = folder, ReportPath = report };
+        var options = new LaunchOptions { Headless = true, Benchmark = map, FixedFrameTime = 1 / 60f, DataDirectory = folder, ReportPath = report };
 
         Assert.Equal(0, GameHost.Run(options, o => [.. EngineModules.Standard(), new BenchmarkModule(o.Benchmark!, output)], TextWriter.Null));
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
         var benchmark = root.GetProperty("benchmark");
-        Assert.Equal("City", benchmark.GetProperty("map").GetString());
+        Assert.Equal(map, benchmark.GetProperty("map").GetString());
         Assert.Equal(1800, benchmark.GetProperty("frames").GetInt32());
         Assert.Equal(60, benchmark.GetProperty("medianFps").GetDouble(), 1);
         Assert.Equal(60, benchmark.GetProperty("onePercentLowFps").GetDouble(), 1);
-        Assert.Contains("benchmark City: 1800 frames, average 60.0 fps, median 60.0 fps, 1% low 60.0 fps", output.ToString());
+        Assert.Contains($"benchmark {map}: 1800 frames, average 60.0 fps, median 60.0 fps, 1% low 60.0 fps", output.ToString());
         Assert.Equal("Free", root.GetProperty("mode").GetString());
         // Traffic and red lights on the route hold the car up for a while, so the distance varies from run to run.
         Assert.True(root.GetProperty("distanceMeters").GetDouble() > 120, $"the autopilot should drive the route, it drove {root.GetProperty("distanceMeters")} m");
         var position = root.GetProperty("carPosition").GetString()!.Split(' ').Select(float.Parse).ToArray();
-        Assert.True(OnRoad(WorldMaps.CityLayout, new Vector3(position[0], position[1], position[2])), $"the car should end on a road, it is at {root.GetProperty("carPosition")}");
+        // A challenge arch on the route would have put the car on a circuit, off the map's roads.
+        var layout = map == "Forest" ? WorldMaps.ForestLayout : WorldMaps.CityLayout;
+        Assert.True(OnRoad(layout, new Vector3(position[0], position[1], position[2])), $"the car should end on a road of the {map}, it is at {root.GetProperty("carPosition")}");
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
     }
 
