@@ -1,0 +1,84 @@
+using System.Numerics;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
+
+namespace Citydrive.Game.Chase;
+
+/// <summary>
+/// A roadside prop that stands still until something drives into its trigger volume, then becomes a loose
+/// body of 1 kg and gets knocked about; once the one that hit it is far enough away it goes back, exactly
+/// where it stood.
+/// </summary>
+public sealed class Crashable : Component
+{
+    public const float TIME_FOR_CHECK_CAN_REPOSITION = 1f;
+    public const float MAX_DISTANCE_ALLOW = 27f;
+
+    public bool useConvexCollider;
+    public bool isCrashableActive;
+    public Vector3 startPosition;
+    public Quaternion startRotation = Quaternion.Identity;
+    public Transform? actualTarget;
+
+    private Rigidbody? addedBody;
+    private MeshCollider? addedCollider;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (isCrashableActive || other.AttachedRigidbody == null)
+        {
+            return;
+        }
+
+        startPosition = Transform.Position;
+        startRotation = Transform.Rotation;
+        isCrashableActive = true;
+        actualTarget = other.Transform;
+        InvokeRepeating(nameof(CheckCanReposition), 0f, TIME_FOR_CHECK_CAN_REPOSITION);
+
+        addedBody = SceneObject.AddComponent<Rigidbody>(b => b.Mass = 1f);
+        var mesh = GetComponent<MeshRenderer>()?.Mesh;
+        addedCollider = SceneObject.AddComponent<MeshCollider>(c =>
+        {
+            c.Convex = useConvexCollider;
+            if (mesh != null)
+            {
+                c.SetMesh(mesh.Vertices, mesh.Triangles);
+            }
+        });
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (isCrashableActive && addedBody.IsAlive() && addedBody!.Mass != 1f)
+        {
+            addedBody.Mass = 1f;
+        }
+    }
+
+    /// <summary>The repeating check: back in place once the hitter is more than <see cref="MAX_DISTANCE_ALLOW"/> away.</summary>
+    public void CheckCanReposition()
+    {
+        if (actualTarget != null && actualTarget.SceneObject.IsAlive()
+            && Vector3.Distance(Transform.Position, actualTarget.Position) <= MAX_DISTANCE_ALLOW)
+        {
+            return;
+        }
+
+        CancelInvoke(nameof(CheckCanReposition));
+        if (addedBody.IsAlive())
+        {
+            addedBody!.Velocity = Vector3.Zero;
+            addedBody.AngularVelocity = Vector3.Zero;
+            addedBody.IsKinematic = true;
+        }
+
+        Transform.SetPositionAndRotation(startPosition, startRotation);
+        Destroy(addedBody);
+        Destroy(addedCollider);
+        addedBody = null;
+        addedCollider = null;
+        isCrashableActive = false;
+    }
+}
