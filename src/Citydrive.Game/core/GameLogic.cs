@@ -107,6 +107,11 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
     protected override void Start()
     {
         StartRoutine(SetAssistances());
+        if (instantiatedCar?.GetComponentInChildren<Chase.CarLightRay>(true) is { } lightRay)
+        {
+            lightRay.Enabled = Manager.isShadowAvailable;
+        }
+
         carSound = instantiatedCar?.GetComponent<VehicleController>();
         SettingsManager.ToggleControl();
     }

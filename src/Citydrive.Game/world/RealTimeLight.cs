@@ -54,8 +54,6 @@ public sealed partial class RealTimeLight : Component
     public bool DuskTimeEventSent;
     public bool DawnTimeEventSent;
 
-    private Color sceneAmbient;
-
     // One set per registered material, so registering twice and unregistering stay cheap.
     private readonly HashSet<Material> registered = new(ReferenceEqualityComparer.Instance);
 
@@ -82,7 +80,6 @@ public sealed partial class RealTimeLight : Component
         DuskShadowTime = DuskShadowStop * dayNightTransitionDuration / 100f;
         lerpDuration = dayNightTransitionDuration > 0f ? 1f / dayNightTransitionDuration : float.PositiveInfinity;
         myLight = GetComponent<Light>();
-        sceneAmbient = RenderSettings.Of(Runtime).AmbientLight;
         AddFixedMaterials();
         SetDayNight(0f);
         ChangeLight();
@@ -91,12 +88,10 @@ public sealed partial class RealTimeLight : Component
         InvokeRepeating(nameof(SwapLights), half, half);
     }
 
-    /// <summary>The next scene gets the sky and ambient light it had before this one.</summary>
+    /// <summary>The next scene starts under a day sky; its own ambient light is its business.</summary>
     protected override void OnDestroy()
     {
-        var settings = RenderSettings.Of(Runtime);
-        settings.SkyNight = 0f;
-        settings.AmbientLight = sceneAmbient;
+        RenderSettings.Of(Runtime).SkyNight = 0f;
         timeAdvancing = false;
     }
 

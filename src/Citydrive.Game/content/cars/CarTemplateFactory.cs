@@ -28,6 +28,7 @@ public static class CarTemplateFactory
         AddWheels(root, design);
         AddInterior(root, design.Shape);
         AddCameras(root, design.Shape);
+        CarWorldParts.Add(root, design.Shape);
 
         root.AddComponent<InfoCar>(info =>
         {

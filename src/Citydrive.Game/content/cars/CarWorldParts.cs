@@ -1,0 +1,64 @@
+using System.Numerics;
+using Citydrive.Engine.Rendering;
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Chase;
+using Citydrive.Game.World;
+
+namespace Citydrive.Game.Content.Cars;
+
+/// <summary>
+/// What ties a car to the world's light: its head and tail lamps glow brighter at night, and the player's
+/// car (only its copy has these inactive children switched on) gets the sun-shadow tint and tyre smoke.
+/// </summary>
+public static class CarWorldParts
+{
+    public const string LightRayName = "LightRay";
+    public const string TireSmokeName = "ZUL_TireSmoke";
+
+    public static void Add(SceneObject root, CarShape shape)
+    {
+        root.AddComponent<DayNightMaterials>(d => d.materials = NightLamps(root));
+        var ray = root.AddChild(LightRayName);
+        ray.Transform.LocalPosition = new Vector3(0f, shape.RoofHeight + 0.1f, 0f);
+        ray.AddComponent<CarLightRay>(r => r.rayDistance = 80f);
+        ray.SetActive(false);
+
+        var smoke = root.AddChild(TireSmokeName);
+        smoke.AddComponent<ParticleSystem>(p =>
+        {
+            p.MaxParticles = 1500;
+            p.EndSizeMultiplier = 3.2f;
+            p.Drag = 1.1f;
+            p.GravityModifier = -0.03f;
+            p.MaxAngularVelocity = 30f;
+        });
+        smoke.AddComponent<ZUL_TireSmoke>(s =>
+        {
+            s.maxLifetime = 3.2f;
+            s.timeBetweenParticles = 0.02f;
+            s.minParticleSize = 0.7f;
+            s.maxParticleSize = 1.9f;
+            s.maxParticleAlpha = 0.6f;
+            s.tireVelocityRatio = 0.3f;
+            s.Color1 = new Color(0.92f, 0.92f, 0.92f);
+            s.Color2 = new Color(0.72f, 0.72f, 0.74f);
+            s.randomColor = true;
+            s.minSlipForSmoke = 0.25f;
+            s.maxSlipForSmoke = 1.1f;
+            s.minTimeSkidingForSmoke = 0.15f;
+            s.maxTimeSkidingForSmoke = 1.4f;
+            s.minAngleForLateralSliping = 18f;
+            s.smokeParticlePositionOffset = new Vector3(0f, 0.25f, 0f);
+        });
+        smoke.SetActive(false);
+    }
+
+    /// <summary>Head and tail lamps; brake lamps and police lamps stay dark until they are switched on.</summary>
+    private static List<Material> NightLamps(SceneObject root) =>
+        root.GetComponentsInChildren<MeshRenderer>(true)
+            .Where(r => r.SceneObject.Name.StartsWith("HeadLight_", StringComparison.Ordinal) || r.SceneObject.Name.StartsWith("TailLight_", StringComparison.Ordinal))
+            .Select(r => r.SharedMaterial)
+            .OfType<Material>()
+            .Distinct()
+            .ToList();
+}
