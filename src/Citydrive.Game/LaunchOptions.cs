@@ -48,4 +48,7 @@ public sealed record LaunchOptions
 
     /// <summary>Drive the car <see cref="Car"/> on the flat test ground instead of playing the game.</summary>
     public bool DriveTest { get; init; }
+
+    /// <summary>Seconds of a whole day and night of the drive; null for the game's own length.</summary>
+    public float? DayLength { get; init; }
 }

@@ -60,6 +60,7 @@ internal static class LaunchCommand
             "Timed input, one event a line: '<s> down KEY', '<s> up KEY', '<s> click X Y', '<s> drag X1 Y1 X2 Y2 DURATION', '<s> screenshot PATH'");
         var screenshot = OptionValues.Path("--screenshot", "Write a PNG of the last frame to PATH");
         var report = OptionValues.Path("--report", "At exit, write a JSON summary of the run to PATH");
+        var dayLength = OptionValues.Seconds("--day-length", "Length of a whole day and night of the drive in seconds (default 240)", 1f, 86_400f);
         var demo = new Option<bool>("--demo") { Description = "Show the lit test scene instead of the game" };
         var driveTest = new Option<bool>("--drive-test")
         {
@@ -71,7 +72,7 @@ internal static class LaunchCommand
         foreach (var option in new Option[]
                  {
                      width, height, fullscreen, vsync, msaa, headless, frames, seconds, fixedFrameTime, dataDir, seed,
-                     mode, map, car, script, screenshot, report, demo, driveTest,
+                     mode, map, car, script, screenshot, report, demo, driveTest, dayLength,
                  })
         {
             root.Options.Add(option);
@@ -98,6 +99,7 @@ internal static class LaunchCommand
             ReportPath = parsed.GetValue(report),
             Demo = parsed.GetValue(demo),
             DriveTest = parsed.GetValue(driveTest),
+            DayLength = parsed.GetValue(dayLength),
         }));
         return root;
     }

@@ -19,9 +19,10 @@ public static class DayNightRig
 {
     public static RealTimeLight Add(SceneObject sun, float sunYaw)
     {
-        var sunPose = sun.AddChild("SunLight");
+        // Beside the light, not under it: turning the light must not turn the poses it fades between.
+        var sunPose = new SceneObject("SunLight");
         sunPose.Transform.Rotation = Rotations.FromEuler(50f, sunYaw, 0f);
-        var moonPose = sun.AddChild("MoonLight");
+        var moonPose = new SceneObject("MoonLight");
         moonPose.Transform.Rotation = Rotations.FromEuler(38f, sunYaw + 140f, 0f);
         sun.Transform.Rotation = sunPose.Transform.Rotation;
         return sun.AddComponent<RealTimeLight>(c =>

@@ -182,6 +182,8 @@ public sealed partial class RealTimeLight : Component
         SetDayNight(time);
         if (time >= 1f || time <= 0f)
         {
+            // The light was set from the frame's start; land it exactly on the moon's (or sun's) look.
+            ChangeLight();
             isDay = time <= 0f;
             timeAdvancing = false;
             dayNightTransitionDurationClock = 0f;

@@ -86,23 +86,27 @@ public sealed class ZUL_TireSmoke : Component
         var sideways = IsSlidingSideways();
         for (var i = 0; i < wheels.Count && i < particleState.Length; i++)
         {
-            var data = wheels[i].Data;
-            var state = particleState[i];
-            var skid = Ratio(data.CombinedSlip, minSlipForSmoke, maxSlipForSmoke);
-            if (sideways && state.timeSkiding < minTimeSkidingForSmoke)
-            {
-                state.timeSkiding = (minTimeSkidingForSmoke + maxTimeSkidingForSmoke) / 2f;
-            }
+            SmokeWheel(particleState[i], wheels[i].Data, sideways, deltaTime);
+        }
+    }
 
-            state.timeSkiding += skid > 0.05f && data.Grounded ? deltaTime : -2f * deltaTime;
-            state.timeSkiding = Math.Clamp(state.timeSkiding, 0f, MathF.Max(0f, maxTimeSkidingForSmoke));
-            var density = Ratio(state.timeSkiding, minTimeSkidingForSmoke, maxTimeSkidingForSmoke);
-            state.timeSinceLastParticle += deltaTime;
-            if (state.timeSinceLastParticle >= timeBetweenParticles)
-            {
-                EmitParticle_V2(data.ContactPoint + smokeParticlePositionOffset, data.ContactVelocity, skid, density, 1);
-                state.timeSinceLastParticle = 0f;
-            }
+    /// <summary>One wheel's step: skid value, skid timer, density, and a puff when its interval is up.</summary>
+    public void SmokeWheel(WheelSmokeParticleState state, in WheelData data, bool slidingSideways, float deltaTime)
+    {
+        var skid = Ratio(data.CombinedSlip, minSlipForSmoke, maxSlipForSmoke);
+        if (slidingSideways && state.timeSkiding < minTimeSkidingForSmoke)
+        {
+            state.timeSkiding = (minTimeSkidingForSmoke + maxTimeSkidingForSmoke) / 2f;
+        }
+
+        state.timeSkiding += skid > 0.05f && data.Grounded ? deltaTime : -2f * deltaTime;
+        state.timeSkiding = Math.Clamp(state.timeSkiding, 0f, MathF.Max(0f, maxTimeSkidingForSmoke));
+        var density = Ratio(state.timeSkiding, minTimeSkidingForSmoke, maxTimeSkidingForSmoke);
+        state.timeSinceLastParticle += deltaTime;
+        if (state.timeSinceLastParticle >= timeBetweenParticles)
+        {
+            EmitParticle_V2(data.ContactPoint + smokeParticlePositionOffset, data.ContactVelocity, skid, density, 1);
+            state.timeSinceLastParticle = 0f;
         }
     }
 

@@ -8,12 +8,14 @@ namespace Citydrive.Game.Content.Cars;
 
 /// <summary>
 /// What ties a car to the world's light: its head and tail lamps glow brighter at night, and the player's
-/// car (only its copy has these inactive children switched on) gets the sun-shadow tint and tyre smoke.
+/// car (only its copy has these inactive children switched on) gets the sun-shadow tint, a headlamp beam
+/// and tyre smoke.
 /// </summary>
 public static class CarWorldParts
 {
     public const string LightRayName = "LightRay";
     public const string TireSmokeName = "ZUL_TireSmoke";
+    public const string HeadlightBeamName = "HeadlightBeam";
 
     public static void Add(SceneObject root, CarShape shape)
     {
@@ -22,6 +24,18 @@ public static class CarWorldParts
         ray.Transform.LocalPosition = new Vector3(0f, shape.RoofHeight + 0.1f, 0f);
         ray.AddComponent<CarLightRay>(r => r.rayDistance = 80f);
         ray.SetActive(false);
+
+        var beam = root.AddChild(HeadlightBeamName);
+        beam.Transform.LocalPosition = new Vector3(0f, shape.Clearance + 0.5f, shape.Length / 2f);
+        beam.Transform.LocalRotation = Engine.Mathematics.Rotations.FromEuler(9f, 0f, 0f);
+        beam.AddComponent<SpotLight>(l =>
+        {
+            l.Intensity = 0f;
+            l.Range = 48f;
+            l.SpotAngle = 64f;
+        });
+        beam.AddComponent<HeadlightBeam>();
+        beam.SetActive(false);
 
         var smoke = root.AddChild(TireSmokeName);
         smoke.AddComponent<ParticleSystem>(p =>
