@@ -1,0 +1,88 @@
+using System.Numerics;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Scenes;
+using Citydrive.Game.Chase;
+using Citydrive.Game.Content.Cars;
+using Citydrive.Game.Content.Maps;
+using Citydrive.Game.Content.World;
+using Citydrive.Game.Tests.Vehicle;
+
+namespace Citydrive.Game.Tests.World;
+
+public sealed class CrashableTests
+{
+    [Theory]
+    [InlineData(PropKind.Cone)]
+    [InlineData(PropKind.Bench)]
+    [InlineData(PropKind.Hydrant)]
+    public void A_prop_driven_into_flies_loose_and_returns_to_its_exact_place_once_the_car_is_far_away(PropKind kind)
+    {
+        using var track = new TestTrack(0);
+        var prop = AddProp(track, kind, ahead: 12f);
+        var crash = prop.GetComponent<Crashable>()!;
+        var place = (prop.Transform.Position, prop.Transform.Rotation);
+
+        track.Pedals(1f);
+        Assert.True(track.RunUntil(() => crash.isCrashableActive, 6f), "the car knocks the prop loose");
+        track.Run(0.5f);
+        var knocked = Vector3.Distance(prop.Transform.Position, place.Position);
+        var body = prop.GetComponent<Rigidbody>();
+        track.Pedals(0f, 1f);
+        var heldWhileNear = track.RunUntil(() => !crash.isCrashableActive, 1.5f);
+        Drive(track, away: 40f);
+        Assert.True(track.RunUntil(() => !crash.isCrashableActive, 1.1f), "the prop is put back within a check");
+        track.Run(0.1f);
+
+        Assert.True(knocked > 0.3f, $"moved {knocked:0.00} m");
+        Assert.Equal(1f, body!.Mass);
+        Assert.False(heldWhileNear, "loose while the car is near");
+        Assert.True(Vector3.Distance(track.Position, place.Position) > Crashable.MAX_DISTANCE_ALLOW);
+        Assert.Equal(place, (prop.Transform.Position, prop.Transform.Rotation));
+        Assert.Null(prop.GetComponent<Rigidbody>());
+        Assert.Null(prop.GetComponent<MeshCollider>());
+    }
+
+    [Fact]
+    public void A_loose_prop_keeps_its_first_hitter_and_pose_and_a_returned_one_can_be_knocked_again()
+    {
+        using var track = new TestTrack(0);
+        var prop = AddProp(track, PropKind.Bin, ahead: 10f);
+        var crash = prop.GetComponent<Crashable>()!;
+        var place = prop.Transform.Position;
+        track.Pedals(1f);
+        track.RunUntil(() => crash.isCrashableActive, 6f);
+        var firstHitter = crash.actualTarget;
+        var other = EngineObject.Instantiate(CarTemplateFactory.Build(CarCatalogue.All[1]), prop.Transform.Position + new Vector3(0f, 0.5f, -4f), Quaternion.Identity);
+        other.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 8f);
+        track.Run(1f);
+
+        Assert.Same(firstHitter, crash.actualTarget);
+        Assert.Equal(place, crash.startPosition);
+
+        EngineObject.Destroy(other);
+        Drive(track, away: 40f);
+        track.Run(1.1f);
+        Assert.False(crash.isCrashableActive);
+
+        var third = EngineObject.Instantiate(CarTemplateFactory.Build(CarCatalogue.All[1]), place + new Vector3(0f, 0.5f, -6f), Quaternion.Identity);
+        third.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 8f);
+        Assert.True(track.RunUntil(() => crash.isCrashableActive, 2f), "knocked loose again");
+        Assert.Same(third.Transform, crash.actualTarget?.SceneObject.GetComponentInParent<Rigidbody>()?.Transform);
+    }
+
+    /// <summary>The car taken off sideways and stopped, as if it had driven away.</summary>
+    private static void Drive(TestTrack track, float away)
+    {
+        track.Pedals(0f);
+        track.Car.Transform.Position += new Vector3(away, 0f, 0f);
+        track.Body.Velocity = Vector3.Zero;
+        track.Body.AngularVelocity = Vector3.Zero;
+    }
+
+    private static SceneObject AddProp(TestTrack track, PropKind kind, float ahead)
+    {
+        var builder = new PropBuilder(new WorldMaterials());
+        var spot = TestTrack.StartPoint + new Vector3(0f, 0f, ahead);
+        return builder.Add(new SceneObject("Props"), new PropLayout(kind, new MapPose(spot, 30f)));
+    }
+}
