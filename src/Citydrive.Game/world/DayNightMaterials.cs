@@ -18,14 +18,23 @@ public sealed class DayNightMaterials : Component
 
     protected override void Start()
     {
-        cycle = SceneObject.FindObjectOfType<RealTimeLight>();
-        if (cycle == null)
+        if (SceneObject.FindObjectOfType<RealTimeLight>() is { } light)
+        {
+            Join(light);
+        }
+    }
+
+    /// <summary>Hands the materials to <paramref name="light"/> once; a cycle that starts later calls this itself.</summary>
+    public void Join(RealTimeLight light)
+    {
+        if (cycle != null)
         {
             return;
         }
 
+        cycle = light;
         var holders = Holders.Of(Runtime);
-        var added = materials.Where(m => holders.Take(m)).ToArray();
+        var added = materials.Where(holders.Take).ToArray();
         cycle.AddDNMaterials(added, []);
     }
 

@@ -81,6 +81,11 @@ public sealed partial class RealTimeLight : Component
         lerpDuration = dayNightTransitionDuration > 0f ? 1f / dayNightTransitionDuration : float.PositiveInfinity;
         myLight = GetComponent<Light>();
         AddFixedMaterials();
+        foreach (var set in SceneObject.FindObjectsOfType<DayNightMaterials>())
+        {
+            set.Join(this);
+        }
+
         SetDayNight(0f);
         ChangeLight();
         ApplyShadows();
