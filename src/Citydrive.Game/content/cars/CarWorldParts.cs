@@ -41,7 +41,7 @@ public static class CarWorldParts
         smoke.AddComponent<ParticleSystem>(p =>
         {
             p.MaxParticles = 1500;
-            p.EndSizeMultiplier = 3.2f;
+            p.EndSizeMultiplier = 3.6f;
             p.Drag = 1.1f;
             p.GravityModifier = -0.03f;
             p.MaxAngularVelocity = 30f;
@@ -50,17 +50,17 @@ public static class CarWorldParts
         {
             s.maxLifetime = 3.2f;
             s.timeBetweenParticles = 0.02f;
-            s.minParticleSize = 0.7f;
-            s.maxParticleSize = 1.9f;
-            s.maxParticleAlpha = 0.6f;
+            s.minParticleSize = 1f;
+            s.maxParticleSize = 2.6f;
+            s.maxParticleAlpha = 0.85f;
             s.tireVelocityRatio = 0.3f;
-            s.Color1 = new Color(0.92f, 0.92f, 0.92f);
-            s.Color2 = new Color(0.72f, 0.72f, 0.74f);
+            s.Color1 = new Color(0.96f, 0.96f, 0.96f);
+            s.Color2 = new Color(0.8f, 0.8f, 0.82f);
             s.randomColor = true;
             s.minSlipForSmoke = 0.25f;
             s.maxSlipForSmoke = 1.1f;
-            s.minTimeSkidingForSmoke = 0.15f;
-            s.maxTimeSkidingForSmoke = 1.4f;
+            s.minTimeSkidingForSmoke = 0.1f;
+            s.maxTimeSkidingForSmoke = 0.9f;
             s.minAngleForLateralSliping = 18f;
             s.smokeParticlePositionOffset = new Vector3(0f, 0.25f, 0f);
         });

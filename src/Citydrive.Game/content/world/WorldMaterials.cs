@@ -16,7 +16,7 @@ public sealed class WorldMaterials
     public Material Windows { get; } = new("Windows")
     {
         Color = new Color(0.46f, 0.56f, 0.66f),
-        EmissionColor = new Color(1f, 0.82f, 0.48f),
+        EmissionColor = new Color(0.62f, 0.48f, 0.26f),
         EmissiveAmount = 0f,
     };
 
