@@ -45,6 +45,28 @@ public sealed class CarLightRayTests : IDisposable
     }
 
     [Fact]
+    public void A_fade_runs_to_its_end_before_the_opposite_one_starts()
+    {
+        var building = AddBuildingTowardsTheSun();
+        scene.RunUntil(() => BodyLight <= ray.onShadowValue, 1f);
+        building.Transform.Position += new Vector3(200f, 0f, 0f);
+        scene.RunUntil(() => BodyLight >= 0.6f, 1f);
+
+        building.Transform.Position -= new Vector3(200f, 0f, 0f);
+        var values = new List<float>();
+        scene.RunUntil(() =>
+        {
+            values.Add(BodyLight);
+            return BodyLight <= ray.onShadowValue;
+        }, 2f);
+
+        var top = values.IndexOf(1f);
+        Assert.True(top >= 0, "the brightening reached full light first");
+        Assert.All(values.Take(top).Zip(values.Skip(1).Take(top)), p => Assert.True(p.Second >= p.First, $"still brightening: {p.First} then {p.Second}"));
+        Assert.All(values.Skip(top).Zip(values.Skip(top + 1)), p => Assert.True(p.Second <= p.First, $"then darkening: {p.First} then {p.Second}"));
+    }
+
+    [Fact]
     public void At_night_the_body_is_fully_lit_whatever_the_ray_says()
     {
         scene.RunUntil(() => !scene.Cycle.isDay, 15f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Game.Chase;
@@ -49,25 +50,35 @@ public sealed class CrashableTests
         var prop = AddProp(track, PropKind.Bin, ahead: 10f);
         var crash = prop.GetComponent<Crashable>()!;
         var place = prop.Transform.Position;
-        track.Pedals(1f);
+        track.Pedals(0.5f);
         track.RunUntil(() => crash.isCrashableActive, 6f);
         var firstHitter = crash.actualTarget;
-        var other = EngineObject.Instantiate(CarTemplateFactory.Build(CarCatalogue.All[1]), prop.Transform.Position + new Vector3(0f, 0.5f, -4f), Quaternion.Identity);
-        other.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 8f);
-        track.Run(1f);
+        track.Pedals(0f, 1f);
+        track.Run(1.5f);
 
+        var second = Launch(prop.Transform.Position + new Vector3(-6f, 0.5f, 0f), new Vector3(8f, 0f, 0f));
+        var moved = prop.Transform.Position;
+        track.Run(1.2f);
+
+        Assert.True(Vector3.Distance(moved, prop.Transform.Position) > 0.2f, "the second car hit the loose bin");
         Assert.Same(firstHitter, crash.actualTarget);
         Assert.Equal(place, crash.startPosition);
 
-        EngineObject.Destroy(other);
+        EngineObject.Destroy(second);
         Drive(track, away: 40f);
         track.Run(1.1f);
         Assert.False(crash.isCrashableActive);
 
-        var third = EngineObject.Instantiate(CarTemplateFactory.Build(CarCatalogue.All[1]), place + new Vector3(0f, 0.5f, -6f), Quaternion.Identity);
-        third.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 8f);
+        var third = Launch(place + new Vector3(0f, 0.5f, -6f), new Vector3(0f, 0f, 8f));
         Assert.True(track.RunUntil(() => crash.isCrashableActive, 2f), "knocked loose again");
-        Assert.Same(third.Transform, crash.actualTarget?.SceneObject.GetComponentInParent<Rigidbody>()?.Transform);
+        Assert.Same(third, crash.actualTarget?.SceneObject.GetComponentInParent<Rigidbody>()?.SceneObject);
+    }
+
+    private static SceneObject Launch(Vector3 position, Vector3 velocity)
+    {
+        var car = EngineObject.Instantiate(CarTemplateFactory.Build(CarCatalogue.All[1]), position, Rotations.LookRotation(velocity));
+        car.GetComponent<Rigidbody>()!.Velocity = velocity;
+        return car;
     }
 
     /// <summary>The car taken off sideways and stopped, as if it had driven away.</summary>

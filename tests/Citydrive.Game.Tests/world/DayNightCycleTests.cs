@@ -80,7 +80,11 @@ public sealed class DayNightCycleTests
         var copy = new Material(lamp);
 
         Assert.Equal(2, scene.Cycle.allDNMaterials.Count);
-        scene.RunUntil(() => !scene.Cycle.isDay, 10f);
+        scene.Cycle.allDNMaterials.Add(null);
+        var night = scene.RunUntil(() => !scene.Cycle.isDay, 10f);
+        scene.Cycle.allDNMaterials.Remove(null);
+
+        Assert.False(float.IsNaN(night), "a missing material does not stop the fade");
         var late = new Material("Spawned at night");
         scene.Cycle.AddDNMaterials([late], []);
 

@@ -92,6 +92,14 @@ public sealed class TireSmokeTests : IDisposable
         Assert.Equal(new Vector3(1f, 2f, 3f), puff.Position);
     }
 
+    [Theory]
+    [InlineData(0.5f, 128)]
+    [InlineData(0.009803922f, 2)]
+    [InlineData(1.3f, 255)]
+    [InlineData(-0.2f, 0)]
+    public void Colour_channels_round_halves_to_even(float channel, byte expected) =>
+        Assert.Equal(expected, ZUL_TireSmoke.Byte(channel));
+
     [Fact]
     public void The_players_car_smokes_in_a_handbrake_turn_instead_of_the_kits_smoke_and_not_when_cruising()
     {
