@@ -72,8 +72,8 @@ public static class BillboardArtwork
             c.Disc(34 + (MathF.Cos(angle) * 11f), 34 + (MathF.Sin(angle) * 11f), 3.5f, new Color32(255, 236, 180));
         }
 
-        c.Text(c.Frame % 4 < 2 ? "PIZZA" : "24H", 92, 16, 3, new Color32(150, 30, 24));
-        c.Text("HOT!", 92, 44, 2, Ink);
+        c.Text(c.Frame % 4 < 2 ? "PIZZA" : "24H", 94, 12, c.Frame % 4 < 2 ? 2 : 3, new Color32(150, 30, 24));
+        c.Text("HOT!", 94, 42, 2, Ink);
     }
 
     // Chevrons light up one after another towards the oil can's name.

@@ -33,8 +33,8 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
         .AddBox(new Vector3(4.3f, 2.3f, 0.24f), null, WorldPalette.DarkMetal)
         .Build("Sign board");
 
-    // The poster quad shows its picture towards the board's front.
-    private static readonly Quaternion PosterFacing = Quaternion.Identity;
+    // A sprite quad shows its picture along its -Z axis; turned round, it faces the board's front unmirrored.
+    private static readonly Quaternion PosterFacing = Rotations.FromEuler(0f, 180f, 0f);
 
     public void AddLamp(SceneObject parent, StreetLamp lamp)
     {
@@ -79,7 +79,7 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
         }
 
         Render(holder, billboardFrame, materials.Surface);
-        AddPoster(holder, poster, new Vector3(0f, 9f, 0.07f), new Vector3(8f, 4f, 1f));
+        AddPoster(holder, poster, new Vector3(0f, 9f, 0.18f), new Vector3(8f, 4f, 1f));
     }
 
     private static void AddPoster(SceneObject board, Material poster, Vector3 position, Vector3 size)
