@@ -19,6 +19,9 @@ public static class Benchmarks
         new World.DayNightTransitionBenchmark(),
         new Rendering.RenderFpsBenchmark(),
         new Game.GameFrameBenchmark(),
+        new Chase.PoliceStepBenchmark(),
+        new Chase.EscapeFrameBenchmark(),
         new Storage.StoreCommitBenchmark(),
+        new Chase.ThiefStepBenchmark(),
     ];
 }

@@ -9,8 +9,9 @@ namespace Citydrive.Desktop.Input;
 
 /// <summary>
 /// Reads the window's keyboard, mouse and pads into the input state each frame. A press and release
-/// inside one frame still counts as held for that frame. Escape is the game's back key, so it no
-/// longer closes the window.
+/// inside one frame still counts as held for that frame, once: a tap too quick for the window's levels
+/// is held for one frame and let go the next, and taps that arrive together follow one frame apart.
+/// Escape is the game's back key, so it no longer closes the window.
 /// </summary>
 public sealed class RaylibInputBackend : IInputSource
 {
@@ -22,6 +23,8 @@ public sealed class RaylibInputBackend : IInputSource
     ];
 
     private readonly List<PadButton> padButtons = new();
+    private readonly TapSpreader keyTaps = new(RaylibKeyMap.Keys.Count);
+    private readonly TapSpreader buttonTaps = new(MouseButtons.Length);
     private bool exitKeyCleared;
 
     public void Poll(InputState state)
@@ -38,9 +41,11 @@ public sealed class RaylibInputBackend : IInputSource
             exitKeyCleared = true;
         }
 
-        foreach (var (key, raylib) in RaylibKeyMap.Keys)
+        var keys = RaylibKeyMap.Keys;
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (Raylib.IsKeyDown(raylib) || Raylib.IsKeyPressed(raylib))
+            var (key, raylib) = keys[i];
+            if (keyTaps.Held(i, Raylib.IsKeyDown(raylib), WindowPresses.KeyPresses(raylib)))
             {
                 state.HoldKey(key);
             }
@@ -48,9 +53,10 @@ public sealed class RaylibInputBackend : IInputSource
 
         state.SetMousePosition(Raylib.GetMousePosition());
         state.AddMouseScroll(Raylib.GetMouseWheelMove());
-        foreach (var (engine, raylib) in MouseButtons)
+        for (var i = 0; i < MouseButtons.Length; i++)
         {
-            if (Raylib.IsMouseButtonDown(raylib) || Raylib.IsMouseButtonPressed(raylib))
+            var (engine, raylib) = MouseButtons[i];
+            if (buttonTaps.Held(i, Raylib.IsMouseButtonDown(raylib), WindowPresses.MousePresses(i)))
             {
                 state.HoldMouseButton(engine);
             }

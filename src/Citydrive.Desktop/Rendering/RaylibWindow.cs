@@ -1,4 +1,6 @@
 using Citydrive.Engine.Runtime;
+using Citydrive.Desktop.Input;
+using Citydrive.Desktop.Hosting;
 using Raylib_cs;
 
 namespace Citydrive.Desktop.Rendering;
@@ -51,23 +53,25 @@ internal sealed class RaylibWindow : IDisposable
     /// <summary>Keeps the runtime's display size in step and handles F3, F11 and F12.</summary>
     public void Poll(GameRuntime runtime, Action takeScreenshot)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        WindowPresses.Collect();
+        if (WindowPresses.KeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleFullscreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (WindowPresses.KeyPressed(KeyboardKey.F3))
         {
             ShowFrameRate = !ShowFrameRate;
+            runtime.Log.Info(ShowFrameRate ? "Frame rate shown" : "Frame rate hidden");
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (WindowPresses.KeyPressed(KeyboardKey.F12))
         {
             takeScreenshot();
         }
 
         runtime.Display.Fullscreen = Raylib.IsWindowFullscreen();
-        runtime.Display.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        WindowSize.Follow(runtime.Display);
     }
 
     public void DrawOverlay()

@@ -167,6 +167,17 @@ internal static class EffectSounds
         return OneShot("ImpactHard", samples, 0.95f);
     }
 
+    /// <summary>A car hitting water: a deep plunge, a wash of spray and the gurgle as it settles.</summary>
+    public static AudioClip Splash()
+    {
+        var samples = new float[Frames(1.4f)];
+        AddThump(samples, 0f, 0.9f, 70f, 35f, 0.2f);
+        AddNoiseBurst(samples, 0f, 1f, 0.35f, 71, lowPassHz: 2500f);
+        AddNoiseBurst(samples, 0.05f, 0.5f, 0.6f, 72, lowPassHz: 6000f);
+        AddNoiseBurst(samples, 0.4f, 0.3f, 0.5f, 73, lowPassHz: 500f);
+        return OneShot("Splash", samples, 0.9f);
+    }
+
     /// <summary>A heel and a scuff on pavement.</summary>
     public static AudioClip Footstep()
     {

@@ -9,11 +9,15 @@ public static class SoundLibrary
     private static readonly Lazy<AudioClip> EngineLoopClip = new(EffectSounds.EngineLoop);
     private static readonly Lazy<AudioClip> SirenClip = new(EffectSounds.Siren);
     private static readonly Lazy<AudioClip> TyreSkidClip = new(EffectSounds.TyreSkid);
+    private static readonly Lazy<AudioClip> TyreGrassClip = new(GroundSounds.Grass);
+    private static readonly Lazy<AudioClip> TyreDirtClip = new(GroundSounds.Dirt);
+    private static readonly Lazy<AudioClip> TyreGravelClip = new(GroundSounds.Gravel);
     private static readonly Lazy<AudioClip> ScrapeClip = new(EffectSounds.Scrape);
     private static readonly Lazy<AudioClip> DoorOpenClip = new(EffectSounds.DoorOpen);
     private static readonly Lazy<AudioClip> DoorCloseClip = new(EffectSounds.DoorClose);
     private static readonly Lazy<AudioClip> ImpactSoftClip = new(EffectSounds.ImpactSoft);
     private static readonly Lazy<AudioClip> ImpactHardClip = new(EffectSounds.ImpactHard);
+    private static readonly Lazy<AudioClip> SplashClip = new(EffectSounds.Splash);
     private static readonly Lazy<AudioClip> FootstepClip = new(EffectSounds.Footstep);
     private static readonly Lazy<AudioClip> UiClickClip = new(EffectSounds.UiClick);
     private static readonly Lazy<AudioClip> MenuMusicClip = new(MusicLoops.Menu);
@@ -26,6 +30,12 @@ public static class SoundLibrary
 
     public static AudioClip TyreSkid => TyreSkidClip.Value;
 
+    public static AudioClip TyreGrass => TyreGrassClip.Value;
+
+    public static AudioClip TyreDirt => TyreDirtClip.Value;
+
+    public static AudioClip TyreGravel => TyreGravelClip.Value;
+
     public static AudioClip Scrape => ScrapeClip.Value;
 
     public static AudioClip DoorOpen => DoorOpenClip.Value;
@@ -36,6 +46,8 @@ public static class SoundLibrary
 
     public static AudioClip ImpactHard => ImpactHardClip.Value;
 
+    public static AudioClip Splash => SplashClip.Value;
+
     public static AudioClip Footstep => FootstepClip.Value;
 
     public static AudioClip UiClick => UiClickClip.Value;
@@ -45,8 +57,8 @@ public static class SoundLibrary
     public static AudioClip DriveMusic => DriveMusicClip.Value;
 
     /// <summary>The clips meant to play with <see cref="AudioSource.Loop"/> on.</summary>
-    public static IReadOnlyList<AudioClip> Loops => [EngineLoop, Siren, TyreSkid, Scrape, MenuMusic, DriveMusic];
+    public static IReadOnlyList<AudioClip> Loops => [EngineLoop, Siren, TyreSkid, TyreGrass, TyreDirt, TyreGravel, Scrape, MenuMusic, DriveMusic];
 
     /// <summary>The clips meant to play once.</summary>
-    public static IReadOnlyList<AudioClip> OneShots => [DoorOpen, DoorClose, ImpactSoft, ImpactHard, Footstep, UiClick];
+    public static IReadOnlyList<AudioClip> OneShots => [DoorOpen, DoorClose, ImpactSoft, ImpactHard, Splash, Footstep, UiClick];
 }

@@ -22,8 +22,9 @@ public sealed class NavAgent : Component
     private Vector3 lastWrittenPosition;
     private bool placed;
     private int pathMeshVersion;
+    private int areaMask = NavMesh.AllAreas;
 
-    /// <summary>Top speed along the path (m/s).</summary>
+    /// <summary>Top speed along the path (m/s); lowering it below the current speed caps that at once, and below 0 it counts as 0.</summary>
     public float Speed { get; set; } = 3.5f;
 
     /// <summary>Turn rate of the object towards its motion (degrees per second).</summary>
@@ -32,13 +33,33 @@ public sealed class NavAgent : Component
     /// <summary>Largest change of speed per second (m/s²).</summary>
     public float Acceleration { get; set; } = 8f;
 
+    /// <summary>A destination off the mesh is replaced by the nearest mesh point this close to it (m).</summary>
+    public float DestinationSearchDistance { get; set; } = 30f;
+
     /// <summary>The agent stops this far (m) before the end of its path.</summary>
     public float StoppingDistance { get; set; }
 
     /// <summary>Brakes ahead of the last corner so that it arrives at rest.</summary>
     public bool AutoBraking { get; set; } = true;
 
-    public int AreaMask { get; set; } = NavMesh.AllAreas;
+    /// <summary>The areas the agent may walk; changing them while it follows a path plans that path again at its next update.</summary>
+    public int AreaMask
+    {
+        get => areaMask;
+        set
+        {
+            if (value == areaMask)
+            {
+                return;
+            }
+
+            areaMask = value;
+            if (HasPath)
+            {
+                PathPending = true;
+            }
+        }
+    }
 
     /// <summary>The agent writes its simulated position to the object's transform.</summary>
     public bool UpdatePosition { get; set; } = true;
@@ -65,6 +86,24 @@ public sealed class NavAgent : Component
 
     /// <summary>The current path; its corners are shared, not copied.</summary>
     public NavMeshPath Path => path;
+
+    /// <summary>Fills <paramref name="corners"/> with the agent's position and then the corners still ahead of it; empty without a path.</summary>
+    public void GetRemainingCorners(List<Vector3> corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        corners.Clear();
+        if (!HasPath)
+        {
+            return;
+        }
+
+        corners.Add(NextPosition);
+        var planned = path.Corners;
+        for (var i = cornerIndex; i < planned.Count; i++)
+        {
+            corners.Add(planned[i]);
+        }
+    }
 
     public Vector3 Velocity
     {
@@ -229,7 +268,14 @@ public sealed class NavAgent : Component
     private void Plan(NavigationWorld world)
     {
         PathPending = false;
-        world.CalculatePath(nextPosition, Destination, AreaMask, path);
+        var target = Destination;
+        if (!world.SamplePosition(target, out _, NavMeshData.SnapDistance, AreaMask)
+            && world.SamplePosition(target, out var nearest, DestinationSearchDistance, AreaMask))
+        {
+            target = nearest.Position;
+        }
+
+        world.CalculatePath(nextPosition, target, AreaMask, path);
         pathMeshVersion = world.MeshVersion;
         cornerIndex = path.Corners.Count > 1 ? 1 : 0;
     }
@@ -244,7 +290,8 @@ public sealed class NavAgent : Component
 
         var corners = path.Corners;
         var remaining = RemainingDistance;
-        var wanted = Speed;
+        var wanted = MathF.Max(0f, Speed);
+        currentSpeed = MathF.Min(currentSpeed, wanted);
         if (AutoBraking)
         {
             wanted = MathF.Min(wanted, MathF.Sqrt(2f * Acceleration * MathF.Max(0f, remaining - StoppingDistance)));
@@ -289,7 +336,7 @@ public sealed class NavAgent : Component
 
     private void Brake(NavigationWorld world, float dt)
     {
-        currentSpeed = Numeric.MoveTowards(currentSpeed, 0f, Acceleration * dt);
+        currentSpeed = Numeric.MoveTowards(MathF.Min(currentSpeed, MathF.Max(0f, Speed)), 0f, Acceleration * dt);
         if (currentSpeed > 0f)
         {
             Move(direction * (currentSpeed * dt));

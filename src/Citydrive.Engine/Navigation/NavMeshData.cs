@@ -16,6 +16,12 @@ public sealed class NavMeshData
 
     private readonly NavSpatialGrid polygonGrid = new(PolygonCellSize);
     private readonly int[] visitStamp;
+
+    /// <summary>
+    /// The searches keep scratch marks in the mesh, and one map's mesh is shared by every runtime of the
+    /// process (tests and benchmarks run several at once): one search at a time.
+    /// </summary>
+    private readonly Lock searchGate = new();
     private int visitGeneration;
 
     internal NavMeshData(NavPolygon[] polygons, NavAreaTable areas)
@@ -50,7 +56,14 @@ public sealed class NavMeshData
     /// <summary>The nearest point of the mesh (in an area of the mask) within <paramref name="maxDistance"/>.</summary>
     public bool SamplePosition(Vector3 source, out NavMeshHit hit, float maxDistance, int areaMask)
     {
-        var index = NearestPolygon(source, maxDistance, areaMask, out var point, out var distance);
+        int index;
+        Vector3 point;
+        float distance;
+        lock (searchGate)
+        {
+            index = NearestPolygon(source, maxDistance, areaMask, out point, out distance);
+        }
+
         if (index < 0)
         {
             hit = NavMeshHit.None;
@@ -61,23 +74,36 @@ public sealed class NavMeshData
         return true;
     }
 
-    public bool CalculatePath(Vector3 source, Vector3 target, int areaMask, NavMeshPath path) =>
-        Planner.Plan(source, target, areaMask, path);
+    public bool CalculatePath(Vector3 source, Vector3 target, int areaMask, NavMeshPath path)
+    {
+        lock (searchGate)
+        {
+            return Planner.Plan(source, target, areaMask, path);
+        }
+    }
 
     /// <summary>Walks the mesh in a straight line in plan; true (with the stop point) when an edge blocks it.</summary>
-    public bool Raycast(Vector3 source, Vector3 target, out NavMeshHit hit, int areaMask) =>
-        NavRaycaster.Cast(this, source, target, areaMask, out hit);
+    public bool Raycast(Vector3 source, Vector3 target, out NavMeshHit hit, int areaMask)
+    {
+        lock (searchGate)
+        {
+            return NavRaycaster.Cast(this, source, target, areaMask, out hit);
+        }
+    }
 
     /// <summary>The boundary nearest to a point on the mesh; false when the point is off the mesh.</summary>
     public bool FindClosestEdge(Vector3 source, out NavMeshHit hit, int areaMask)
     {
-        if (NearestPolygon(source, SnapDistance, areaMask, out var onMesh, out _) < 0)
+        lock (searchGate)
         {
-            hit = NavMeshHit.None;
-            return false;
-        }
+            if (NearestPolygon(source, SnapDistance, areaMask, out var onMesh, out _) < 0)
+            {
+                hit = NavMeshHit.None;
+                return false;
+            }
 
-        return EdgePieces.Closest(this, onMesh, areaMask, out hit);
+            return EdgePieces.Closest(this, onMesh, areaMask, out hit);
+        }
     }
 
     /// <summary>The polygon under <paramref name="point"/> in plan whose surface is nearest in height, or -1.</summary>

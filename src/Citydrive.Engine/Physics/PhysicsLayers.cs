@@ -21,6 +21,9 @@ public static class PhysicsLayers
     public const int Terrain = 16;
     public const int CrashableActive = 17;
 
+    /// <summary>Sensing volumes that look for the player's car only.</summary>
+    public const int PoliceSensor = 18;
+
     private static readonly string[] Names = BuildNames();
 
     /// <summary>The layer number of <paramref name="name"/>, or -1 when no layer has that name.</summary>
@@ -75,6 +78,7 @@ public static class PhysicsLayers
         names[Props] = "Props";
         names[Terrain] = "Terrain";
         names[CrashableActive] = "CrashableActive";
+        names[PoliceSensor] = "PoliceSensor";
         return names;
     }
 }

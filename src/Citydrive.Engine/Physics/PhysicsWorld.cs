@@ -79,6 +79,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Bodies with a rigidbody; the trigger tracker looks for static triggers from them.</summary>
     internal List<PhysicsBody> MovingBodies => movingBodies;
 
+    /// <summary>Every layer some static collider has been on; it only grows, so a test against it never misses one.</summary>
+    internal int StaticLayers { get; private set; }
+
     /// <summary>Static colliders' bodies and character controllers.</summary>
     internal List<PhysicsBody> OtherBodies => otherBodies;
 
@@ -228,6 +231,10 @@ public sealed class PhysicsWorld : IDisposable
                     foreach (var collider in body.Colliders)
                     {
                         triggers.SetTrigger(collider, collider.IsTrigger);
+                        if (!body.IsNonStatic)
+                        {
+                            StaticLayers |= 1 << collider.SceneObject.Layer;
+                        }
                     }
                 }
             }

@@ -1,6 +1,7 @@
 using Citydrive.Engine.Scenes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Citydrive.Engine.Physics;
 
@@ -82,6 +83,15 @@ internal sealed class TriggerTracker(PhysicsWorld world)
             return;
         }
 
+        // A wide moving trigger in a dense map overlaps hundreds of static pieces; when its layer meets
+        // none of theirs, the few moving bodies are all it has to look at.
+        if ((world.Layers.CollisionMask(trigger.SceneObject.Layer) & world.StaticLayers) == 0)
+        {
+            ScanMovers(trigger, world.MovingBodies);
+            ScanMovers(trigger, world.OtherBodies);
+            return;
+        }
+
         foreach (var shape in trigger.shapes)
         {
             candidates.Clear();
@@ -101,6 +111,40 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 }
 
                 Record(trigger, other);
+            }
+        }
+    }
+
+    private void ScanMovers(Collider trigger, List<PhysicsBody> bodies)
+    {
+        foreach (var shape in trigger.shapes!)
+        {
+            var box = shape.WorldBoundingBox;
+            foreach (var body in bodies)
+            {
+                if (!body.IsNonStatic || body == trigger.body)
+                {
+                    continue;
+                }
+
+                foreach (var other in body.Colliders)
+                {
+                    if (other.shapes == null || !Counts(trigger, other))
+                    {
+                        continue;
+                    }
+
+                    foreach (var otherShape in other.shapes)
+                    {
+                        if (JBoundingBox.Disjoint(box, otherShape.WorldBoundingBox) || !Overlap(shape, otherShape))
+                        {
+                            continue;
+                        }
+
+                        Record(trigger, other);
+                        break;
+                    }
+                }
             }
         }
     }

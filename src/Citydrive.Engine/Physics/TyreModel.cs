@@ -50,6 +50,13 @@ internal static class TyreModel
     /// <summary>A slip measured against its curve's extremum.</summary>
     public static float ScaledSlip(float slip, in WheelFrictionCurve curve) => slip / MathF.Max(curve.ExtremumSlip, 1e-4f);
 
+    /// <summary>
+    /// The ground's drag on a rolling tyre, against the direction of travel: the coefficient times the load,
+    /// never more than the force that would stop <paramref name="groundSpeed"/> (<paramref name="stopLimit"/>).
+    /// </summary>
+    public static float RollingResistance(float coefficient, float load, float groundSpeed, float stopLimit) =>
+        -MathF.Sign(groundSpeed) * MathF.Min(coefficient * MathF.Max(load, 0f), MathF.Abs(stopLimit));
+
     /// <summary>Keeps <paramref name="force"/> from exceeding <paramref name="limit"/> in size; the limit's sign is ignored.</summary>
     public static float ClampMagnitude(float force, float limit)
     {

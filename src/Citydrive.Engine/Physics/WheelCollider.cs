@@ -47,6 +47,12 @@ public sealed class WheelCollider : Component
     [RuntimeState]
     private Vector3 gripImpulse;
 
+    [RuntimeState]
+    private Collider? surfaceCollider;
+
+    [RuntimeState]
+    private GroundSurface surface = GroundSurface.Paved;
+
     public float Radius
     {
         get => radius;
@@ -302,18 +308,22 @@ public sealed class WheelCollider : Component
         var across = Vector3.Dot(velocity + gravityStep, sideways);
 
         var inertia = Inertia;
+        var surface = SurfaceOf(c.Hit.Collider);
+        var forwardCurve = ForwardFriction with { Stiffness = ForwardFriction.Stiffness * surface.Grip };
+        var sidewaysCurve = SidewaysFriction with { Stiffness = SidewaysFriction.Stiffness * surface.Grip };
         var slipAngle = TyreModel.SlipAngle(across, along);
         var forwardMass = EffectiveMass(c.Body, point, forward);
-        var spin = new SpinSolver(inertia, radius, dt, brakeTorque * dt, c.Load, along, slipAngle, ForwardFriction, SidewaysFriction);
+        var spin = new SpinSolver(inertia, radius, dt, brakeTorque * dt, c.Load, along, slipAngle, forwardCurve, sidewaysCurve);
         var (newSpin, longitudinal) = spin.Solve(DrivenSpin(dt, inertia), angularVelocity, along * forwardMass * share / dt);
         angularVelocity = newSpin;
         var slipRatio = TyreModel.SlipRatio(newSpin * radius, along);
-        var (_, lateral) = TyreModel.Forces(slipRatio, slipAngle, c.Load, ForwardFriction, SidewaysFriction);
+        var (_, lateral) = TyreModel.Forces(slipRatio, slipAngle, c.Load, forwardCurve, sidewaysCurve);
         lateral = TyreModel.ClampMagnitude(lateral, across * EffectiveMass(c.Body, point, sideways) * share / dt);
+        longitudinal += TyreModel.RollingResistance(surface.RollingResistance, c.Load, along, along * forwardMass * share / dt);
 
         spinAngle = WrapAngle(spinAngle + (angularVelocity * dt));
         gripImpulse = ((forward * longitudinal) + (sideways * lateral)) * dt;
-        groundHit = new WheelHit(point, normal, c.Load, slipRatio, slipAngle, forward, sideways, c.Hit.Collider);
+        groundHit = new WheelHit(point, normal, c.Load, slipRatio, slipAngle, forward, sideways, c.Hit.Collider, surface);
     }
 
     internal void ApplyGrip()
@@ -342,6 +352,18 @@ public sealed class WheelCollider : Component
     }
 
     private float Inertia => 0.5f * mass * radius * radius;
+
+    /// <summary>The ground's surface, looked up again only when the wheel rolls onto another collider.</summary>
+    private GroundSurface SurfaceOf(Collider ground)
+    {
+        if (!ReferenceEquals(ground, surfaceCollider))
+        {
+            surfaceCollider = ground;
+            surface = GroundSurface.Of(ground);
+        }
+
+        return surface;
+    }
 
     private float DrivenSpin(float dt, float inertia)
     {

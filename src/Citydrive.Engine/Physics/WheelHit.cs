@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Citydrive.Engine.Physics;
 
-/// <summary>The contact of a wheel with the ground in the last fixed step.</summary>
+/// <summary>The contact of a wheel with the ground in the last fixed step, and what that ground is.</summary>
 public readonly record struct WheelHit(
     Vector3 Point,
     Vector3 Normal,
@@ -11,4 +11,5 @@ public readonly record struct WheelHit(
     float SidewaysSlip,
     Vector3 ForwardDir,
     Vector3 SidewaysDir,
-    Collider Collider);
+    Collider Collider,
+    GroundSurface Surface);

@@ -8,8 +8,9 @@ namespace Citydrive.Engine.Vehicles;
 
 /// <summary>
 /// The car's sounds, driven by the controller every frame: the engine loop pitched by rpm and louder
-/// under load, turbo and transmission whine, tyre skid by slip, bumps when a wheel lands, impacts by
-/// collision strength, scraping while the body slides along something, and wind with speed.
+/// under load, turbo and transmission whine, tyre skid by slip, the sound of the loose ground rolled on
+/// (grass, dirt, gravel), bumps when a wheel lands, impacts by collision strength, scraping while the
+/// body slides along something, and wind with speed.
 /// </summary>
 public sealed class VehicleAudio : Component
 {
@@ -20,6 +21,9 @@ public sealed class VehicleAudio : Component
 
     /// <summary>Combined tyre slip from which the skid starts to sound.</summary>
     public const float SkidSlip = 0.25f;
+
+    /// <summary>How long the wheels roll on another kind of ground before its sound replaces the one playing, seconds.</summary>
+    public const float GroundSwitchSeconds = 0.3f;
 
     [RuntimeState]
     private AudioSource? oneShots;
@@ -32,6 +36,13 @@ public sealed class VehicleAudio : Component
 
     [RuntimeState]
     private float previousLoad;
+
+    /// <summary>The loose ground the wheels have been rolling on lately, and for how long, before its sound takes over.</summary>
+    [RuntimeState]
+    private AudioClip? nextGround;
+
+    [RuntimeState]
+    private float nextGroundFor;
 
     public VehicleController? Controller { get; set; }
 
@@ -90,6 +101,9 @@ public sealed class VehicleAudio : Component
     {
         Controller ??= GetComponent<VehicleController>();
         oneShots = SceneObject.AddComponent<AudioSource>(s => s.PlayOnAwake = false);
+
+        // The ground loops are made now, while the drive loads, not the first time a wheel leaves the road.
+        _ = (SoundLibrary.TyreGrass, SoundLibrary.TyreDirt, SoundLibrary.TyreGravel);
     }
 
     protected internal override void Update()
@@ -157,15 +171,17 @@ public sealed class VehicleAudio : Component
 
         var slip = 0f;
         var offroad = 0f;
+        AudioClip? ground = null;
         for (var i = 0; i < wheels.Count; i++)
         {
             var data = wheels[i].Data;
             if (data.Grounded)
             {
                 slip = MathF.Max(slip, data.CombinedSlip);
-                if (OnTerrain(wheels[i].Wheel))
+                if (GroundClip(wheels[i].Wheel) is { } clip)
                 {
                     offroad = Numeric.Clamp01(MathF.Abs(Controller.ForwardSpeed) / 15f);
+                    ground ??= clip;
                 }
 
                 if (!wasGrounded[i])
@@ -178,11 +194,49 @@ public sealed class VehicleAudio : Component
         }
 
         Loop(SkidSource, Numeric.Clamp01((slip - SkidSlip) / 0.75f), 0.9f + (0.2f * Numeric.Clamp01(slip)));
-        Loop(OffroadSource, offroad, 1f);
+        SwitchGround(ground);
+
+        Loop(OffroadSource, offroad, 0.8f + (0.4f * offroad));
     }
 
-    private static bool OnTerrain(IVehicleWheel? wheel) =>
-        wheel is PhysicsWheel physics && physics.Collider.GetGroundHit(out var hit) && hit.Collider.SceneObject.Layer == PhysicsLayers.Terrain;
+    /// <summary>
+    /// Gives the ground loop the sound of <paramref name="ground"/> once the wheels have stayed on it a
+    /// moment, so wheels straddling two kinds of ground do not restart the loop every frame.
+    /// </summary>
+    private void SwitchGround(AudioClip? ground)
+    {
+        if (ground == null || OffroadSource is not { } source || source.Clip == ground)
+        {
+            nextGroundFor = 0f;
+            return;
+        }
+
+        nextGroundFor = ground == nextGround ? nextGroundFor + GameTime.DeltaTime : 0f;
+        nextGround = ground;
+        if (nextGroundFor >= GroundSwitchSeconds || !source.IsPlaying)
+        {
+            source.Stop();
+            source.Clip = ground;
+            nextGroundFor = 0f;
+        }
+    }
+
+    /// <summary>The rolling sound of the loose ground under <paramref name="wheel"/>; null on paving.</summary>
+    private static AudioClip? GroundClip(IVehicleWheel? wheel)
+    {
+        if (wheel is not PhysicsWheel physics || !physics.Collider.GetGroundHit(out var hit))
+        {
+            return null;
+        }
+
+        return hit.Surface.Tag switch
+        {
+            GroundSurface.GrassTag => SoundLibrary.TyreGrass,
+            GroundSurface.DirtTag => SoundLibrary.TyreDirt,
+            GroundSurface.GravelTag => SoundLibrary.TyreGravel,
+            _ => null,
+        };
+    }
 
     /// <summary>Plays a looping slot while it should be heard; silent slots stop so they cost nothing.</summary>
     private static void Loop(AudioSource? source, float volume, float pitch)

@@ -35,6 +35,7 @@ public sealed class PoliceAI : Component
     private Vector3 _lastPredictedDestination;
     private Vector3 _relativeToTarget;
     private Rigidbody? _targetBody;
+    private PoliceDetection? _detection;
 
     public SteeringNavAgent? NavAgent => _steeringNavAgent;
 
@@ -58,6 +59,9 @@ public sealed class PoliceAI : Component
         UpdateDestination();
         _policeLights?.TurnOn();
         StartRoutine(SirenSoundPlay());
+
+        // A pursuing unit ignores its detection volume, so the volume rests until the unit goes home.
+        _detection?.SceneObject.SetActive(false);
     }
 
     public void UpdateDestination()
@@ -121,6 +125,7 @@ public sealed class PoliceAI : Component
     {
         _policeLights?.TurnOff();
         _audioSource?.Stop();
+        _detection?.SceneObject.SetActive(true);
     }
 
     public void ResetPosition()
@@ -161,6 +166,7 @@ public sealed class PoliceAI : Component
         _steeringNavAgent = GetComponent<SteeringNavAgent>();
         _policeLights = GetComponentInChildren<PoliceLights>(includeInactive: true);
         _audioSource = GetComponent<AudioSource>();
+        _detection = GetComponentInChildren<PoliceDetection>(includeInactive: true);
     }
 
     protected override void Start()
@@ -177,7 +183,8 @@ public sealed class PoliceAI : Component
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>A collider entered the unit's detection volume: a car on the team's layers starts the team's pursuit.</summary>
+    public void Notice(Collider other)
     {
         if (policeTeamAI == null || state == PoliceAIState.Persuiting || (policeTeamAI.persuitCollisionMask & (1 << other.SceneObject.Layer)) == 0)
         {
@@ -200,6 +207,8 @@ public sealed class PoliceAI : Component
             policeTeamAI.BeginTeamPersuit(seen);
         }
     }
+
+    protected override void OnTriggerEnter(Collider other) => Notice(other);
 
     private IEnumerator NotifyPoliceTeamAIStartPersuit(SceneObject seen)
     {

@@ -14,6 +14,8 @@ public sealed partial class SteeringNavAgent
     private const float OffMeshSearchRadius = 10f;
     private const float UpsideDownLift = 5f;
 
+    private const float WaterSearchRadius = 30f;
+
     /// <summary>Mesh points lie on the road; the car goes down a little above them so its body never starts in the ground.</summary>
     private const float MeshPlacementLift = 0.3f;
 
@@ -98,8 +100,10 @@ public sealed partial class SteeringNavAgent
     /// <summary>Back onto the mesh with the starting yaw; a car too far from any road goes back to its starting pose.</summary>
     private void RescueOffMesh()
     {
+        // No mesh edge can be found from where the car is exactly when no polygon lies within the
+        // mesh's snapping reach; asking that directly spares a search of the edges every frame.
         var navigation = Navigation;
-        if (navigation?.Mesh == null || navigation.FindClosestEdge(Transform.Position, out _, NavMesh.AllAreas))
+        if (navigation?.Mesh == null || navigation.SamplePosition(Transform.Position, out _, NavMeshData.SnapDistance, NavMesh.AllAreas))
         {
             return;
         }
@@ -108,6 +112,25 @@ public sealed partial class SteeringNavAgent
         PlaceCar(found ? hit.Position + (Vector3.UnitY * MeshPlacementLift) : _respawnPosition);
         SetDestination(_destination);
         StartFollowing();
+    }
+
+    /// <summary>A car that drove into the water is lifted out onto the nearest road and drives on.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Layer != PhysicsLayers.Water)
+        {
+            return;
+        }
+
+        var hit = NavMeshHit.None;
+        var found = Navigation is { } navigation && NearestOnMesh(navigation, Transform.Position, WaterSearchRadius, out hit);
+        var driving = _following || _start;
+        PlaceCar(found ? hit.Position + (Vector3.UnitY * MeshPlacementLift) : _respawnPosition);
+        if (driving)
+        {
+            SetDestination(_destination);
+            StartFollowing();
+        }
     }
 
     /// <summary>

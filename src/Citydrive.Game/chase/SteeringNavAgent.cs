@@ -57,19 +57,9 @@ public sealed partial class SteeringNavAgent : Component
 
     public IReadOnlyList<Vector3> Corners => _path.Corners;
 
-    public int CurrentCornerIndex => _currentCornerIndex;
-
-    public Vector3 Destination => _destination;
-
     public bool IsFollowing => _following;
 
     public bool IsStartRequested => _start;
-
-    public float CurrentSignedAngle => _signedAngle;
-
-    public bool ForwardRayCollision => _forwardRayCollision;
-
-    public RaycastHit ForwardRaycastHit => _forwardRaycastHit;
 
     public bool HasPath() => _path.Status != NavMeshPathStatus.PathInvalid;
 
@@ -111,8 +101,6 @@ public sealed partial class SteeringNavAgent : Component
     {
         steeringSimulation = GetComponent<SteeringSimulation>();
         _body = GetComponent<Rigidbody>();
-        _forwardRay = default;
-        _reverseRay = default;
     }
 
     protected override void Start()

@@ -59,14 +59,6 @@ public sealed class SteeringSimulation : Component
 
     public bool isForwarding { get; set; }
 
-    public Rigidbody? Body => _body;
-
-    /// <summary>Signed speed of the last turn step, negative while backing up.</summary>
-    public float Speed => _speed;
-
-    /// <summary>Angle between velocity and heading at the last step, 0..180.</summary>
-    public float VelocityAngle => _angle;
-
     public Vector3 Heading => _body != null ? Vector3.Transform(Vector3.UnitZ, _body.Rotation) : Transform.Forward;
 
     public Vector3 Up => _body != null ? Vector3.Transform(Vector3.UnitY, _body.Rotation) : Transform.Up;

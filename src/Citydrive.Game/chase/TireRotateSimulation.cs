@@ -34,9 +34,6 @@ public sealed class TireRotateSimulation : Component
     private NavAgent? _agent;
     private Rigidbody? _body;
 
-    /// <summary>The spin angle of the last frame, degrees.</summary>
-    public float DeltaSpeed => _deltaSpeed;
-
     protected override void Awake()
     {
         _steering = GetComponent<SteeringSimulation>();

@@ -1,5 +1,6 @@
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Vehicle;
 
 namespace Citydrive.Game.Core;
 
@@ -37,6 +38,30 @@ public sealed partial class GameLogic
         {
             instantiatedCar.AddComponent<Lifeguard>();
         }
+
+        if (instantiatedCar != null && instantiatedCar.GetComponent<WaterHazard>() == null)
+        {
+            instantiatedCar.AddComponent<WaterHazard>();
+        }
+
+        if (instantiatedCar != null && instantiatedCar.GetComponent<CrashFeedback>() == null)
+        {
+            instantiatedCar.AddComponent<CrashFeedback>();
+        }
+    }
+
+    /// <summary>Lifting a car wedged against a wall or tree, or sinking in water, would drop it back in the same place: it goes to the nearest lane.</summary>
+    private bool RescueIfStuck()
+    {
+        var wedged = instantiatedCar?.GetComponent<CrashFeedback>()?.IsWedged == true;
+        var sinking = instantiatedCar?.GetComponent<WaterHazard>()?.Sinking == true;
+        if (!(wedged || sinking) || instantiatedCar?.GetComponent<Lifeguard>() is not { } lifeguard)
+        {
+            return false;
+        }
+
+        lifeguard.Rescue();
+        return true;
     }
 
     /// <summary>Where a car coming back from the workshop reappears: the door's "SpawnPoint" child, else the door.</summary>

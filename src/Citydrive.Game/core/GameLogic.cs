@@ -256,10 +256,10 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
         return (engine.Rpm - low) / (engine.MaxRpm - low);
     }
 
-    /// <summary>Three metres up, keeping only the heading.</summary>
+    /// <summary>Three metres up, keeping only the heading; a car wedged against something or in water goes back onto the nearest lane instead.</summary>
     public void Reset()
     {
-        if (car == null)
+        if (car == null || RescueIfStuck())
         {
             return;
         }
@@ -271,6 +271,11 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
 
     public IEnumerator ResetCar()
     {
+        if (car == null || RescueIfStuck())
+        {
+            yield break;
+        }
+
         var controller = Controller;
         controller?.Pause(true);
         SetCarGravity(false);
@@ -301,10 +306,18 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
         else
         {
             sirensAudio.Play();
+            CarLightBar?.TurnOn();
         }
     }
 
-    public void TurnOffSirens() => sirensAudio?.Stop();
+    public void TurnOffSirens()
+    {
+        sirensAudio?.Stop();
+        CarLightBar?.TurnOff();
+    }
+
+    /// <summary>The light bar of a police car, which goes on and off with the sirens.</summary>
+    private Chase.PoliceLights? CarLightBar => instantiatedCar.IsAlive() ? instantiatedCar!.GetComponentInChildren<Chase.PoliceLights>(includeInactive: true) : null;
 
     public void SetUnits(SettingsManager.Units newUnits) => SettingsManager.SetUnits(newUnits);
 

@@ -24,6 +24,7 @@ public static class GameReport
         Field(runtime, "checkpointIndex", m => m.currentCheckpointIndex);
         Field(runtime, "carColor", CarColor);
         RunReport.SetSource(runtime, "openPanel", () => OpenPanel(runtime));
+        Chase.ThiefReport.Install(runtime);
     }
 
     /// <summary>A field read from the running manager; absent managers (a test scene) give nothing, and none is created.</summary>

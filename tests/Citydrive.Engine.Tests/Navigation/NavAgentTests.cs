@@ -83,6 +83,95 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(agent.IsPathStale);
     }
 
+    [Fact]
+    public void The_remaining_corners_start_at_the_agent_and_drop_the_corners_behind_it()
+    {
+        var agent = SpawnAgent(new Vector3(5, 0, 5));
+        agent.Speed = 10f;
+        var corners = new List<Vector3> { Vector3.One };
+        agent.GetRemainingCorners(corners);
+        Assert.Empty(corners);
+
+        agent.SetDestination(new Vector3(95, 0, 95));
+        runtime.RunFrames(1);
+        agent.GetRemainingCorners(corners);
+        Assert.Equal([agent.NextPosition, new Vector3(90, 0, 10), new Vector3(95, 0, 95)], corners);
+
+        runtime.RunSeconds(11f);
+        agent.GetRemainingCorners(corners);
+        Assert.Equal(2, corners.Count);
+        Assert.Equal(agent.Transform.Position, corners[0]);
+        Assert.Equal(agent.SteeringTarget, corners[1]);
+    }
+
+    [Fact]
+    public void Lowering_the_top_speed_caps_the_speed_at_once_and_a_written_velocity_carries_on()
+    {
+        var agent = SpawnAgent(new Vector3(5, 0, 5));
+        agent.Speed = 20f;
+        agent.Acceleration = 100f;
+        agent.SetDestination(new Vector3(85, 0, 5));
+        runtime.RunSeconds(1f);
+        Assert.Equal(20f, agent.Velocity.Length(), 2);
+
+        agent.Speed = 0f;
+        runtime.RunFrames(1);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        var held = agent.Transform.Position;
+
+        agent.Speed = -5f;
+        runtime.RunSeconds(0.5f);
+        Assert.Equal(held, agent.Transform.Position);
+
+        agent.Speed = 20f;
+        agent.Acceleration = 0.001f;
+        agent.Velocity = new Vector3(12f, 3f, 0f);
+        runtime.RunSeconds(1f);
+        Assert.Equal(held.X + 12f, agent.Transform.Position.X, 1);
+        Assert.Equal(12f, agent.Velocity.Length(), 1);
+    }
+
+    [Fact]
+    public void Narrowing_the_areas_on_the_way_plans_again_and_a_destination_outside_them_stops_the_agent_inside()
+    {
+        var areas = new NavAreaTable();
+        var east = areas.Define("East");
+        var builder = new NavMeshBuilder(areas);
+        builder.AddPolygon(MeshFixtures.Rect(0, 0, 50, 10));
+        builder.AddPolygon(MeshFixtures.Rect(50, 0, 100, 10), east);
+        runtime.GetService<NavigationWorld>().SetMesh(builder.Build());
+        var agent = SpawnAgent(new Vector3(5, 0, 5));
+        agent.Speed = 10f;
+        agent.SetDestination(new Vector3(95, 0, 5));
+        runtime.RunFrames(1);
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.PathStatus);
+
+        agent.AreaMask = 1 << NavAreaTable.WalkableArea;
+        Assert.True(agent.PathPending);
+        runtime.RunSeconds(12f);
+
+        Assert.False(agent.HasPath);
+        Assert.Equal(NavMeshPathStatus.PathInvalid, agent.PathStatus);
+        Assert.InRange(agent.Transform.Position.X, 5f, 50.01f);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(40f, false)]
+    public void A_destination_beside_the_mesh_is_reached_at_its_nearest_mesh_point(float metresOff, bool reachable)
+    {
+        var agent = SpawnAgent(new Vector3(5, 0, 5));
+        agent.SetDestination(new Vector3(40, 0, 10 + metresOff));
+        runtime.RunFrames(1);
+
+        Assert.Equal(reachable, agent.HasPath);
+        if (reachable)
+        {
+            Assert.True(Vector3.Distance(new Vector3(40, 0, 10), agent.Path.Corners[^1]) < 0.01f, $"the path ends at the mesh edge, not at {agent.Path.Corners[^1]}");
+        }
+    }
+
     private NavAgent SpawnAgent(Vector3 position)
     {
         var car = new SceneObject("Agent");

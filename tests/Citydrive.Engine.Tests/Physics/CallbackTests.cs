@@ -137,6 +137,39 @@ public sealed class CallbackTests : PhysicsTestWorld
         Assert.Contains("CollisionEnter Ground", childLog.Events);
     }
 
+    [Fact]
+    public void A_moving_trigger_whose_layer_meets_only_moving_bodies_still_senses_them_and_nothing_static()
+    {
+        const int sensorLayer = PhysicsLayers.PoliceSensor;
+        for (var layer = 0; layer < PhysicsLayers.Count; layer++)
+        {
+            World.Layers.IgnoreLayerCollision(sensorLayer, layer, layer != PhysicsLayers.Player);
+        }
+
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 5f);
+        wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 2f, 2f));
+        var sensor = new SceneObject("Sensor") { Layer = sensorLayer };
+        sensor.AddComponent<SphereCollider>(s =>
+        {
+            s.Radius = 3f;
+            s.IsTrigger = true;
+        });
+        sensor.AddComponent<Rigidbody>(r =>
+        {
+            r.UseGravity = false;
+            r.Velocity = new Vector3(0f, 0f, 4f);
+        });
+        var log = sensor.AddComponent<CallbackRecorder>();
+        var ball = MovingBall(new Vector3(0f, 0f, 12f), Vector3.Zero);
+        ball.SceneObject.Layer = PhysicsLayers.Player;
+
+        Runtime.RunSeconds(3f);
+
+        Assert.Contains("TriggerEnter Ball", log.Events);
+        Assert.DoesNotContain("TriggerEnter Wall", log.Events);
+    }
+
     private Rigidbody MovingBall(Vector3 from, Vector3 velocity)
     {
         var ball = new SceneObject("Ball");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Citydrive.Engine.Audio;
+using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Navigation;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
@@ -75,6 +76,57 @@ public sealed class EscapeModeTests
         Assert.True(unit.Lights.IsOn, "after an arrest the lights keep flashing");
     }
 
+    [Fact]
+    public void Without_a_reaction_delay_the_team_is_told_in_the_frame_of_the_detection()
+    {
+        using var drive = new EscapeDrive();
+        drive.Team.reactingDelay = 0f;
+        var carCollider = drive.Car.GetComponentsInChildren<Collider>().First(c => !c.IsTrigger);
+
+        drive.Units[0].Notice(carCollider);
+
+        Assert.Same(drive.Car, drive.Team.Target);
+        Assert.All(drive.Units, u => Assert.True(u.IsPersecuiting()));
+    }
+
+    [Fact]
+    public void A_unit_plans_again_only_when_the_point_predicted_ahead_of_the_player_moves()
+    {
+        using var drive = new EscapeDrive();
+        var unit = drive.Units[0];
+        drive.PlaceCarAhead(unit, 60f);
+        drive.Runtime.RunFrames(2);
+        drive.StartPursuit();
+        var plan = unit.NavAgent!.Corners;
+        Assert.NotEmpty(plan);
+
+        for (var i = 0; i < 5; i++)
+        {
+            unit.UpdateDestination();
+        }
+
+        Assert.Same(plan, unit.NavAgent.Corners);
+        Assert.Equal(drive.CarPosition, unit.PredictedDestination, new VectorTolerance(0.2f));
+
+        drive.PlaceCar(drive.CarPosition + (unit.Transform.Right * 1f), drive.Car.Transform.Rotation);
+        drive.Runtime.RunFrames(1);
+        unit.UpdateDestination();
+        Assert.NotSame(plan, unit.NavAgent.Corners);
+    }
+
+    [Fact]
+    public void The_run_summary_reports_the_pursuit_the_units_and_the_nearest_one()
+    {
+        using var drive = new EscapeDrive();
+        drive.PlaceCarAhead(drive.Units[0], 12f);
+        drive.Run(2f);
+
+        var fields = RunReport.Of(drive.Runtime).Fields.ToDictionary(f => f.Key, f => f.Value);
+        Assert.Equal(nameof(PersuitState.Arresting), fields["pursuitState"]);
+        Assert.Equal(6, fields["policeUnits"]);
+        Assert.InRange(Assert.IsType<float>(fields["nearestPoliceMeters"]), 1f, 15f);
+    }
+
     [Theory]
     [InlineData(8f, false)]
     [InlineData(3f, true)]
@@ -89,6 +141,7 @@ public sealed class EscapeModeTests
             p.Speed = speed;
         });
 
+        drive.Runtime.RunFrames(5);
         var seen = new HashSet<PersuitState>();
         for (var frame = 0; frame < 180; frame++)
         {
@@ -137,6 +190,12 @@ public sealed class EscapeModeTests
             Assert.False(unit.HasTarget());
         }
 
+        drive.CarBody.IsKinematic = false;
+        drive.PlaceCarAhead(drive.Units[0], 10f);
+        drive.Run(1.2f);
+        Assert.Same(drive.Car, drive.Team.Target);
+        Assert.All(drive.Units, u => Assert.True(u.IsPersecuiting(), "a unit back home notices the player again"));
+
         Assert.Equal(before + 1000m, drive.CreditsAfterRestart());
     }
 
@@ -164,10 +223,9 @@ public sealed class EscapeModeTests
     public void A_unit_put_off_the_road_is_put_back_on_it_and_rejoins_the_chase()
     {
         using var drive = new EscapeDrive();
-        var unit = drive.Units[0];
+        var (unit, offRoad) = OpenGroundOffTheMesh(drive.Units);
         drive.PlaceCarAhead(unit, 40f);
         drive.StartPursuit();
-        var offRoad = OpenGroundOffTheMesh(unit.Transform.Position, unit.Transform.Right);
         var body = unit.GetComponent<Rigidbody>()!;
         body.Position = offRoad;
         body.Velocity = Vector3.Zero;
@@ -225,10 +283,10 @@ public sealed class EscapeModeTests
         Assert.True(along < 0f, $"the unit went through the other one ({along:F1} m past it)");
     }
 
-    /// <summary>A point of open ground beside the road that the mesh does not reach but a 10 m search does.</summary>
-    private static Vector3 OpenGroundOffTheMesh(Vector3 start, Vector3 side)
+    /// <summary>A unit and a point of open ground beside its road that the mesh does not reach but a 10 m search does.</summary>
+    private static (PoliceAI Unit, Vector3 Point) OpenGroundOffTheMesh(IEnumerable<PoliceAI> units)
     {
-        foreach (var direction in new[] { side, -side })
+        foreach (var (unit, start, direction) in units.SelectMany(u => new[] { (u, u.Transform.Position, u.Transform.Right), (u, u.Transform.Position, -u.Transform.Right) }))
         {
             for (var metres = 4f; metres < 22f; metres += 0.5f)
             {
@@ -237,21 +295,30 @@ public sealed class EscapeModeTests
                     && !Physics.CheckSphere(point + new Vector3(0f, 1.2f, 0f), 2.5f, 1 << PhysicsLayers.Building)
                     && Physics.Raycast(point + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var ground, 6f))
                 {
-                    return ground.Point + new Vector3(0f, 0.4f, 0f);
+                    return (unit, ground.Point + new Vector3(0f, 0.4f, 0f));
                 }
             }
         }
 
-        throw new InvalidOperationException($"no open ground off the mesh beside {start}");
+        throw new InvalidOperationException("no open ground off the mesh beside any unit");
     }
 }
 
-/// <summary>Keeps its car a few metres ahead of a leader, moving at a set speed.</summary>
+/// <summary>Keeps its car a few metres up the road from a leader, moving along the road at a set speed.</summary>
 public sealed class Pacer : Component
 {
+    private Vector3 road;
+    private Quaternion heading;
+
     public Transform? Leader { get; set; }
 
     public float Speed { get; set; }
+
+    protected override void Start()
+    {
+        road = Leader?.Forward ?? Vector3.UnitZ;
+        heading = Leader?.Rotation ?? Quaternion.Identity;
+    }
 
     protected override void FixedUpdate()
     {
@@ -260,9 +327,9 @@ public sealed class Pacer : Component
             return;
         }
 
-        body.Position = Leader.Position + (Leader.Forward * 8f) + new Vector3(0f, 0.3f, 0f);
-        body.Rotation = Leader.Rotation;
-        body.Velocity = Leader.Forward * Speed;
+        body.Position = Leader.Position + (road * 8f) + new Vector3(0f, 0.3f, 0f);
+        body.Rotation = heading;
+        body.Velocity = road * Speed;
     }
 }
 

@@ -27,6 +27,7 @@ public sealed class FleeingDriver : Component
     private float nextPlan;
     private float slowSince;
     private float reverseUntil;
+    private int stuckInARow;
 
     public IReadOnlyList<Vector3> Goals { get; set; } = [];
 
@@ -57,7 +58,12 @@ public sealed class FleeingDriver : Component
 
         if (now >= nextPlan)
         {
-            NavMesh.CalculatePath(position, goal, NavMesh.AllAreas, path);
+            // Off the roads there is no plan: head back to the nearest road first.
+            if (!NavMesh.CalculatePath(position, goal, NavMesh.AllAreas, path) && NavMesh.SamplePosition(position, out var road, 80f, NavMesh.AllAreas))
+            {
+                NavMesh.CalculatePath(road.Position, goal, NavMesh.AllAreas, path);
+            }
+
             nextPlan = now + ReplanPeriod;
         }
 
@@ -72,12 +78,18 @@ public sealed class FleeingDriver : Component
             {
                 reverseUntil = now + ReverseTime;
                 slowSince = 0f;
+                if (++stuckInARow >= 3)
+                {
+                    BackOnTheRoad(body);
+                }
+
                 PickGoal();
             }
         }
         else if (speed >= StuckSpeed)
         {
             slowSince = 0f;
+            stuckInARow = 0;
         }
 
         var towards = Aim(position) - position;
@@ -98,10 +110,22 @@ public sealed class FleeingDriver : Component
         input.HandbrakeInput = 0f;
     }
 
+    /// <summary>Wedged for good (a ditch, a tree): the car is set down on the nearest road, as a player would start over.</summary>
+    private void BackOnTheRoad(Rigidbody body)
+    {
+        stuckInARow = 0;
+        if (NavMesh.SamplePosition(Transform.Position, out var road, 60f, NavMesh.AllAreas))
+        {
+            body.Position = road.Position + new Vector3(0f, 0.5f, 0f);
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+    }
+
     private Vector3 Aim(Vector3 position)
     {
         var corners = path.Corners;
-        for (var i = 1; i < corners.Count; i++)
+        for (var i = 0; i < corners.Count; i++)
         {
             if (Planar(corners[i], position) > LookAhead || i == corners.Count - 1)
             {

@@ -16,10 +16,11 @@ public sealed class TestTrack : IDisposable
     /// <summary>Near the back edge, so a long straight run stays on the ground.</summary>
     public static readonly Vector3 StartPoint = new(0f, 0f, (-GroundSize / 2f) + 100f);
 
-    public TestTrack(int carIndex)
+    /// <param name="groundTag">The ground's tag, which names its surface ("Grass", "Dirt", "Gravel"; paved otherwise).</param>
+    public TestTrack(int carIndex, string groundTag = "Untagged")
     {
         Runtime = new GameRuntime(new RuntimeOptions { Seed = 3 });
-        var ground = new SceneObject("Ground");
+        var ground = new SceneObject("Ground") { Tag = groundTag };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(GroundSize, 1f, GroundSize));
         Design = CarCatalogue.All[carIndex];

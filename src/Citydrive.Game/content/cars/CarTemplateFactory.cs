@@ -26,6 +26,11 @@ public static class CarTemplateFactory
         var paintable = CarBodyBuilder.Build(root, design);
         CarPhysicsBuilder.AddBody(root, design);
         AddWheels(root, design);
+        if (design.Police)
+        {
+            Chase.PoliceLightBarBuilder.Build(root, design.Shape);
+        }
+
         AddInterior(root, design.Shape);
         AddCameras(root, design.Shape);
         CarWorldParts.Add(root, design.Shape);
@@ -49,7 +54,8 @@ public static class CarTemplateFactory
         root.AddComponent<VehicleViewConfig>();
         root.AddComponent<VehicleVisualEffects>();
         root.AddComponent<BrakeLightsFromPedal>();
-        root.AddComponent<KitCarCamera>();
+        // The follow view pulls in before walls and hills; posts and other cars are thin or pass by, so they do not count.
+        root.AddComponent<KitCarCamera>(c => c.LineOfSightMask = (1 << PhysicsLayers.Building) | (1 << PhysicsLayers.Terrain));
         root.AddComponent<KitCarController>();
         root.AddComponent<CarReferences>(r => r.Body = root.Transform.Find(CarBodyBuilder.BodyName)?.SceneObject);
         root.AddComponent<VehicleCameraValues>(v => v.distance = 4f + (design.Shape.Length * 0.4f));

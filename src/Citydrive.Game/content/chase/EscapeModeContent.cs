@@ -27,6 +27,7 @@ public static class EscapeModeContent
             return;
         }
 
+        PoliceUnitTemplates.SenseOnlyThePlayer();
         var team = container.AddChild(TeamName).AddComponent<PoliceTeamAI>(t =>
         {
             t.persuitCollisionMask = 1 << PhysicsLayers.Player;

@@ -6,7 +6,7 @@ namespace Citydrive.Game.Content.Chase;
 
 /// <summary>
 /// Where the escape-mode police wait: in the right-hand lane halfway along a road, on the navigation
-/// mesh, spread over the map. The first unit waits a short drive from the start so the chase begins
+/// mesh, spread over the map. The first unit waits a short drive ahead of the start so the chase begins
 /// soon; the others are spaced as far from each other as the roads allow.
 /// </summary>
 public static class PatrolOrigins
@@ -16,6 +16,9 @@ public static class PatrolOrigins
     private const float MinStartDistance = 70f;
     private const float MeshTolerance = 1.5f;
     private const float SpawnLift = 0.3f;
+
+    /// <summary>Within about 25° of the start heading.</summary>
+    private const float AheadCosine = 0.9f;
 
     public static IReadOnlyList<MapPose> Choose(MapLayout layout, NavMeshData mesh, int count)
     {
@@ -27,7 +30,10 @@ public static class PatrolOrigins
             return chosen;
         }
 
-        chosen.Add(candidates.MinBy(c => MathF.Abs(Planar(c.Position, start) - FirstUnitDistance)));
+        var yaw = layout.StartPoint.Yaw * MathF.PI / 180f;
+        var ahead = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var inView = candidates.Where(c => Vector3.Dot(Vector3.Normalize((c.Position - start) with { Y = 0f }), ahead) > AheadCosine).ToList();
+        chosen.Add((inView.Count > 0 ? inView : candidates).MinBy(c => MathF.Abs(Planar(c.Position, start) - FirstUnitDistance)));
         while (chosen.Count < count && chosen.Count < candidates.Count)
         {
             chosen.Add(candidates.MaxBy(c => chosen.Min(p => Planar(p.Position, c.Position))));

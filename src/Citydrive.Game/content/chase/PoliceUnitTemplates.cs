@@ -16,7 +16,7 @@ namespace Citydrive.Game.Content.Chase;
 public static class PoliceUnitTemplates
 {
     public const string DetectionName = "DetectionVolume";
-    public const float DetectionRadius = 24f;
+    public const float DetectionRadius = 22f;
 
     /// <summary>What the sensor rays steer round: buildings, the other police, the traffic and the hunted car, which a unit boxes in rather than rams.</summary>
     public static readonly int AvoidingLayers = (1 << PhysicsLayers.Building) | (1 << PhysicsLayers.Police) | (1 << PhysicsLayers.Traffic) | (1 << PhysicsLayers.Player);
@@ -39,7 +39,6 @@ public static class PoliceUnitTemplates
         var root = SceneObject.CreateTemplate("Police_" + design.IdName);
         CarBodyBuilder.Build(root, design);
         var body = CarPhysicsBuilder.AddBody(root, design);
-        body.ContinuousCollision = true;
         var axles = AddWheels(root, design);
         root.Layer = PhysicsLayers.Police;
         LayerHierarchy.Replace(root.Transform, PhysicsLayers.LayerToName(PhysicsLayers.Default), PhysicsLayers.LayerToName(PhysicsLayers.Police));
@@ -89,16 +88,34 @@ public static class PoliceUnitTemplates
     /// </summary>
     private static float RollingResistance(CarDesign design) => design.Handling.Mass * 0.6f * design.Shape.WheelRadius / 4f;
 
+    /// <summary>
+    /// The detection volumes sense the player's car and nothing else: a volume that also took in every
+    /// road piece and building it sweeps over would cost each unit more than all its driving.
+    /// </summary>
+    public static void SenseOnlyThePlayer()
+    {
+        for (var layer = 0; layer < PhysicsLayers.Count; layer++)
+        {
+            Physics.IgnoreLayerCollision(PhysicsLayers.PoliceSensor, layer, layer != PhysicsLayers.Player);
+        }
+    }
+
     private static void AddDetection(SceneObject root, CarShape shape)
     {
         var detection = root.AddChild(DetectionName);
-        detection.Layer = PhysicsLayers.Police;
+        detection.Layer = PhysicsLayers.PoliceSensor;
+        detection.Transform.LocalPosition = new Vector3(0f, 1f, shape.Length * 0.25f);
         detection.AddComponent<SphereCollider>(s =>
         {
             s.IsTrigger = true;
             s.Radius = DetectionRadius;
-            s.Center = new Vector3(0f, 1f, shape.Length);
         });
+        detection.AddComponent<Rigidbody>(b =>
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+        });
+        detection.AddComponent<PoliceDetection>();
     }
 
     private static void AddDriving(SceneObject root, CarDesign design, Transform[] axles)

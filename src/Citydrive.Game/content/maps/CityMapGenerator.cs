@@ -16,6 +16,9 @@ public sealed class CityMapGenerator
     public const float HalfExtent = 500f;
     public const float AirportSouthEdge = 300f;
 
+    /// <summary>Half the side of the walled square: past the outer streets, buildings and the runway, inside the ground.</summary>
+    public const float EdgeHalfExtent = 490f;
+
     private const float AnchorStreetZ = -14f;
     private const float CrossingHalfSize = TwoWayWidth / 2f;
 
@@ -107,6 +110,7 @@ public sealed class CityMapGenerator
             Workshops = blocks.Workshops,
             StartPoint = new MapPose(startPoint + (RoadGeometry.RightOf(startHeading) * MapLayout.LaneOffset) + new Vector3(0f, 0.5f, 0f), RoadGeometry.YawOf(startHeading)),
             RespawnPoint = RespawnPoint,
+            Edge = new WorldEdge(new Vector2(-EdgeHalfExtent), new Vector2(EdgeHalfExtent), WorldEdgeStyle.CityWall),
             TrackingPoints = RoadsideDressing.TrackingPoints(random, streets, 24, 120f),
             Zones =
             [

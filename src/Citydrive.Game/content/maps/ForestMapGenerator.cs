@@ -13,6 +13,9 @@ public sealed class ForestMapGenerator
     public const float BakedBoundaryX = -240f;
     public const float Baked2BoundaryX = 340f;
 
+    /// <summary>Half the side of the fenced square, inside the terrain's edge.</summary>
+    public const float EdgeHalfExtent = 735f;
+
     private const float CellSize = 10f;
     private const float RiverWidth = 22f;
     private const float TransitionOffset = 15f;
@@ -79,6 +82,7 @@ public sealed class ForestMapGenerator
             Workshops = [workshop],
             StartPoint = new MapPose(start + (RoadGeometry.RightOf(startHeading) * MapLayout.LaneOffset) + new Vector3(0f, 0.5f, 0f), RoadGeometry.YawOf(startHeading)),
             RespawnPoint = respawn,
+            Edge = new WorldEdge(new Vector2(-EdgeHalfExtent), new Vector2(EdgeHalfExtent), WorldEdgeStyle.ForestFence),
             TrackingPoints = RoadsideDressing.TrackingPoints(random, roads, 20, 150f),
             Zones = [new NamedVolume("Forest", new BoxVolume(new Vector3(0f, 50f, 0f), new Vector3(2f * HalfExtent, 400f, 2f * HalfExtent), 0f))],
             NavRegions =

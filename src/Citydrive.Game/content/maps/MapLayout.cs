@@ -71,6 +71,9 @@ public sealed record MapLayout
 
     public IReadOnlyList<BridgeLayout> Bridges { get; init; } = [];
 
+    /// <summary>The barrier and hills at the world's end; null for small worlds walled in otherwise.</summary>
+    public WorldEdge? Edge { get; init; }
+
     /// <summary>Ground height at (x, z): the terrain, or 0 on a flat map.</summary>
     public float GroundHeightAt(float x, float z) => Terrain?.HeightAt(x, z) ?? 0f;
 }

@@ -8,6 +8,7 @@ using Citydrive.Game.Content.Maps;
 using Citydrive.Game.Content.UI;
 using Citydrive.Game.Content.World;
 using Citydrive.Game.Core;
+using Citydrive.Game.Gui;
 using Citydrive.Game.Vehicle;
 using Citydrive.Game.World;
 
@@ -31,7 +32,8 @@ public static class GameScene
         var camera = AddSunAndCamera(city);
         var zones = PlaceZones(layout, mainZone);
         MapSceneObjects.PlaceTraffic(layout);
-        MapSceneObjects.PlaceNavTransitions(layout);
+        var navTransitions = MapSceneObjects.PlaceNavTransitions(layout);
+        RoadLaneObjects.Place(layout);
 
         var chase = new SceneObject("ChaseModeContainer");
         var escape = new SceneObject("EscapeModeContainer");
@@ -41,6 +43,11 @@ public static class GameScene
         CheckpointTemplates.Ensure(manager, manager.sceneMode, layout);
         var gui = GameScreens.Build();
         EscapeModeContent.Fill(escape, layout, WorldMaps.ForZone(mainZone).Nav, gui, city);
+        if (manager.gameMode == Manager.GameMode.ChaseMode)
+        {
+            ChaseModeContent.Fill(chase, TrackingPointCoverage.Spread(layout), gui, navTransitions);
+        }
+
         var logicObject = new SceneObject(GameObjectNames.GameLogic);
         logicObject.AddComponent<AudioSource>(a =>
         {
@@ -55,8 +62,12 @@ public static class GameScene
             a.Clip = SoundLibrary.Siren;
             a.Loop = true;
             a.Volume = 0.6f;
+
+            // The siren waits for its switch; it never sounds on its own at the start of a drive.
+            a.PlayOnAwake = false;
         });
         logicObject.AddComponent<PedalControl>();
+        logicObject.AddComponent<PedalLights>();
         logicObject.AddComponent<SteerControl_Arrows>();
         logicObject.AddComponent<DriveHotkeys>();
         logicObject.AddComponent<GameLogic>(g =>

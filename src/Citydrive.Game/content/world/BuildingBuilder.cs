@@ -14,6 +14,10 @@ namespace Citydrive.Game.Content.World;
 internal sealed class BuildingBuilder(WorldMaterials materials)
 {
     private const float FloorHeight = 3.4f;
+    private const float PlinthTop = 0.6f;
+
+    /// <summary>How far the plinth reaches below the building's base, metres.</summary>
+    public const float PlinthDepth = 2.5f;
 
     public SceneObject Add(SceneObject parent, BuildingLayout building)
     {
@@ -31,7 +35,9 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
         var body = new MeshBuilder();
         var glass = new MeshBuilder();
         body.AddBox(new Vector3(width, walls, depth), Matrix4x4.CreateTranslation(0f, walls / 2f, 0f), facade);
-        body.AddBox(new Vector3(width + 0.3f, 0.6f, depth + 0.3f), Matrix4x4.CreateTranslation(0f, 0.3f, 0f), WorldPalette.Shade(facade, -0.35f));
+
+        // The plinth reaches well into the ground, so a building on a slope never floats over its low side.
+        body.AddBox(new Vector3(width + 0.3f, PlinthTop + PlinthDepth, depth + 0.3f), Matrix4x4.CreateTranslation(0f, (PlinthTop - PlinthDepth) / 2f, 0f), WorldPalette.Shade(facade, -0.35f));
         switch (building.Kind)
         {
             case BuildingKind.House:
@@ -80,13 +86,20 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
         return holder;
     }
 
-    /// <summary>Pitched roofs sit on lower walls so the whole building keeps its planned height.</summary>
-    private static float WallHeight(BuildingLayout building) => building.Roof switch
+    /// <summary>
+    /// Pitched roofs sit on lower walls so the whole building keeps its planned height; a workshop's walls
+    /// always rise past its door and the sign over it, so neither pokes through the roof.
+    /// </summary>
+    private static float WallHeight(BuildingLayout building)
     {
-        RoofKind.Gabled or RoofKind.Hipped => MathF.Max(3f, building.Height - MathF.Min(MathF.Min(building.Footprint.X, building.Footprint.Y) * 0.36f, 6f)),
-        RoofKind.Barrel => MathF.Max(4f, building.Height * 0.6f),
-        _ => building.Height,
-    };
+        var walls = building.Roof switch
+        {
+            RoofKind.Gabled or RoofKind.Hipped => MathF.Max(3f, building.Height - MathF.Min(MathF.Min(building.Footprint.X, building.Footprint.Y) * 0.36f, 6f)),
+            RoofKind.Barrel => MathF.Max(4f, building.Height * 0.6f),
+            _ => building.Height,
+        };
+        return building.Kind == BuildingKind.Workshop ? MathF.Max(walls, WorkshopDoors.DoorHeight + 2.2f) : walls;
+    }
 
     private static void AddRoof(MeshBuilder body, BuildingLayout building, float width, float depth, float walls, Color32 facade, int variation)
     {
@@ -164,7 +177,7 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
     private static void WorkshopFront(MeshBuilder body, float width, float depth, float walls)
     {
         const float doorWidth = 7f;
-        const float doorHeight = 5f;
+        const float doorHeight = WorkshopDoors.DoorHeight;
         // The dark opening behind the door; the roll-up panel itself moves, so it belongs to the door object.
         body.AddBox(new Vector3(doorWidth, doorHeight, 0.2f), Matrix4x4.CreateTranslation(0f, doorHeight / 2f, depth / 2f), WorldPalette.Opening);
 

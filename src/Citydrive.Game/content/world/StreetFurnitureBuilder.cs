@@ -1,5 +1,6 @@
 using System.Numerics;
 using Citydrive.Engine.Mathematics;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Game.Content.Maps;
@@ -7,7 +8,7 @@ using Citydrive.Game.World;
 
 namespace Citydrive.Game.Content.World;
 
-/// <summary>Street lamps, traffic-light posts and billboards: static objects sharing a few meshes.</summary>
+/// <summary>Street lamps, traffic-light posts and billboards: static objects sharing a few meshes, each post solid.</summary>
 internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
 {
     private const float ArmReach = 1.6f;
@@ -41,6 +42,7 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
         var (pole, head) = LampMeshes(lamp.Height);
         var holder = Place(parent, "Street lamp", lamp.Pose);
         Render(holder, pole, materials.Surface);
+        AddPole(holder, Vector3.Zero, 0.16f, lamp.Height);
         // Heads, lenses and faces stay separate (and draw instanced): day, night and crossings switch them one by one.
         var glow = holder.AddChild("Lamp head");
         Render(glow, head, materials.LampGlow).CastShadows = false;
@@ -51,6 +53,7 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
     {
         var holder = Place(parent, "Traffic light", post.Pose);
         Render(holder, lightPost, materials.Surface);
+        AddPole(holder, Vector3.Zero, 0.12f, 4.8f);
         foreach (var (name, material, height) in new[] { ("Red", materials.TrafficRed, 4.6f), ("Amber", materials.TrafficAmber, 4.2f), ("Green", materials.TrafficGreen, 3.8f) })
         {
             var light = holder.AddChild(name);
@@ -70,6 +73,7 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
         if (index % 3 == 2)
         {
             Render(holder, totemPole, materials.Surface);
+            AddPole(holder, Vector3.Zero, 0.22f, 6f);
             var turning = holder.AddChild("Turning board");
             turning.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
             Render(turning, totemBoard, materials.Surface);
@@ -79,6 +83,8 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
         }
 
         Render(holder, billboardFrame, materials.Surface);
+        AddPole(holder, new Vector3(-2.5f, 0f, 0f), 0.2f, 9f);
+        AddPole(holder, new Vector3(2.5f, 0f, 0f), 0.2f, 9f);
         AddPoster(holder, poster, new Vector3(0f, 9f, 0.18f), new Vector3(8f, 4f, 1f));
     }
 
@@ -127,6 +133,15 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
         holder.Transform.Rotation = Rotations.FromEuler(0f, pose.Yaw, 0f);
         return holder;
     }
+
+    /// <summary>A solid pole, so cars hit the post instead of passing through it.</summary>
+    private static void AddPole(SceneObject holder, Vector3 foot, float radius, float height) =>
+        holder.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = radius;
+            c.Height = height;
+            c.Center = foot + new Vector3(0f, height / 2f, 0f);
+        });
 
     private static MeshRenderer Render(SceneObject holder, Mesh mesh, Material material) =>
         holder.AddComponent<MeshRenderer>(r =>

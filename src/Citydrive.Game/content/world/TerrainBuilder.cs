@@ -42,7 +42,7 @@ internal static class TerrainBuilder
     private static void BuildChunk(SceneObject group, HeightField field, SegmentIndex roads, SegmentIndex water, WorldMaterials materials, int column0, int row0)
     {
         var visual = new MeshBuilder();
-        var soup = new TriangleSoup();
+        var soups = new Dictionary<string, TriangleSoup>();
         var columns = Math.Min(ChunkCells, field.Columns - 1 - column0);
         var rows = Math.Min(ChunkCells, field.Rows - 1 - row0);
         for (var row = row0; row < row0 + rows; row++)
@@ -53,8 +53,8 @@ internal static class TerrainBuilder
                 var b = Sample(field, column + 1, row);
                 var c = Sample(field, column + 1, row + 1);
                 var d = Sample(field, column, row + 1);
-                Facet(visual, soup, a, c, b, roads, water);
-                Facet(visual, soup, a, d, c, roads, water);
+                Facet(visual, soups, a, c, b, roads, water);
+                Facet(visual, soups, a, d, c, roads, water);
             }
         }
 
@@ -67,10 +67,13 @@ internal static class TerrainBuilder
             r.SharedMaterial = materials.Surface;
             r.CastShadows = false;
         });
-        soup.AttachTo(chunk, "Terrain collider", PhysicsLayers.Terrain);
+        foreach (var (surface, soup) in soups)
+        {
+            soup.AttachTo(chunk, "Terrain collider", PhysicsLayers.Terrain)!.Tag = surface;
+        }
     }
 
-    private static void Facet(MeshBuilder visual, TriangleSoup soup, Vector3 a, Vector3 b, Vector3 c, SegmentIndex roads, SegmentIndex water)
+    private static void Facet(MeshBuilder visual, Dictionary<string, TriangleSoup> soups, Vector3 a, Vector3 b, Vector3 c, SegmentIndex roads, SegmentIndex water)
     {
         var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         if (normal.Y < 0f)
@@ -78,31 +81,38 @@ internal static class TerrainBuilder
             normal = -normal;
         }
 
-        visual.AddTriangle(a, b, c, normal, GroundColour((a + b + c) / 3f, normal, roads, water));
+        var (colour, surface) = Ground((a + b + c) / 3f, normal, roads, water);
+        visual.AddTriangle(a, b, c, normal, colour);
+        if (!soups.TryGetValue(surface, out var soup))
+        {
+            soups[surface] = soup = new TriangleSoup();
+        }
+
         soup.AddTriangle(a, b, c);
     }
 
-    private static Color32 GroundColour(Vector3 centre, Vector3 normal, SegmentIndex roads, SegmentIndex water)
+    /// <summary>What the ground is at a facet, as its colour and the surface tyres feel.</summary>
+    private static (Color32 Colour, string Surface) Ground(Vector3 centre, Vector3 normal, SegmentIndex roads, SegmentIndex water)
     {
         var noise = ((WorldPalette.Hash(centre) % 100) / 100f) - 0.5f;
         if (water.ClearanceAt(centre, 12f, out _) < 5f)
         {
-            return WorldPalette.Shade(WorldPalette.Sand, noise * 0.1f);
+            return (WorldPalette.Shade(WorldPalette.Sand, noise * 0.1f), GroundSurface.GravelTag);
         }
 
         if (normal.Y < 0.9f)
         {
-            return WorldPalette.Shade(WorldPalette.Rock, noise * 0.15f);
+            return (WorldPalette.Shade(WorldPalette.Rock, noise * 0.15f), GroundSurface.GravelTag);
         }
 
         if (roads.ClearanceAt(centre, 8f, out _) < 3f)
         {
-            return WorldPalette.Shade(WorldPalette.Dirt, noise * 0.12f);
+            return (WorldPalette.Shade(WorldPalette.Dirt, noise * 0.12f), GroundSurface.DirtTag);
         }
 
         // Grass yellows a little uphill, and each facet varies so the low-poly shape reads.
         var grass = Color32.Lerp(WorldPalette.Grass, new Color32(150, 160, 80), Math.Clamp(centre.Y / 45f, 0f, 0.6f));
-        return WorldPalette.Shade(grass, noise * 0.12f);
+        return (WorldPalette.Shade(grass, noise * 0.12f), GroundSurface.GrassTag);
     }
 
     private static Vector3 Sample(HeightField field, int column, int row)

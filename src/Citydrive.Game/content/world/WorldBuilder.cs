@@ -59,6 +59,10 @@ public static class WorldBuilder
         AddFurniture(statics, layout, InZone, materials);
         AddNature(root, statics, layout, InZone, materials, chunks);
         AddWater(statics, layout, InZone, materials);
+        if (zone == partition.Names[0])
+        {
+            new WorldEdgeBuilder(materials).Build(root, layout);
+        }
 
         chunks.Emit(root, "Ground and roads");
         drivable.AttachTo(root, "Road collider", PhysicsLayers.Default);
@@ -94,7 +98,10 @@ public static class WorldBuilder
         var grounds = new GroundBuilder(materials, chunks, drivable, pavement);
         var grass = new TriangleSoup(25f);
         grounds.AddGrass(min, max, grass);
-        grass.AttachTo(root, "Ground collider", PhysicsLayers.Terrain);
+        if (grass.AttachTo(root, "Ground collider", PhysicsLayers.Terrain) is { } ground)
+        {
+            ground.Tag = GroundSurface.GrassTag;
+        }
         foreach (var block in layout.Blocks.Where(b => partition.ZoneOf(Centre(b)) == zone))
         {
             var expanded = block with { Min = block.Min - new Vector2(layout.Roads[0].SidewalkWidth), Max = block.Max + new Vector2(layout.Roads[0].SidewalkWidth) };

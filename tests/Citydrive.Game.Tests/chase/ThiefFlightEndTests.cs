@@ -1,0 +1,70 @@
+using System.Numerics;
+using Citydrive.Engine.Navigation;
+using Citydrive.Game.Chase;
+
+namespace Citydrive.Game.Tests.Chase;
+
+public sealed class ThiefFlightEndTests
+{
+    [Fact]
+    public void A_police_car_that_stays_behind_lets_the_thief_escape_and_a_new_approach_starts_at_once()
+    {
+        using var chase = new ChaseFixture();
+        chase.StartFlight();
+        var escapes = 0;
+        chase.Thief.GetComponent<ThiefEscapingBehaviour>()!.onEscaped += () => escapes++;
+        chase.Logic.sirensAudio!.Play();
+        var approach = chase.Thief.GetComponent<ThiefCollideToPoliceBehaviour>()!;
+
+        Assert.True(chase.RunUntil(() => escapes > 0, 90f), "a thief nobody follows gets away");
+        Assert.Equal(ThiefListener.Phase.Approach, chase.Thief.CurrentPhase);
+        Assert.True(approach.Enabled);
+        Assert.False(chase.Logic.sirensAudio.IsPlaying, "the sirens go off when the thief escapes");
+        Assert.True(chase.Thief.GetComponent<ThiefEscapingBehaviour>()!.lbMessage!.SceneObject.ActiveSelf, "the escape is announced");
+        Assert.True(chase.Bar.value > 0f);
+
+        chase.RunSeconds(0.1f);
+        Assert.True(approach.Spawned, "the next thief is placed at once");
+        Assert.Equal(1, escapes);
+    }
+
+    [Fact]
+    public void A_ram_after_the_grace_time_drops_the_bar_in_one_step_and_the_thief_tumbles_settles_and_flees_again()
+    {
+        using var chase = new ChaseFixture(tuneThief: t => t.GetComponent<NavAgent>()!.Speed = 6f);
+        chase.StartFlight();
+        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 10f), "the first touch settles");
+        chase.RunSeconds(6f);
+        Assert.Equal(1f, chase.Bar.value);
+
+        chase.Ram(30f);
+        Assert.True(chase.RunUntil(() => chase.Thief.Impact, 1f), "the ram is a hit");
+        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 15f), "the thief settles");
+        Assert.True(chase.Agent.UpdatePosition && chase.Agent.UpdateRotation, "its agent drives again");
+        chase.RunSeconds(4f);
+        Assert.Equal(0.7f, chase.Bar.value, 2);
+
+        var settled = chase.Thief.Transform.Position;
+        chase.RunSeconds(8f);
+        Assert.Equal(ThiefListener.Phase.Flight, chase.Thief.CurrentPhase);
+        Assert.True(Vector3.Distance(settled, chase.Thief.Transform.Position) > 20f, "the thief flees on after the hit");
+    }
+
+    [Fact]
+    public void A_new_approach_begun_while_the_thief_tumbles_from_a_hit_sets_off_at_its_own_top_speed()
+    {
+        using var chase = new ChaseFixture(tuneThief: t => t.GetComponent<NavAgent>()!.Speed = 6f);
+        chase.StartFlight();
+        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 10f), "the first touch settles");
+        chase.RunSeconds(6f);
+        chase.Ram(30f);
+        Assert.True(chase.RunUntil(() => chase.Thief.Impact, 1f), "the ram is a hit");
+
+        chase.Thief.Restart();
+        chase.RunSeconds(0.5f);
+
+        Assert.False(chase.Thief.Impact);
+        Assert.Equal(6f, chase.Agent.Speed);
+        chase.StartFlight();
+    }
+}
