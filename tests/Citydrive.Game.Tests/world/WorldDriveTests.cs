@@ -5,6 +5,7 @@ using Citydrive.Engine.Vehicles;
 using Citydrive.Game.Chase;
 using Citydrive.Game.Content.Cars;
 using Citydrive.Game.Core;
+using Citydrive.Game.Vehicle;
 using Citydrive.Game.Tests.Challenges;
 using Citydrive.Game.World;
 
@@ -64,11 +65,13 @@ public sealed class WorldDriveTests : IDisposable
 
         Assert.True(drive.Map.DriveUntil(() => cone.isCrashableActive, 5f), "the car hits the cone");
         drive.Runtime.RunSeconds(0.6f);
+        var crashes = drive.Logic.instantiatedCar!.GetComponent<CrashFeedback>()!.Crashes;
         var moved = Vector3.Distance(cone.Transform.Position, place.Position);
         drive.Map.PutCar(drive.Logic.car!.Position + (cone.Transform.Forward * 40f), cone.Transform.Forward);
 
         Assert.True(drive.Runtime.RunUntil(() => !cone.isCrashableActive, 90), "the cone is put back");
         Assert.True(moved > 0.3f, $"the cone was knocked {moved:0.00} m");
+        Assert.Equal(0, crashes);
         Assert.Equal(place, (cone.Transform.Position, cone.Transform.Rotation));
     }
 
