@@ -23,5 +23,7 @@ public static class Benchmarks
         new Chase.EscapeFrameBenchmark(),
         new Storage.StoreCommitBenchmark(),
         new Chase.ThiefStepBenchmark(),
+        new Traffic.TrafficStepBenchmark(),
+        new Traffic.TrafficFrameBenchmark(),
     ];
 }

@@ -24,6 +24,7 @@ public static class LoadingScene
             m.startDrive = catalogue.StartDrive;
         });
         managerObject.AddComponent<StatsManager>();
+        managerObject.GetComponent<Manager>()!.carsColors = managerObject.AddComponent<Traffic.CarsColors>(c => c.colorGroup0 = TrafficSetup.Palette);
         var services = managerObject.AddChild("Services");
         services.AddComponent<ManagerServices>();
         services.AddComponent<Configurator>(c => c.rateID = catalogue.RateId);

@@ -125,11 +125,6 @@ public static class WorldBuilder
             furniture.AddLamp(statics, lamp);
         }
 
-        foreach (var post in layout.Crossings.Where(c => inZone(c.Position)).SelectMany(c => c.LightPosts))
-        {
-            furniture.AddTrafficLight(statics, post);
-        }
-
         for (var i = 0; i < layout.Billboards.Count; i++)
         {
             if (inZone(layout.Billboards[i].Pose.Position))
