@@ -46,6 +46,10 @@ public sealed class WorldDriveTests : IDisposable
         Assert.Equal(1f, headLamp.DayNight);
         Assert.Equal(1f, poster.meshRender!.Material.DayNight);
         Assert.True(beam.Intensity > 1f, "the headlamps light the road");
+        var trafficLamp = SceneObject.FindObjectsOfType<Citydrive.Game.Traffic.Semaphore>().First().renderObject!.GetComponent<MeshRenderer>()!.Material;
+        Assert.Equal(1f, trafficLamp.DayNight);
+        var trafficCar = SceneObject.FindObjectsOfType<Citydrive.Game.Traffic.CarController>().First(c => c.SceneObject.ActiveInHierarchy).SceneObject;
+        Assert.Equal(1f, trafficCar.GetComponentsInChildren<MeshRenderer>().First(r => r.SceneObject.Name == "TailLight_L").Material.DayNight);
         Assert.False(sun.GetComponent<Light>()!.Shadows);
         Assert.Equal(1f, RenderSettings.Of(drive.Runtime).SkyNight);
 

@@ -7,9 +7,8 @@ using Citydrive.Game.World;
 namespace Citydrive.Game.Content.Cars;
 
 /// <summary>
-/// What ties a car to the world's light: its head and tail lamps glow brighter at night, and the player's
-/// car (only its copy has these inactive children switched on) gets the sun-shadow tint, a headlamp beam
-/// and tyre smoke.
+/// The parts only the player's car wakes (the drive controller switches on the car's inactive children):
+/// the sun-shadow tint, a headlamp beam and tyre smoke.
 /// </summary>
 public static class CarWorldParts
 {
@@ -19,7 +18,6 @@ public static class CarWorldParts
 
     public static void Add(SceneObject root, CarShape shape)
     {
-        root.AddComponent<DayNightMaterials>(d => d.materials = NightLamps(root));
         var ray = root.AddChild(LightRayName);
         ray.Transform.LocalPosition = new Vector3(0f, shape.RoofHeight + 0.1f, 0f);
         ray.AddComponent<CarLightRay>(r => r.rayDistance = 80f);
@@ -66,13 +64,4 @@ public static class CarWorldParts
         });
         smoke.SetActive(false);
     }
-
-    /// <summary>Head and tail lamps; brake lamps and police lamps stay dark until they are switched on.</summary>
-    private static List<Material> NightLamps(SceneObject root) =>
-        root.GetComponentsInChildren<MeshRenderer>(true)
-            .Where(r => r.SceneObject.Name.StartsWith("HeadLight_", StringComparison.Ordinal) || r.SceneObject.Name.StartsWith("TailLight_", StringComparison.Ordinal))
-            .Select(r => r.SharedMaterial)
-            .OfType<Material>()
-            .Distinct()
-            .ToList();
 }
