@@ -49,6 +49,12 @@ public sealed record LaunchOptions
     /// <summary>Drive the car <see cref="Car"/> on the flat test ground instead of playing the game.</summary>
     public bool DriveTest { get; init; }
 
+    /// <summary>Picture settings for weak machines: render scale and shadow quality.</summary>
+    public Citydrive.Engine.Rendering.GraphicsQuality Graphics { get; init; } = Citydrive.Engine.Rendering.GraphicsQuality.Default;
+
+    /// <summary>Run the built-in benchmark on this map: an autopilot drive that reports its frame rates.</summary>
+    public string? Benchmark { get; init; }
+
     /// <summary>Seconds of a whole day and night of the drive; null for the game's own length.</summary>
     public float? DayLength { get; init; }
 }
