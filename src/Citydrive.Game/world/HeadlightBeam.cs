@@ -7,7 +7,7 @@ namespace Citydrive.Game.World;
 /// <summary>The player's headlamps light the road ahead, coming on as the evening falls.</summary>
 public sealed class HeadlightBeam : Component
 {
-    public float nightIntensity = 2.4f;
+    public float nightIntensity = 2.2f;
 
     private SpotLight? beam;
     private RealTimeLight? cycle;
