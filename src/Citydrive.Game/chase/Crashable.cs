@@ -8,7 +8,8 @@ namespace Citydrive.Game.Chase;
 /// <summary>
 /// A roadside prop that stands still until something drives into its trigger volume, then becomes a loose
 /// body of 1 kg and gets knocked about; once the one that hit it is far enough away it goes back, exactly
-/// where it stood.
+/// where it stood. Traffic cars keep to their lanes whatever lies there, so they pass through a standing
+/// prop and a loose one (on layer "CrashableActive" while loose) alike.
 /// </summary>
 public sealed class Crashable : Component
 {
@@ -21,12 +22,13 @@ public sealed class Crashable : Component
     public Quaternion startRotation = Quaternion.Identity;
     public Transform? actualTarget;
 
+    private int standingLayer;
     private Rigidbody? addedBody;
     private MeshCollider? addedCollider;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (isCrashableActive || other.AttachedRigidbody == null)
+        if (isCrashableActive || other.AttachedRigidbody is not { } body || body.SceneObject.Layer == PhysicsLayers.Traffic)
         {
             return;
         }
@@ -36,6 +38,9 @@ public sealed class Crashable : Component
         isCrashableActive = true;
         actualTarget = other.Transform;
         InvokeRepeating(nameof(CheckCanReposition), 0f, TIME_FOR_CHECK_CAN_REPOSITION);
+        standingLayer = SceneObject.Layer;
+        SceneObject.Layer = PhysicsLayers.CrashableActive;
+        Physics.IgnoreLayerCollision(PhysicsLayers.CrashableActive, PhysicsLayers.Traffic);
 
         addedBody = SceneObject.AddComponent<Rigidbody>(b => b.Mass = 1f);
         var mesh = GetComponent<MeshRenderer>()?.Mesh;
@@ -79,6 +84,7 @@ public sealed class Crashable : Component
         Destroy(addedCollider);
         addedBody = null;
         addedCollider = null;
+        SceneObject.Layer = standingLayer;
         isCrashableActive = false;
     }
 }

@@ -88,7 +88,7 @@ public sealed class CrashFeedback : Component
     private static bool IsObstacle(Collision collision, out Vector3 normal)
     {
         normal = Vector3.Zero;
-        if (collision.Contacts.Count == 0 || collision.Collider.SceneObject.Layer == PhysicsLayers.Props)
+        if (collision.Contacts.Count == 0 || collision.Collider.SceneObject.Layer is PhysicsLayers.Props or PhysicsLayers.CrashableActive)
         {
             return false;
         }

@@ -78,7 +78,8 @@ public sealed partial class RealTimeLight : Component
         dayNightTransitionDuration = dayDurationInSeconds * 0.5f * dayNightTimeTransitionPercentage / 100f;
         DawnShadowTime = DawnShadowStart * dayNightTransitionDuration / 100f;
         DuskShadowTime = DuskShadowStop * dayNightTransitionDuration / 100f;
-        lerpDuration = dayNightTransitionDuration > 0f ? 1f / dayNightTransitionDuration : float.PositiveInfinity;
+        // A fade of no length is over in one frame (an infinite rate would make a paused frame's step NaN).
+        lerpDuration = 1f / MathF.Max(dayNightTransitionDuration, 1e-3f);
         myLight = GetComponent<Light>();
         AddFixedMaterials();
         foreach (var set in SceneObject.FindObjectsOfType<DayNightMaterials>())
@@ -185,7 +186,8 @@ public sealed partial class RealTimeLight : Component
 
         time = Math.Clamp(time + (lerpDuration * deltaTime * timeMultiplier), 0f, 1f);
         SetDayNight(time);
-        if (time >= 1f || time <= 0f)
+        // A fade ends at the end it heads for: a paused frame at its start must not end it where it began.
+        if ((timeMultiplier > 0 && time >= 1f) || (timeMultiplier < 0 && time <= 0f))
         {
             // The light was set from the frame's start; land it exactly on the moon's (or sun's) look.
             ChangeLight();

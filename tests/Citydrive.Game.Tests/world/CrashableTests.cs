@@ -41,6 +41,7 @@ public sealed class CrashableTests
         Assert.Equal(place, (prop.Transform.Position, prop.Transform.Rotation));
         Assert.Null(prop.GetComponent<Rigidbody>());
         Assert.Null(prop.GetComponent<MeshCollider>());
+        Assert.Equal(PhysicsLayers.Props, prop.Layer);
     }
 
     [Fact]
@@ -72,6 +73,30 @@ public sealed class CrashableTests
         var third = Launch(place + new Vector3(0f, 0.5f, -6f), new Vector3(0f, 0f, 8f));
         Assert.True(track.RunUntil(() => crash.isCrashableActive, 2f), "knocked loose again");
         Assert.Same(third, crash.actualTarget?.SceneObject.GetComponentInParent<Rigidbody>()?.SceneObject);
+    }
+
+    [Fact]
+    public void Traffic_cars_pass_through_a_standing_prop_and_a_loose_one_is_out_of_their_way()
+    {
+        using var track = new TestTrack(0);
+        var standing = AddProp(track, PropKind.Cone, ahead: 30f).GetComponent<Crashable>()!;
+        var traffic = Launch(standing.Transform.Position + new Vector3(-10f, 0.5f, 0f), new Vector3(12f, 0f, 0f));
+        traffic.Layer = PhysicsLayers.Traffic;
+        foreach (var part in traffic.GetComponentsInChildren<Collider>(true))
+        {
+            part.SceneObject.Layer = PhysicsLayers.Traffic;
+        }
+
+        track.RunUntil(() => traffic.Transform.Position.X > standing.Transform.Position.X + 5f, 3f, () => traffic.GetComponent<Rigidbody>()!.Velocity = new Vector3(12f, 0f, 0f));
+        var loose = AddProp(track, PropKind.Bin, ahead: 8f).GetComponent<Crashable>()!;
+        track.Pedals(0.5f);
+        track.RunUntil(() => loose.isCrashableActive, 4f);
+
+        Assert.True(traffic.Transform.Position.X > standing.Transform.Position.X, "the traffic car drove on");
+        Assert.False(standing.isCrashableActive, "a traffic car does not knock a prop loose");
+        Assert.Equal(PhysicsLayers.CrashableActive, loose.SceneObject.Layer);
+        Assert.True(Physics.GetIgnoreLayerCollision(PhysicsLayers.CrashableActive, PhysicsLayers.Traffic), "traffic drives through a loose prop");
+        Assert.False(Physics.GetIgnoreLayerCollision(PhysicsLayers.CrashableActive, PhysicsLayers.Default), "the player's car still hits it");
     }
 
     private static SceneObject Launch(Vector3 position, Vector3 velocity)

@@ -46,6 +46,18 @@ public sealed class DayNightCycleTests
     }
 
     [Fact]
+    public void A_fade_of_no_length_turns_night_in_a_frame_even_across_a_paused_one()
+    {
+        using var scene = new CycleScene(dayLength: 10f, transitionPercentage: 0f);
+        scene.RunUntil(() => RealTimeLight.timeAdvancing, 6f);
+        scene.Runtime.RunFrame(0f);
+        scene.Runtime.RunFrame(CycleScene.Step);
+
+        Assert.False(scene.Cycle.isDay);
+        Assert.Equal(1f, scene.Window.DayNight);
+    }
+
+    [Fact]
     public void Freezing_in_the_middle_of_a_fade_snaps_to_full_day_and_stops_the_cycle_until_unfrozen()
     {
         using var scene = new CycleScene(dayLength: 20f);
