@@ -2,6 +2,7 @@ using System.Numerics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.World;
 
 namespace Citydrive.Game.Chase;
 
@@ -42,6 +43,7 @@ public sealed class Crashable : Component
         SceneObject.Layer = PhysicsLayers.CrashableActive;
         Physics.IgnoreLayerCollision(PhysicsLayers.CrashableActive, PhysicsLayers.Traffic);
 
+        KnockPuff.Spawn(Transform.Position + (Vector3.UnitY * 0.2f));
         addedBody = SceneObject.AddComponent<Rigidbody>(b => b.Mass = 1f);
         var mesh = GetComponent<MeshRenderer>()?.Mesh;
         addedCollider = SceneObject.AddComponent<MeshCollider>(c =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Physics;
+using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Game.Chase;
 using Citydrive.Game.Content.Cars;
@@ -25,7 +26,9 @@ public sealed class CrashableTests
 
         track.Pedals(1f);
         Assert.True(track.RunUntil(() => crash.isCrashableActive, 6f), "the car knocks the prop loose");
+        var puff = SceneObject.Find("Knock puff");
         track.Run(0.5f);
+        var dust = puff?.GetComponent<ParticleSystem>()?.ParticleCount ?? 0;
         var knocked = Vector3.Distance(prop.Transform.Position, place.Position);
         var body = prop.GetComponent<Rigidbody>();
         track.Pedals(0f, 1f);
@@ -35,6 +38,8 @@ public sealed class CrashableTests
         track.Run(0.1f);
 
         Assert.True(knocked > 0.3f, $"moved {knocked:0.00} m");
+        Assert.Equal(Citydrive.Game.World.KnockPuff.Puffs, dust);
+        Assert.True(puff!.IsDestroyed, "the puff of dust is gone with its dust");
         Assert.Equal(1f, body!.Mass);
         Assert.False(heldWhileNear, "loose while the car is near");
         Assert.True(Vector3.Distance(track.Position, place.Position) > Crashable.MAX_DISTANCE_ALLOW);
