@@ -42,6 +42,8 @@ public sealed class Crashable : Component
         standingLayer = SceneObject.Layer;
         SceneObject.Layer = PhysicsLayers.CrashableActive;
         Physics.IgnoreLayerCollision(PhysicsLayers.CrashableActive, PhysicsLayers.Traffic);
+        // Wheels roll through a loose prop rather than climb a 1 kg cone.
+        Physics.IgnoreLayerCollision(PhysicsLayers.CrashableActive, PhysicsLayers.Wheel);
 
         KnockPuff.Spawn(Transform.Position + (Vector3.UnitY * 0.2f));
         addedBody = SceneObject.AddComponent<Rigidbody>(b => b.Mass = 1f);
