@@ -62,6 +62,7 @@ internal static class LaunchCommand
         var screenshot = OptionValues.Path("--screenshot", "Write a PNG of the last frame to PATH");
         var report = OptionValues.Path("--report", "At exit, write a JSON summary of the run to PATH");
         var dayLength = OptionValues.Seconds("--day-length", "Length of a whole day and night of the drive in seconds (default 240)", 1f, 86_400f);
+        var configUrl = new Option<string?>("--config-url") { Description = "Fetch the remote configuration from URL (an http or https folder address)" };
         var demo = new Option<bool>("--demo") { Description = "Show the lit test scene instead of the game" };
         var driveTest = new Option<bool>("--drive-test")
         {
@@ -97,6 +98,7 @@ internal static class LaunchCommand
                  {
                      width, height, fullscreen, vsync, msaa, headless, frames, seconds, fixedFrameTime, dataDir, seed,
                      mode, map, car, script, screenshot, report, demo, driveTest, benchmark, shadows, renderScale, dayLength,
+                     configUrl,
                  })
         {
             root.Options.Add(option);
@@ -129,6 +131,7 @@ internal static class LaunchCommand
             Graphics = new GraphicsQuality { Shadows = parsed.GetValue(shadows), RenderScale = parsed.GetValue(renderScale) },
             DayLength = parsed.GetValue(dayLength),
             QualityGiven = new Option[] { shadows, renderScale }.Any(o => parsed.GetResult(o) is { Implicit: false }),
+            ConfigUrl = parsed.GetValue(configUrl),
         }));
         return root;
     }
