@@ -23,7 +23,8 @@ public static class KnockPuff
             p.Drag = 2.5f;
             p.StartColor = new Color32(196, 186, 168, 150);
         });
-        dust.Emit(Puffs);
+        // Seeded from where it is: a cosmetic puff takes no draw from the run's random source.
+        dust.Emit(new EmitParams { RandomSeed = (uint)Content.World.WorldPalette.Hash(position) }, Puffs);
         puff.AddComponent<autodestructScript>();
         return puff;
     }

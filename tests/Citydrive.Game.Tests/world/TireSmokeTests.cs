@@ -92,6 +92,24 @@ public sealed class TireSmokeTests : IDisposable
         Assert.Equal(new Vector3(1f, 2f, 3f), puff.Position);
     }
 
+    [Fact]
+    public void Smoke_and_dust_take_no_draw_from_the_runs_random_source_yet_repeat_with_its_seed()
+    {
+        var wheel = new WheelSmokeParticleState();
+        Step(wheel, Spinning, seconds: 1f);
+        KnockPuff.Spawn(new Vector3(3f, 0f, 4f));
+        var first = particles.Particles[0];
+
+        using var again = new GameRuntime(new RuntimeOptions { Seed = 5 });
+        var copy = new SceneObject("Smoke again");
+        var copyParticles = copy.AddComponent<ParticleSystem>();
+        copy.AddComponent<ZUL_TireSmoke>().EmitParticle_V2(Vector3.Zero, Vector3.Zero, 1f, 1f, 1);
+
+        Assert.True(particles.ParticleCount > 10, $"{particles.ParticleCount} puffs");
+        Assert.Equal(new Engine.Diagnostics.RandomSource(5).Value, runtime.Random.Value);
+        Assert.Equal(first.Rotation, copyParticles.Particles[0].Rotation);
+    }
+
     [Theory]
     [InlineData(0.5f, 128)]
     [InlineData(0.009803922f, 2)]
