@@ -24,8 +24,7 @@ public sealed partial class CarController
     /// <summary>Deceleration the centre sensor allows for: it looks as far ahead as the car needs to stop.</summary>
     private const float SensorBraking = 3f;
 
-    // Knocked-loose props are no obstacle: traffic drives through them (see Crashable).
-    private static readonly int SensorMask = ~((1 << PhysicsLayers.Wheel) | (1 << PhysicsLayers.CrashableActive));
+    private static readonly int SensorMask = ~(1 << PhysicsLayers.Wheel);
 
     /// <summary>How far before a crossing's reach a car waits while a car from another road is still crossing (m).</summary>
     private const float YieldReach = 12f;

@@ -107,7 +107,7 @@ public sealed partial class CarController : Component
 
     private const float GroundSearch = 3f;
 
-    private static readonly int GroundMask = ~((1 << PhysicsLayers.Traffic) | (1 << PhysicsLayers.Wheel) | (1 << PhysicsLayers.IgnoreRaycast) | (1 << PhysicsLayers.CrashableActive));
+    private static readonly int GroundMask = ~((1 << PhysicsLayers.Traffic) | (1 << PhysicsLayers.Wheel) | (1 << PhysicsLayers.IgnoreRaycast));
 
     private Vector3 appliedCentre = new(float.NaN);
 
