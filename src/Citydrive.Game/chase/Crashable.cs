@@ -17,6 +17,12 @@ public sealed class Crashable : Component
     public const float TIME_FOR_CHECK_CAN_REPOSITION = 1f;
     public const float MAX_DISTANCE_ALLOW = 27f;
 
+    // Contacts here do not bounce, so a 1 kg prop would ride upright on the bumper; it leaves the way a
+    // light thing struck by a heavy one does: faster than the car, lifted and tumbling.
+    private const float KnockSpeedRatio = 1.4f;
+    private const float KnockLift = 0.3f;
+    private const float KnockSpin = 1.2f;
+
     public bool useConvexCollider;
     public bool isCrashableActive;
     public Vector3 startPosition;
@@ -47,6 +53,7 @@ public sealed class Crashable : Component
 
         KnockPuff.Spawn(Transform.Position + (Vector3.UnitY * 0.2f));
         addedBody = SceneObject.AddComponent<Rigidbody>(b => b.Mass = 1f);
+        Launch(addedBody, body.Velocity);
         var mesh = GetComponent<MeshRenderer>()?.Mesh;
         addedCollider = SceneObject.AddComponent<MeshCollider>(c =>
         {
@@ -64,6 +71,20 @@ public sealed class Crashable : Component
         {
             addedBody.Mass = 1f;
         }
+    }
+
+    private static void Launch(Rigidbody prop, Vector3 hitterVelocity)
+    {
+        var flat = hitterVelocity with { Y = 0f };
+        var speed = flat.Length();
+        if (speed < 0.5f)
+        {
+            return;
+        }
+
+        var away = flat / speed;
+        prop.Velocity = (away * (speed * KnockSpeedRatio)) + (Vector3.UnitY * (speed * KnockLift));
+        prop.AngularVelocity = Vector3.Cross(Vector3.UnitY, away) * (speed * KnockSpin);
     }
 
     /// <summary>The repeating check: back in place once the hitter is more than <see cref="MAX_DISTANCE_ALLOW"/> away.</summary>

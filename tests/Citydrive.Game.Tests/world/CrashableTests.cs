@@ -30,6 +30,7 @@ public sealed class CrashableTests
         track.Run(0.5f);
         var dust = puff?.GetComponent<ParticleSystem>()?.ParticleCount ?? 0;
         var knocked = Vector3.Distance(prop.Transform.Position, place.Position);
+        var upright = Vector3.Dot(prop.Transform.Up, Vector3.UnitY);
         var body = prop.GetComponent<Rigidbody>();
         track.Pedals(0f, 1f);
         var heldWhileNear = track.RunUntil(() => !crash.isCrashableActive, 1.5f);
@@ -38,6 +39,7 @@ public sealed class CrashableTests
         track.Run(0.1f);
 
         Assert.True(knocked > 0.3f, $"moved {knocked:0.00} m");
+        Assert.True(upright < 0.9f, $"knocked over, not pushed along upright ({upright:0.00})");
         Assert.Equal(Citydrive.Game.World.KnockPuff.Puffs, dust);
         Assert.True(puff!.IsDestroyed, "the puff of dust is gone with its dust");
         Assert.Equal(1f, body!.Mass);
