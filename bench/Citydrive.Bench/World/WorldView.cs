@@ -64,7 +64,7 @@ internal static class WorldView
             "city-street" or "forest-road" => (start.Position - (forward * 7f) + new Vector3(0f, 2.6f, 0f), start.Position + (forward * 40f) + new Vector3(0f, 1f, 0f)),
             "city-above" => (new Vector3(-150f, 230f, -420f), new Vector3(40f, 0f, -60f)),
             "airport" => (new Vector3(-260f, 60f, 240f), new Vector3(0f, 0f, 380f)),
-            "city-billboard" => BillboardView(layout.Billboards[1].Pose),
+            "city-billboard" => BillboardView(layout.Billboards[0].Pose),
             _ => (start.Position + new Vector3(-160f, 150f, -200f), start.Position + new Vector3(40f, 0f, 60f)),
         };
     }
