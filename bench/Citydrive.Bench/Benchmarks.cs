@@ -17,6 +17,7 @@ public static class Benchmarks
         new World.ZoneStreamInBenchmark(),
         new World.CityDrawCallsBenchmark(),
         new World.WorldViewsBenchmark(),
+        new World.DayNightTransitionBenchmark(),
         new World.MinimapPictureBenchmark(),
         new Rendering.RenderFpsBenchmark(),
         new Game.GameFrameBenchmark(),

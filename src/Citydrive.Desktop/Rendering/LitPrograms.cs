@@ -9,36 +9,29 @@ internal enum ShadowLookup
 }
 
 /// <summary>
-/// The lit shader compiled once per combination a draw can need (shadow lookups, texture, instancing),
-/// so no pixel pays for a lookup or a texture fetch its draw does not use.
+/// The lit shader compiled for each combination a draw can need (shadow lookups, texture, spotlight,
+/// instancing), so no pixel pays for a lookup or a light its draw does not use.
 /// </summary>
 internal sealed class LitPrograms : IDisposable
 {
-    private readonly GpuProgram[] programs = new GpuProgram[12];
+    private readonly GpuProgram[] programs = new GpuProgram[24];
 
     public LitPrograms()
     {
         foreach (var lookup in Enum.GetValues<ShadowLookup>())
         {
-            foreach (var textured in new[] { false, true })
+            foreach (var flags in Enumerable.Range(0, 8))
             {
-                foreach (var instanced in new[] { false, true })
-                {
-                    var defines = (textured ? ShaderSources.TexturedDefine : string.Empty) + lookup switch
-                    {
-                        ShadowLookup.One => ShaderSources.ShadowedDefine,
-                        ShadowLookup.Four => ShaderSources.ShadowedDefine + ShaderSources.SoftShadowsDefine,
-                        _ => string.Empty,
-                    };
-                    programs[Index(lookup, textured, instanced)] = new GpuProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, defines);
-                }
+                var (textured, spot, instanced) = ((flags & 4) != 0, (flags & 2) != 0, (flags & 1) != 0);
+                programs[Index(lookup, textured, spot, instanced)] = Make(lookup, textured, spot, instanced);
             }
         }
     }
 
+    /// <summary>Every program: frame uniforms go to each of them.</summary>
     public IEnumerable<GpuProgram> All => programs;
 
-    public GpuProgram Get(ShadowLookup lookup, bool textured, bool instanced) => programs[Index(lookup, textured, instanced)];
+    public GpuProgram Get(ShadowLookup lookup, bool textured, bool spot, bool instanced) => programs[Index(lookup, textured, spot, instanced)];
 
     public void Dispose()
     {
@@ -48,5 +41,17 @@ internal sealed class LitPrograms : IDisposable
         }
     }
 
-    private static int Index(ShadowLookup lookup, bool textured, bool instanced) => ((int)lookup * 4) + (textured ? 2 : 0) + (instanced ? 1 : 0);
+    private static int Index(ShadowLookup lookup, bool textured, bool spot, bool instanced) =>
+        ((int)lookup * 8) + (textured ? 4 : 0) + (spot ? 2 : 0) + (instanced ? 1 : 0);
+
+    private static GpuProgram Make(ShadowLookup lookup, bool textured, bool spot, bool instanced)
+    {
+        var defines = (textured ? ShaderSources.TexturedDefine : string.Empty) + (spot ? ShaderSources.SpotDefine : string.Empty) + lookup switch
+        {
+            ShadowLookup.One => ShaderSources.ShadowedDefine,
+            ShadowLookup.Four => ShaderSources.ShadowedDefine + ShaderSources.SoftShadowsDefine,
+            _ => string.Empty,
+        };
+        return new GpuProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, defines);
+    }
 }

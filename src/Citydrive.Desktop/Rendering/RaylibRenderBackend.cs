@@ -85,6 +85,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         // Front faces wind clockwise on screen in our left-handed world; OpenGL calls counter-clockwise front.
         Rlgl.SetCullFace(0);
         var receiving = !shadows ? ShadowLookup.None : view.Shadows!.Soft ? ShadowLookup.Four : ShadowLookup.One;
+        var spot = view.Spot != null;
         foreach (var program in lit.All)
         {
             SetFrameUniforms(program, view, shadows, lightViewProjection);
@@ -101,13 +102,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             var lookup = batch.ReceivesShadows ? receiving : ShadowLookup.None;
             var textured = batch.Material.MainTexture != null;
-            var single = lit.Get(lookup, textured, instanced: false);
-            var instanced = lit.Get(lookup, textured, instanced: true);
+            var single = lit.Get(lookup, textured, spot, instanced: false);
+            var instanced = lit.Get(lookup, textured, spot, instanced: true);
             SetMaterial(batch.InstanceCount > 1 ? instanced : single, batch.Material);
             Draw(batch, single, instanced);
         }
 
-        DrawTransparent(view, receiving);
+        DrawTransparent(view, receiving, spot);
         Rlgl.DisableBackfaceCulling();
         sprites.DrawParticles(view);
         sprites.DrawLabels(view);
@@ -239,7 +240,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    private void DrawTransparent(CameraView view, ShadowLookup lookup)
+    private void DrawTransparent(CameraView view, ShadowLookup lookup, bool spot)
     {
         if (view.Transparent.Count == 0)
         {
@@ -249,7 +250,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DisableDepthMask();
         foreach (var item in view.Transparent)
         {
-            var program = lit.Get(lookup, item.Material.MainTexture != null, instanced: false);
+            var program = lit.Get(lookup, item.Material.MainTexture != null, spot, instanced: false);
             SetMaterial(program, item.Material);
             var model = GlMatrices.ToRaylib(item.Transform);
             foreach (var part in meshes.Get(item.Mesh))
@@ -272,6 +273,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         program.Set("fogScale", view.FogDensity * view.FogDensity * MathF.Log2(MathF.E));
         program.Set("shadowsOn", shadows ? 1 : 0);
         program.Set("lightViewProj", GlMatrices.ToRaylib(lightViewProjection));
+        var spot = view.Spot;
+        program.Set("spotPos", spot?.Position ?? Vector3.Zero);
+        program.Set("spotDir", spot is { } s ? Vector3.Normalize(s.Direction) : Vector3.UnitZ);
+        program.Set("spotColor", spot is { } light ? Rgb(light.Color) : Vector3.Zero);
+        program.Set("spotCone", spot is { } cone ? new Vector3(cone.OuterCos, cone.InnerCos, cone.Range) : Vector3.Zero);
         if (shadows)
         {
             program.Set("shadowMap", ShadowMapSlot);
