@@ -15,14 +15,8 @@ public sealed class WindowShadowLayerTests
     [SkippableFact]
     public void A_moving_box_takes_its_shadow_along_while_the_kept_static_shadows_stay()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is not set); run under xvfb-run to draw a real window");
-        using var window = RaylibWindow.Open(1280, 720, fullscreen: false, vsync: false);
-        Skip.If(window == null, "A window could not be opened on this display");
-
-        var backend = new RaylibRenderBackend();
-        using var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(backend)] });
-        runtime.Display.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var camera = DemoScene.Build();
+        using var demo = DemoWindow.Open();
+        var (runtime, backend, camera) = (demo.Runtime, demo.Backend, demo.Camera);
         var red = SceneObject.Find("Red box")!;
         var movingShadow = camera.WorldToScreenPoint(WindowRenderingTests.InTheRedBoxShadow);
         var staticShadow = camera.WorldToScreenPoint(DemoScene.SmallBoxPosition with { X = DemoScene.SmallBoxPosition.X - 1.1f, Y = 0f, Z = DemoScene.SmallBoxPosition.Z + 0.4f });
@@ -49,4 +43,39 @@ public sealed class WindowShadowLayerTests
 
     private static int Green(Image image, Vector3 screen) =>
         Raylib.GetImageColor(image, (int)screen.X, image.Height - 1 - (int)screen.Y).G;
+
+    /// <summary>The demo scene drawn by the real backend in a real window; skips the test where no window can open.</summary>
+    private sealed class DemoWindow : IDisposable
+    {
+        private readonly RaylibWindow window;
+
+        private DemoWindow(RaylibWindow window)
+        {
+            this.window = window;
+            Backend = new RaylibRenderBackend();
+            Runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(Backend)] });
+            Runtime.Display.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Camera = DemoScene.Build();
+        }
+
+        public RaylibRenderBackend Backend { get; }
+
+        public GameRuntime Runtime { get; }
+
+        public Camera Camera { get; }
+
+        public static DemoWindow Open()
+        {
+            Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is not set); run under xvfb-run to draw a real window");
+            var window = RaylibWindow.Open(1280, 720, fullscreen: false, vsync: false);
+            Skip.If(window == null, "A window could not be opened on this display");
+            return new DemoWindow(window!);
+        }
+
+        public void Dispose()
+        {
+            Runtime.Dispose();
+            window.Dispose();
+        }
+    }
 }
