@@ -413,6 +413,7 @@ public sealed class PhysicsWorld : IDisposable
             if (body.FrameMovedByGame)
             {
                 body.ReadFrame();
+                triggers.StaticBodyMoved(body);
                 if (body.NeedsRebuild)
                 {
                     MarkBodyDirty(body);

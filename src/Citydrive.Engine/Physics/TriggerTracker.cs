@@ -17,6 +17,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     private readonly List<Pair> ended = new();
     private readonly List<Pair> entered = new();
     private readonly List<Pair> staying = new();
+    private readonly StaticTriggerIndex staticTriggers = new();
     private long step;
 
     public void SetTrigger(Collider collider, bool isTriggerInWorld)
@@ -24,12 +25,17 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         if (isTriggerInWorld)
         {
             triggers.Add(collider);
+            staticTriggers.Refresh(collider);
         }
         else
         {
             triggers.Remove(collider);
+            staticTriggers.Remove(collider);
         }
     }
+
+    /// <summary>Game code moved a static body: its triggers are looked for where they are now.</summary>
+    public void StaticBodyMoved(PhysicsBody body) => staticTriggers.Moved(body);
 
     public void ColliderRemoved(Collider collider)
     {
@@ -178,15 +184,10 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         foreach (var shape in mover.shapes)
         {
             candidates.Clear();
-            world.Jitter.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+            staticTriggers.Query(candidates, shape.WorldBoundingBox);
             foreach (var candidate in candidates)
             {
-                if (candidate is not RigidBodyShape triggerShape || candidate is not IColliderShape owned)
-                {
-                    continue;
-                }
-
-                var trigger = owned.Collider;
+                var (triggerShape, trigger) = (StaticTriggerIndex.Entry)candidate;
                 if (trigger.body is not { IsNonStatic: false } || !triggers.Contains(trigger) || !Counts(trigger, mover) || !Overlap(triggerShape, shape))
                 {
                     continue;

@@ -74,6 +74,38 @@ public sealed class CallbackTests : PhysicsTestWorld
         Assert.Equal(["TriggerEnter Lift"], zoneLog.Events.Where(e => !e.StartsWith("TriggerStay", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStaticTriggerMovedOrResizedByGameCodeIsFoundWhereItNowIs(bool resize)
+    {
+        var zone = new SceneObject("Zone");
+        var sphere = zone.AddComponent<SphereCollider>(s =>
+        {
+            s.Radius = 2f;
+            s.IsTrigger = true;
+        });
+        var zoneLog = zone.AddComponent<CallbackRecorder>();
+        var parked = new SceneObject("Parked");
+        parked.Transform.Position = new Vector3(20f, 0f, 0f);
+        parked.AddComponent<BoxCollider>();
+        parked.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+
+        Runtime.RunFrames(2);
+        if (resize)
+        {
+            sphere.Radius = 21f;
+        }
+        else
+        {
+            zone.Transform.Position = new Vector3(20f, 0f, 0f);
+        }
+
+        Runtime.RunFrames(2);
+
+        Assert.Equal(["TriggerEnter Parked"], zoneLog.Events.Where(e => !e.StartsWith("TriggerStay", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void ACollisionEntersWithTheImpactVelocityAndExitsWhenTheColliderIsDisabled()
     {
