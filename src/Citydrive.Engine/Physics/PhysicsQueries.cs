@@ -19,6 +19,7 @@ public sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPost collectRayHit;
     private readonly DynamicTree.SweepCastFilterPre acceptSweepProxy;
     private readonly DynamicTree.SweepCastFilterPost acceptSweepHit;
+    private readonly Func<Collider, bool> acceptCollider;
     private readonly List<RaycastHit> collected = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private int mask;
@@ -35,6 +36,7 @@ public sealed class PhysicsQueries
         collectRayHit = CollectRayHit;
         acceptSweepProxy = AcceptProxy;
         acceptSweepHit = result => result.Lambda > 0f;
+        acceptCollider = Accepts;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers) =>
@@ -96,6 +98,11 @@ public sealed class PhysicsQueries
         if (!Begin(origin, direction, maxDistance, layerMask, triggers, ignore, out var dir))
         {
             return false;
+        }
+
+        if (world.SparseRays.Covers(layerMask))
+        {
+            return world.SparseRays.Raycast(origin, dir, Limit(maxDistance), acceptCollider, out hit);
         }
 
         if (!world.Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), Limit(maxDistance), acceptProxy, acceptRayHit,

@@ -20,6 +20,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly HashSet<PhysicsBody> dirtyBodies = new();
     private readonly List<PhysicsBody> movingBodies = new();
     private readonly List<PhysicsBody> otherBodies = new();
+    private readonly List<PhysicsBody> characterBodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly HashSet<(Component, string)> refusals = new();
     private readonly List<WheelCollider> wheels = new();
@@ -41,6 +42,7 @@ public sealed class PhysicsWorld : IDisposable
         triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
         WheelRays = new WheelRays(this);
+        SparseRays = new SparseRayIndex(this);
     }
 
     /// <summary>Bodies beyond this distance from the origin on any axis are frozen and reported.</summary>
@@ -53,6 +55,8 @@ public sealed class PhysicsWorld : IDisposable
     public PhysicsQueries Queries { get; }
 
     internal WheelRays WheelRays { get; }
+
+    internal SparseRayIndex SparseRays { get; }
 
     public Vector3 Gravity
     {
@@ -84,6 +88,9 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>Static colliders' bodies and character controllers.</summary>
     internal List<PhysicsBody> OtherBodies => otherBodies;
+
+    /// <summary>The character controllers' bodies among the other bodies.</summary>
+    internal List<PhysicsBody> CharacterBodies => characterBodies;
 
     public int ColliderCount => colliders.Count;
 
@@ -224,10 +231,13 @@ public sealed class PhysicsWorld : IDisposable
                 {
                     body.Remove();
                     otherBodies.Remove(body);
+                    characterBodies.Remove(body);
+                    SparseRays.Remove(body);
                 }
                 else if (body.NeedsRebuild)
                 {
                     body.Rebuild();
+                    SparseRays.Refresh(body);
                     foreach (var collider in body.Colliders)
                     {
                         triggers.SetTrigger(collider, collider.IsTrigger);
@@ -391,6 +401,11 @@ public sealed class PhysicsWorld : IDisposable
 
             var body = new PhysicsBody(this, collider.Transform, null, collider is CharacterController);
             otherBodies.Add(body);
+            if (body.IsCharacter)
+            {
+                characterBodies.Add(body);
+            }
+
             return body;
         }
 
@@ -414,6 +429,7 @@ public sealed class PhysicsWorld : IDisposable
             {
                 body.ReadFrame();
                 triggers.StaticBodyMoved(body);
+                SparseRays.Refresh(body);
                 if (body.NeedsRebuild)
                 {
                     MarkBodyDirty(body);

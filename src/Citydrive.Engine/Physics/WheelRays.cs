@@ -55,7 +55,7 @@ internal sealed class WheelRays(PhysicsWorld world)
     }
 
     /// <summary>Whether the ray's box touches the shape's; most shapes around a car are nowhere near any one wheel.</summary>
-    private static bool Overlaps(in JBoundingBox box, Vector3 low, Vector3 high) =>
+    internal static bool Overlaps(in JBoundingBox box, Vector3 low, Vector3 high) =>
         box.Min.X <= high.X && box.Max.X >= low.X &&
         box.Min.Y <= high.Y && box.Max.Y >= low.Y &&
         box.Min.Z <= high.Z && box.Max.Z >= low.Z;

@@ -42,6 +42,51 @@ public sealed class QueryTests : PhysicsTestWorld
         Assert.Equal(expected, found ? hit.Collider.Name : null);
     }
 
+    /// <summary>
+    /// Masks without the layer of any static mesh are answered from the shapes other than mesh triangles
+    /// and the moving bodies; the answer must be the one the whole world gives, whatever moved or changed.
+    /// </summary>
+    [Fact]
+    public void MasksThatLeaveOutTheMeshLayersSeeTheSameWorld()
+    {
+        var sheet = new SceneObject("Sheet") { Layer = PhysicsLayers.Terrain };
+        sheet.Transform.Position = new Vector3(0f, 2f, 0f);
+        sheet.AddComponent<MeshCollider>(m =>
+        {
+            m.Vertices = [new(-50f, 0f, -50f), new(50f, 0f, -50f), new(50f, 0f, 50f), new(-50f, 0f, 50f)];
+            m.Indices = [0, 2, 1, 0, 3, 2];
+        });
+        var buildings = PhysicsLayers.GetMask("Building");
+        var terrainAndBuildings = buildings | (1 << PhysicsLayers.Terrain);
+
+        Assert.Equal("Far", NearestOn(buildings));
+        Assert.Equal("Sheet", NearestOn(terrainAndBuildings));
+
+        far.Transform.Position = new Vector3(0f, 0f, 20f);
+        Runtime.RunSeconds(0.05f);
+        Assert.Null(NearestOn(buildings));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 10f, 20f), -Vector3.UnitY, out var moved, 100f, buildings), "the moved wall is found where it now is");
+        Assert.Equal(9.5f, moved.Distance, 3);
+
+        far.Transform.Position = new Vector3(0f, 0f, 10f);
+        var car = Box("Car", new Vector3(0f, 1f, 10f), PhysicsLayers.Building);
+        car.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        Runtime.RunSeconds(0.05f);
+        Assert.Equal("Car", NearestOn(buildings));
+        car.Transform.Position = new Vector3(0f, 0f, 30f);
+        Runtime.RunSeconds(0.05f);
+        Assert.Equal("Far", NearestOn(buildings));
+
+        far.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.Null(NearestOn(buildings));
+
+        sheet.Layer = PhysicsLayers.Building;
+        Assert.Equal("Sheet", NearestOn(buildings));
+    }
+
+    /// <summary>What a ray straight down onto the far wall meets first.</summary>
+    private static string? NearestOn(int mask) => PhysicsApi.Raycast(new Vector3(0f, 10f, 10f), -Vector3.UnitY, out var hit, 100f, mask) ? hit.Collider.Name : null;
+
     [Fact]
     public void RaycastAllListsEveryHitNearestFirstAndStopsAtTheDistance()
     {
