@@ -86,10 +86,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Every layer some static collider has been on; it only grows, so a test against it never misses one.</summary>
     internal int StaticLayers { get; private set; }
 
-    /// <summary>Static colliders' bodies and character controllers.</summary>
-    internal List<PhysicsBody> OtherBodies => otherBodies;
-
-    /// <summary>The character controllers' bodies among the other bodies.</summary>
+    /// <summary>The character controllers' bodies: the only ones without a rigidbody that move.</summary>
     internal List<PhysicsBody> CharacterBodies => characterBodies;
 
     public int ColliderCount => colliders.Count;

@@ -13,6 +13,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 {
     private readonly Dictionary<PairKey, Pair> pairs = new();
     private readonly HashSet<Collider> triggers = new();
+    private readonly HashSet<Collider> movingTriggers = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<Pair> ended = new();
     private readonly List<Pair> entered = new();
@@ -26,11 +27,20 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         {
             triggers.Add(collider);
             staticTriggers.Refresh(collider);
+            if (collider.body is { IsNonStatic: true })
+            {
+                movingTriggers.Add(collider);
+            }
+            else
+            {
+                movingTriggers.Remove(collider);
+            }
         }
         else
         {
             triggers.Remove(collider);
             staticTriggers.Remove(collider);
+            movingTriggers.Remove(collider);
         }
     }
 
@@ -55,7 +65,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
         // A map holds thousands of static triggers (waypoints, props, doors) and few moving bodies, so
         // static triggers are found from the bodies that move; moving triggers look around themselves.
-        foreach (var trigger in triggers)
+        foreach (var trigger in movingTriggers)
         {
             if (trigger.body is { IsNonStatic: true })
             {
@@ -64,7 +74,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         }
 
         ScanFromMovers(world.MovingBodies);
-        ScanFromMovers(world.OtherBodies);
+        ScanFromMovers(world.CharacterBodies);
 
         foreach (var pair in pairs.Values)
         {
@@ -94,7 +104,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         if ((world.Layers.CollisionMask(trigger.SceneObject.Layer) & world.StaticLayers) == 0)
         {
             ScanMovers(trigger, world.MovingBodies);
-            ScanMovers(trigger, world.OtherBodies);
+            ScanMovers(trigger, world.CharacterBodies);
             return;
         }
 

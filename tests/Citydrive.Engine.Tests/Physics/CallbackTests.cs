@@ -74,6 +74,27 @@ public sealed class CallbackTests : PhysicsTestWorld
         Assert.Equal(["TriggerEnter Lift"], zoneLog.Events.Where(e => !e.StartsWith("TriggerStay", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void ACharacterControllerPutIntoAStaticTriggerEntersIt()
+    {
+        var zone = new SceneObject("Zone");
+        zone.Transform.Position = new Vector3(0f, 0f, 10f);
+        zone.AddComponent<SphereCollider>(s =>
+        {
+            s.Radius = 2f;
+            s.IsTrigger = true;
+        });
+        var zoneLog = zone.AddComponent<CallbackRecorder>();
+        var walker = new SceneObject("Walker");
+        walker.AddComponent<CharacterController>();
+
+        Runtime.RunFrames(2);
+        walker.Transform.Position = new Vector3(0f, 0f, 10f);
+        Runtime.RunSeconds(0.05f);
+
+        Assert.Equal(["TriggerEnter Walker"], zoneLog.Events.Where(e => !e.StartsWith("TriggerStay", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
