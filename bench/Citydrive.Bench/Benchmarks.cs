@@ -20,7 +20,16 @@ public static class Benchmarks
         new Game.GameFrameBenchmark(),
         new Chase.PoliceStepBenchmark(),
         new Chase.EscapeFrameBenchmark(),
+        new Drive.PhysicsFirstStepsBenchmark(),
+        new Drive.AudioPerCarBenchmark(),
+        Drive.DriveFpsBenchmark.City,
+        Drive.DriveFpsBenchmark.Forest,
+        new Drive.DriveLoadBenchmark(),
+        Drive.DriveLoadOnce.City,
+        Drive.DriveLoadOnce.Forest,
         new Storage.StoreCommitBenchmark(),
         new Chase.ThiefStepBenchmark(),
+        new Traffic.TrafficStepBenchmark(),
+        new Traffic.TrafficFrameBenchmark(),
     ];
 }

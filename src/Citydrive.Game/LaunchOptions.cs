@@ -48,4 +48,10 @@ public sealed record LaunchOptions
 
     /// <summary>Drive the car <see cref="Car"/> on the flat test ground instead of playing the game.</summary>
     public bool DriveTest { get; init; }
+
+    /// <summary>Picture settings for weak machines: render scale and shadow quality.</summary>
+    public Citydrive.Engine.Rendering.GraphicsQuality Graphics { get; init; } = Citydrive.Engine.Rendering.GraphicsQuality.Default;
+
+    /// <summary>Run the built-in benchmark on this map: an autopilot drive that reports its frame rates.</summary>
+    public string? Benchmark { get; init; }
 }

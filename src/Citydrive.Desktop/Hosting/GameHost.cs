@@ -1,3 +1,4 @@
+using Citydrive.Desktop.Benchmark;
 using Citydrive.Desktop.Demo;
 using Citydrive.Desktop.DriveTest;
 using Citydrive.Desktop.Rendering;
@@ -19,6 +20,7 @@ internal static class GameHost
     /// <summary>Runs the game; <paramref name="extraModules"/> are installed after rendering (input, audio, UI).</summary>
     public static int Run(LaunchOptions options, Func<LaunchOptions, IReadOnlyList<IEngineModule>> extraModules, TextWriter error)
     {
+        options = BenchmarkLaunch.Resolve(options);
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? UserFolders.DefaultDataDirectory(Environment.GetEnvironmentVariable));
         TryCreateFolder(dataDirectory);
         using var folderLock = DataFolder.TryLock(dataDirectory, out var refusal);
@@ -51,6 +53,7 @@ internal static class GameHost
                 Modules = [new RenderingModule(backend), .. extraModules(options)],
             });
             runtime.Display.Resize(options.Width, options.Height);
+            options.Graphics.ApplyTo(RenderSettings.Of(runtime));
             if (window != null)
             {
                 runtime.AddFrameHook(FramePhase.UI, window.DrawOverlay);

@@ -159,5 +159,32 @@ public sealed class AudioSource : Component
         oneShots.RemoveAll(v => v.Finished);
     }
 
+    /// <summary>Plays on by <paramref name="frames"/> output frames without mixing, as when nothing can hear it.</summary>
+    internal void Skip(int frames, int outputRate)
+    {
+        if (IsPaused)
+        {
+            return;
+        }
+
+        if (voice != null)
+        {
+            voice.Loop = Loop;
+            voice.Skip(frames, Step(voice.Clip, outputRate));
+        }
+
+        if (oneShots == null)
+        {
+            return;
+        }
+
+        foreach (var shot in oneShots)
+        {
+            shot.Skip(frames, Step(shot.Clip, outputRate));
+        }
+
+        oneShots.RemoveAll(v => v.Finished);
+    }
+
     private double Step(AudioClip clip, int outputRate) => (double)clip.SampleRate / outputRate * pitch;
 }

@@ -179,7 +179,12 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
 
                 break;
             case Manager.GameMode.Traffic when manager.sceneMode == InfoCar.SceneMode.City && trafficContainer != null:
-                Instantiate(trafficContainer);
+                var viewer = (currentCamera ?? Camera.Main)?.Transform;
+                if (Instantiate(trafficContainer).GetComponentInChildren<Engine.Traffic.LaneTraffic>() is { } lanes && viewer != null)
+                {
+                    lanes.Initialise(viewer);
+                }
+
                 break;
         }
     }

@@ -23,6 +23,8 @@ public static class GameReport
         Field(runtime, "nearestPoliceMeters", m => Chase.PursuitSummary.NearestMeters(m));
         Field(runtime, "checkpointIndex", m => m.currentCheckpointIndex);
         Field(runtime, "carColor", CarColor);
+        Field(runtime, "trafficActive", _ => Traffic.TrafficReport.Active());
+        Field(runtime, "redLightViolations", _ => Traffic.TrafficReport.RedLightViolations());
         RunReport.SetSource(runtime, "openPanel", () => OpenPanel(runtime));
         Chase.ThiefReport.Install(runtime);
     }

@@ -65,6 +65,7 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
     public bool paused;
     public SceneObject? checkpointsLogicCity;
     public SceneObject? checkpointsLogicForest;
+    public Traffic.CarsColors? carsColors;
     public int currentWorkshopId;
     public string? currentLevelZoneName;
     public bool returningFromWorkshop;

@@ -61,19 +61,28 @@ public static class CarPhysicsBuilder
     /// <summary>How far above the drawn wheel's rest centre its collider hangs from.</summary>
     public static float MountRise(CarShape shape) => SuspensionTravel(shape) * (1f - RestCompression);
 
-    public static WheelCollider AddWheelCollider(SceneObject wheel, CarDesign design)
+    /// <summary>The spring and damper of each wheel: a firm road car's ride on a quarter of the design's mass.</summary>
+    public static JointSpring Suspension(CarDesign design)
     {
         var quarterMass = design.Handling.Mass / 4f;
         var omega = 2f * MathF.PI * RideFrequency;
         var spring = quarterMass * omega * omega;
         var damper = 2f * DampingRatio * MathF.Sqrt(spring * quarterMass);
+        return new JointSpring(spring, damper, RestCompression);
+    }
+
+    /// <summary>Mass of one wheel of the design, kg.</summary>
+    public static float WheelMass(CarShape shape) => 18f + (shape.WheelRadius * 20f);
+
+    public static WheelCollider AddWheelCollider(SceneObject wheel, CarDesign design)
+    {
         var grip = design.Handling.Grip;
         return wheel.AddComponent<WheelCollider>(w =>
         {
             w.Radius = design.Shape.WheelRadius;
             w.SuspensionDistance = SuspensionTravel(design.Shape);
-            w.SuspensionSpring = new JointSpring(spring, damper, RestCompression);
-            w.Mass = 18f + (design.Shape.WheelRadius * 20f);
+            w.SuspensionSpring = Suspension(design);
+            w.Mass = WheelMass(design.Shape);
             w.ForwardFriction = RoadTyreForward with { Stiffness = grip };
             w.SidewaysFriction = RoadTyreSideways with { Stiffness = grip };
         });

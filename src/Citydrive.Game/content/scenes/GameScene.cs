@@ -30,7 +30,8 @@ public static class GameScene
 
         var camera = AddSunAndCamera(city);
         var zones = PlaceZones(layout, mainZone);
-        MapSceneObjects.PlaceTraffic(layout);
+        var traffic = TrafficSetup.Place(layout);
+        TrafficSetup.AddSpawner(camera.SceneObject);
         var navTransitions = MapSceneObjects.PlaceNavTransitions(layout);
         RoadLaneObjects.Place(layout);
 
@@ -79,6 +80,7 @@ public static class GameScene
             g.NavigationObjects = navigation;
             g.sirensAudio = sirens;
             g.steer = gui.steeringWheel?.GetComponent<CarSteeringWheel>();
+            g.trafficContainer = city && manager.gameMode == Manager.GameMode.Traffic ? LaneTrafficSetup.Container(layout, traffic) : null;
         });
 
         if (manager.gameMode is not (Manager.GameMode.ChaseMode or Manager.GameMode.EscapeMode))
@@ -128,6 +130,7 @@ public static class GameScene
                 z.statusLevel = LevelZone.StatusLevel.Unloaded;
                 z.needInstall = volume.Name != mainZone;
             });
+            TrafficSetup.IgnoreTraffic(trigger);
             trigger.AddComponent<LevelZoneTrigger>(t => t.triggerMode = LevelZoneTrigger.TriggerMode.TriggerForLoad);
             if (volume.Name != mainZone)
             {

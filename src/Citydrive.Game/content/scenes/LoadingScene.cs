@@ -1,4 +1,5 @@
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.World;
 using Citydrive.Game.Core;
 using Citydrive.Game.Gui;
 
@@ -11,6 +12,7 @@ public static class LoadingScene
 
     public static void Build(Scene scene, GameCatalogue catalogue)
     {
+        WorldMaps.PrepareInBackground(catalogue.StartDrive?.Map == InfoCar.SceneMode.Forest, warmUp: catalogue.StartDrive == null);
         var managerObject = new SceneObject("Manager");
         managerObject.AddComponent<Manager>(m =>
         {
@@ -24,6 +26,7 @@ public static class LoadingScene
             m.startDrive = catalogue.StartDrive;
         });
         managerObject.AddComponent<StatsManager>();
+        managerObject.GetComponent<Manager>()!.carsColors = managerObject.AddComponent<Traffic.CarsColors>(c => c.colorGroup0 = TrafficSetup.Palette);
         var services = managerObject.AddChild("Services");
         services.AddComponent<ManagerServices>();
         services.AddComponent<Configurator>(c => c.rateID = catalogue.RateId);

@@ -7,18 +7,12 @@ using Citydrive.Game.Content.Maps;
 
 namespace Citydrive.Game.Content.World;
 
-/// <summary>Street lamps, traffic-light posts and billboards: static objects sharing a few meshes, each post solid.</summary>
+/// <summary>Street lamps and billboards: static objects sharing a few meshes, each post solid (traffic lights belong to the crossings).</summary>
 internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
 {
     private const float ArmReach = 1.6f;
 
     private readonly Dictionary<float, (Mesh Pole, Mesh Head)> lampMeshes = [];
-    private readonly Mesh lightPost = new MeshBuilder()
-        .AddCylinder(0.1f, 4.6f, 8, Matrix4x4.CreateTranslation(0f, 2.3f, 0f), WorldPalette.DarkMetal)
-        .AddBox(new Vector3(0.45f, 1.3f, 0.35f), Matrix4x4.CreateTranslation(0f, 4.2f, 0.05f), WorldPalette.DarkMetal)
-        .Build("Traffic light post");
-
-    private readonly Mesh lens = MeshBuilder.CreateSphere(0.12f, 8, 5);
     private readonly Mesh billboardFrame = new MeshBuilder()
         .AddBox(new Vector3(0.3f, 1f, 0.3f), Matrix4x4.CreateScale(1f, 9f, 1f) * Matrix4x4.CreateTranslation(-2.5f, 4.5f, 0f), WorldPalette.Metal)
         .AddBox(new Vector3(0.3f, 1f, 0.3f), Matrix4x4.CreateScale(1f, 9f, 1f) * Matrix4x4.CreateTranslation(2.5f, 4.5f, 0f), WorldPalette.Metal)
@@ -34,20 +28,6 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
         // Heads, lenses and faces stay separate (and draw instanced): day, night and crossings switch them one by one.
         var glow = holder.AddChild("Lamp head");
         Render(glow, head, materials.LampGlow).CastShadows = false;
-    }
-
-    /// <summary>A post with red, amber and green lenses; crossings switch them by the lens objects' names.</summary>
-    public void AddTrafficLight(SceneObject parent, TrafficLightPost post)
-    {
-        var holder = Place(parent, "Traffic light", post.Pose);
-        Render(holder, lightPost, materials.Surface);
-        AddPole(holder, Vector3.Zero, 0.12f, 4.8f);
-        foreach (var (name, material, height) in new[] { ("Red", materials.TrafficRed, 4.6f), ("Amber", materials.TrafficAmber, 4.2f), ("Green", materials.TrafficGreen, 3.8f) })
-        {
-            var light = holder.AddChild(name);
-            light.Transform.LocalPosition = new Vector3(0f, height, 0.24f);
-            Render(light, lens, material).CastShadows = false;
-        }
     }
 
     public void AddBillboard(SceneObject parent, BillboardPole pole, int index)

@@ -36,17 +36,4 @@ public sealed class WorldMaterials
     };
 
     public Material Water { get; } = new("Water") { Color = new Color(0.2f, 0.42f, 0.58f, 0.82f), Transparent = true };
-
-    public Material TrafficRed { get; } = Lens("Traffic red", new Color(0.9f, 0.12f, 0.08f));
-
-    public Material TrafficAmber { get; } = Lens("Traffic amber", new Color(0.95f, 0.62f, 0.08f));
-
-    public Material TrafficGreen { get; } = Lens("Traffic green", new Color(0.12f, 0.85f, 0.3f));
-
-    private static Material Lens(string name, Color colour) => new(name)
-    {
-        Color = new Color(colour.R * 0.5f, colour.G * 0.5f, colour.B * 0.5f),
-        EmissionColor = colour,
-        EmissiveAmount = 0.3f,
-    };
 }

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Citydrive.Game.Traffic;
+
+namespace Citydrive.Game.Tests.Traffic;
+
+public sealed class CrossingExitTests
+{
+    /// <summary>
+    /// A road arriving from the south at a crossing with four exits: east (right), north (ahead), west 14 m
+    /// to the left, and the arriving road itself.
+    /// </summary>
+    private static (TrafficFixture Traffic, TrafficWaypoint[] Road, Crossing Crossing, TrafficWaypoint[] Exits) FourWays(int seed)
+    {
+        var traffic = new TrafficFixture(seed: seed);
+        var road = traffic.Road("South", 0f, 40f, 60f, 80f);
+        var east = traffic.Path("East", new Vector3(14f, 0f, 92f), new Vector3(40f, 0f, 92f));
+        var north = traffic.Path("North", new Vector3(0f, 0f, 106f), new Vector3(0f, 0f, 140f));
+        var west = traffic.Path("West", new Vector3(-14f, 0f, 92f), new Vector3(-40f, 0f, 92f));
+        var crossing = traffic.CrossingAfter(road, new Vector3(0f, 0f, 92f), c =>
+        {
+            c.ways = 4;
+            c.way1 = west[0].Transform;
+            c.way2 = road[^1].Transform;
+            c.way3 = east[0].Transform;
+            c.way4 = north[0].Transform;
+            c.stopDistance = 6f;
+        });
+        return (traffic, road, crossing, [west[0], road[^1], east[0], north[0]]);
+    }
+
+    [Fact]
+    public void Cars_take_an_exit_of_the_crossing_that_is_neither_back_nor_far_left()
+    {
+        var chosen = new HashSet<string>();
+        for (var seed = 1; seed <= 8; seed++)
+        {
+            var (traffic, road, crossing, exits) = FourWays(seed);
+            using var _ = traffic;
+            road[0].InstantiateCar();
+            var car = traffic.ActiveCars.Single();
+            Assert.True(traffic.RunUntil(() => car.currentPoint == crossing.Transform, 30f), "the car never reached the crossing");
+            traffic.Runtime.RunFrames(1);
+
+            Assert.Contains(car.next_point, new[] { exits[2].Transform, exits[3].Transform });
+            chosen.Add(car.next_point!.Parent!.SceneObject.Name);
+        }
+
+        Assert.Equal(["East", "North"], chosen.Order());
+    }
+
+    [Fact]
+    public void A_crossing_with_one_way_out_sends_the_car_back_the_way_it_came()
+    {
+        var (traffic, road, crossing, _) = FourWays(seed: 1);
+        using var _ = traffic;
+        crossing.ways = 1;
+        crossing.way1 = road[^1].Transform;
+        road[0].InstantiateCar();
+        var car = traffic.ActiveCars.Single();
+        Assert.True(traffic.RunUntil(() => car.currentPoint == crossing.Transform, 30f), "the car never reached the crossing");
+        traffic.Runtime.RunFrames(1);
+
+        // The exit lies behind the car, so it counts as passed at once and the car heads on down the road.
+        Assert.Contains(car.next_point, new[] { road[^1].Transform, road[^2].Transform });
+        Assert.Equal(CarController.WayMove.Left, car.wayMove);
+        Assert.Equal(TrafficWaypoint.CURRENT_NEXT, car.myStatue);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Cars_arriving_together_from_two_roads_take_turns_through_the_crossing(int seed)
+    {
+        using var traffic = new TrafficFixture(seed: seed);
+        var south = traffic.Road("South", 0f, 50f, 75f);
+        var west = traffic.Path("West", new Vector3(-42f, 0f, 92f), new Vector3(-17f, 0f, 92f));
+        var north = traffic.Path("North", new Vector3(0f, 0f, 106f), new Vector3(0f, 0f, 140f));
+        var east = traffic.Path("East", new Vector3(14f, 0f, 92f), new Vector3(40f, 0f, 92f));
+        var crossing = traffic.CrossingAfter(south, new Vector3(0f, 0f, 92f), c =>
+        {
+            c.ways = 2;
+            c.way1 = north[0].Transform;
+            c.way2 = east[0].Transform;
+            c.stopDistance = 6f;
+        });
+        west[^1].way_next = crossing.Transform;
+        west[^1].current = TrafficWaypoint.CURRENT_NEXT;
+        south[0].InstantiateCar();
+        west[0].InstantiateCar();
+        var cars = traffic.ActiveCars.ToList();
+        Assert.Equal(2, cars.Count);
+        foreach (var car in cars)
+        {
+            car.SceneObject.AddComponent<CarContacts>();
+        }
+
+        var exits = new[] { north[0].Transform, east[0].Transform, north[1].Transform, east[1].Transform };
+        var closest = float.MaxValue;
+        Assert.True(traffic.RunUntil(() => Closest(ref closest, cars) && cars.All(c => exits.Contains(c.currentPoint)), 40f), "the cars did not both get through");
+        Assert.Equal(0, cars.Sum(c => c.GetComponent<CarContacts>()!.WithCars));
+
+        // Left to themselves the two pass within 9 m of each other; the one that waits stays well clear.
+        Assert.True(closest > 12f, $"the cars came within {closest} m of each other");
+    }
+
+    private static bool Closest(ref float closest, List<CarController> cars)
+    {
+        closest = MathF.Min(closest, Vector3.Distance(cars[0].Transform.Position, cars[1].Transform.Position));
+        return true;
+    }
+}

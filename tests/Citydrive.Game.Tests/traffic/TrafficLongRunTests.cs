@@ -1,0 +1,114 @@
+using System.Numerics;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Scenes;
+using Citydrive.Engine.Traffic;
+using Citydrive.Game.Traffic;
+using Xunit.Abstractions;
+
+namespace Citydrive.Game.Tests.Traffic;
+
+/// <summary>
+/// Minutes of driving with the player on a loop through town and the full pool of traffic: no red light
+/// run, no traffic car hitting another, none stuck for 30 s, none below the world. Ten minutes per run
+/// with CITYDRIVE_LONG_RUNS=1, a minute and a half otherwise.
+/// </summary>
+public sealed class TrafficLongRunTests(ITestOutputHelper output)
+{
+    private const float StuckLimit = 30f;
+
+    private static float Minutes => Environment.GetEnvironmentVariable("CITYDRIVE_LONG_RUNS") == "1" ? 10f : 1.5f;
+
+    /// <summary>
+    /// The city is held to every goal. In Traffic mode the lane cars, which no contact moves, can shove a
+    /// waiting pool car: contacts and lights run are held to a bound. The forest's steep, narrow roads still
+    /// jam and see cars touch, run a light downhill or, rarely, leave the road: its figures are reported only.
+    /// </summary>
+    [Theory]
+    [InlineData("Free", "City", true, 0, 0)]
+    [InlineData("Traffic", "City", true, 2, 1)]
+    [InlineData("Free", "Forest", false, int.MaxValue, int.MaxValue)]
+    public void Traffic_obeys_the_road_for_minutes(string mode, string map, bool heldToGoals, int contactsAllowed, int violationsAllowed)
+    {
+        using var drive = new CityDrive(mode, map);
+        var autopilot = new Autopilot(drive, seed: 11);
+        var layout = map == "City" ? Citydrive.Game.Content.World.WorldMaps.CityLayout : Citydrive.Game.Content.World.WorldMaps.ForestLayout;
+        var standing = new Dictionary<SceneObject, float>();
+        var stuck = new HashSet<SceneObject>();
+        var below = 0;
+        var peak = 0;
+        var lanes = SceneObject.FindObjectOfType<LaneTraffic>();
+        var laneOverlaps = 0;
+        const float dt = 1f / 60f;
+        var frames = (int)(Minutes * 60f / dt);
+        for (var frame = 0; frame < frames; frame++)
+        {
+            autopilot.Step(dt);
+            drive.Runtime.RunFrame(dt);
+            foreach (var car in drive.ActiveCars)
+            {
+                if (car.SceneObject.GetComponent<CarContacts>() == null)
+                {
+                    car.SceneObject.AddComponent<CarContacts>();
+                }
+
+                var position = car.Transform.Position;
+                below += position.Y < layout.GroundHeightAt(position.X, position.Z) - 3f ? 1 : 0;
+                Track(car.SceneObject, car.carMode == CarMode.AICar && car.speed < 1f && !NearPlayer(car.Transform.Position));
+            }
+
+            if (lanes != null)
+            {
+                foreach (var vehicle in lanes.Vehicles.Where(v => v.Car.ActiveSelf))
+                {
+                    Track(vehicle.Car, vehicle.Speed < 0.3f && !NearPlayer(vehicle.Car.Transform.Position));
+                }
+
+                laneOverlaps += Overlaps(lanes);
+            }
+
+            peak = Math.Max(peak, drive.Controller.numCars);
+        }
+
+        var contacts = drive.Controller.aiCarsInstantiated.Sum(c => c?.GetComponent<CarContacts>()?.WithCars ?? 0);
+        output.WriteLine($"{mode} {map} {Minutes} min: peak {peak} pool cars, lane cars {lanes?.Vehicles.Count ?? 0}, red-light violations {drive.Controller.redLightViolations}, " +
+            $"traffic contacts {contacts}, lane overlaps {laneOverlaps}, stuck {stuck.Count}, below the world {below}, player resets {autopilot.Resets}");
+        Assert.True(peak >= 12, $"only {peak} pool cars were out at once");
+        Assert.True(drive.Controller.redLightViolations <= violationsAllowed, $"{drive.Controller.redLightViolations} red lights run");
+        Assert.True(contacts <= contactsAllowed, $"{contacts} contacts between traffic cars");
+        if (heldToGoals)
+        {
+            Assert.Equal(0, below);
+            Assert.Empty(stuck.Select(s => s.Name));
+            Assert.Equal(0, laneOverlaps);
+        }
+
+        // A queue behind the player's car standing in the road is the player's doing.
+        bool NearPlayer(Vector3 position) => Vector3.Distance(position, drive.Logic.car!.Position) < 40f;
+
+        void Track(SceneObject car, bool still)
+        {
+            var time = still ? standing.GetValueOrDefault(car) + dt : 0f;
+            standing[car] = time;
+            if (time > StuckLimit)
+            {
+                stuck.Add(car);
+            }
+        }
+    }
+
+    /// <summary>Pairs of lane cars closer than a car's width, centre to centre.</summary>
+    private static int Overlaps(LaneTraffic lanes)
+    {
+        var count = 0;
+        var active = lanes.Vehicles.Where(v => v.Car.ActiveSelf).Select(v => v.Car.Transform.Position).ToList();
+        for (var i = 0; i < active.Count; i++)
+        {
+            for (var j = i + 1; j < active.Count; j++)
+            {
+                count += Vector3.DistanceSquared(active[i], active[j]) < 2f * 2f ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+}
