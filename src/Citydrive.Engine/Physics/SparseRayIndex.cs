@@ -141,14 +141,17 @@ internal sealed class SparseRayIndex
         {
             foreach (var collider in body.Colliders)
             {
-                if (collider.shapes == null || !accept(collider))
+                if (collider.shapes == null)
                 {
                     continue;
                 }
 
+                // Most moving shapes are nowhere near the ray: their boxes go first, the collider's filter after.
+                var accepted = (bool?)null;
                 foreach (var shape in collider.shapes)
                 {
-                    if (!WheelRays.Overlaps(shape.WorldBoundingBox, low, high) || !shape.RayCast(from, along, out var shapeNormal, out var shapeLambda) ||
+                    if (!WheelRays.Overlaps(shape.WorldBoundingBox, low, high) || !(accepted ??= accept(collider)) ||
+                        !shape.RayCast(from, along, out var shapeNormal, out var shapeLambda) ||
                         shapeLambda > best || (found && shapeLambda >= best) || PhysicsQueries.StartsInside(shapeLambda, shapeNormal))
                     {
                         continue;
