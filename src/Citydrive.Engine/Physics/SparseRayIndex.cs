@@ -14,8 +14,7 @@ namespace Citydrive.Engine.Physics;
 internal sealed class SparseRayIndex
 {
     private readonly PhysicsWorld world;
-    private readonly DynamicTree tree = new((_, _) => false);
-    private readonly Dictionary<PhysicsBody, List<Entry>> entries = new();
+    private readonly ProxyGroups<PhysicsBody> entries = new();
     private readonly Dictionary<PhysicsBody, List<Collider>> meshOwners = new();
     private readonly DynamicTree.RayCastFilterPre acceptProxy;
     private readonly DynamicTree.RayCastFilterPost acceptHit;
@@ -37,7 +36,6 @@ internal sealed class SparseRayIndex
             return;
         }
 
-        List<Entry>? indexed = null;
         List<Collider>? meshes = null;
         foreach (var collider in body.Colliders)
         {
@@ -48,26 +46,15 @@ internal sealed class SparseRayIndex
 
             foreach (var shape in collider.shapes)
             {
-                if (shape is MeshTriangleShape)
+                if (shape is not MeshTriangleShape)
                 {
-                    meshes ??= [];
-                    if (!meshes.Contains(collider))
-                    {
-                        meshes.Add(collider);
-                    }
-
-                    continue;
+                    entries.Add(body, new Entry(shape, collider, shape.WorldBoundingBox));
                 }
-
-                var entry = new Entry(shape, collider, shape.WorldBoundingBox);
-                tree.AddProxy(entry, false);
-                (indexed ??= []).Add(entry);
+                else if (!(meshes ??= []).Contains(collider))
+                {
+                    meshes.Add(collider);
+                }
             }
-        }
-
-        if (indexed != null)
-        {
-            entries[body] = indexed;
         }
 
         if (meshes != null)
@@ -79,15 +66,7 @@ internal sealed class SparseRayIndex
     public void Remove(PhysicsBody body)
     {
         meshOwners.Remove(body);
-        if (!entries.Remove(body, out var list))
-        {
-            return;
-        }
-
-        foreach (var entry in list)
-        {
-            tree.RemoveProxy(entry);
-        }
+        entries.Remove(body);
     }
 
     /// <summary>Whether no static mesh is on a layer of the mask; layers are read as they are now.</summary>
@@ -116,7 +95,7 @@ internal sealed class SparseRayIndex
         var along = dir.ToJ();
         var found = false;
         var best = maxDistance;
-        if (tree.RayCast(from, along, maxDistance, acceptProxy, acceptHit, out var proxy, out var normal, out var lambda) && proxy is Entry entry)
+        if (entries.Tree.RayCast(from, along, maxDistance, acceptProxy, acceptHit, out var proxy, out var normal, out var lambda) && proxy is Entry entry)
         {
             found = true;
             best = lambda;

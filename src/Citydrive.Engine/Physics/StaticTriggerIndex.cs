@@ -10,48 +10,31 @@ namespace Citydrive.Engine.Physics;
 /// </summary>
 internal sealed class StaticTriggerIndex
 {
-    private readonly DynamicTree tree = new((_, _) => false);
-    private readonly Dictionary<Collider, List<Entry>> entries = new();
+    private readonly ProxyGroups<Collider> entries = new();
 
     /// <summary>Indexes the collider's shapes where they are now, or drops it when it is no static trigger.</summary>
     public void Refresh(Collider collider)
     {
-        Remove(collider);
+        entries.Remove(collider);
         if (collider.shapes is not { Count: > 0 } shapes || collider.body is not { IsNonStatic: false })
         {
             return;
         }
 
-        var list = new List<Entry>(shapes.Count);
         foreach (var shape in shapes)
         {
-            var entry = new Entry(shape, collider, shape.WorldBoundingBox);
-            tree.AddProxy(entry, false);
-            list.Add(entry);
-        }
-
-        entries[collider] = list;
-    }
-
-    public void Remove(Collider collider)
-    {
-        if (!entries.Remove(collider, out var list))
-        {
-            return;
-        }
-
-        foreach (var entry in list)
-        {
-            tree.RemoveProxy(entry);
+            entries.Add(collider, new Entry(shape, collider, shape.WorldBoundingBox));
         }
     }
+
+    public void Remove(Collider collider) => entries.Remove(collider);
 
     /// <summary>A static body was moved by game code: its triggers are indexed at their new place.</summary>
     public void Moved(PhysicsBody body)
     {
         foreach (var collider in body.Colliders)
         {
-            if (entries.ContainsKey(collider))
+            if (entries.Contains(collider))
             {
                 Refresh(collider);
             }
@@ -59,7 +42,7 @@ internal sealed class StaticTriggerIndex
     }
 
     /// <summary>The indexed shapes whose boxes touch <paramref name="box"/>.</summary>
-    public void Query(List<IDynamicTreeProxy> found, in JBoundingBox box) => tree.Query(found, box);
+    public void Query(List<IDynamicTreeProxy> found, in JBoundingBox box) => entries.Tree.Query(found, box);
 
     internal sealed class Entry(RigidBodyShape shape, Collider collider, JBoundingBox box) : IDynamicTreeProxy
     {

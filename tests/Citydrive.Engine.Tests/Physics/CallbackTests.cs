@@ -77,14 +77,7 @@ public sealed class CallbackTests : PhysicsTestWorld
     [Fact]
     public void ACharacterControllerPutIntoAStaticTriggerEntersIt()
     {
-        var zone = new SceneObject("Zone");
-        zone.Transform.Position = new Vector3(0f, 0f, 10f);
-        zone.AddComponent<SphereCollider>(s =>
-        {
-            s.Radius = 2f;
-            s.IsTrigger = true;
-        });
-        var zoneLog = zone.AddComponent<CallbackRecorder>();
+        var (_, _, zoneLog) = TriggerZone(new Vector3(0f, 0f, 10f));
         var walker = new SceneObject("Walker");
         walker.AddComponent<CharacterController>();
 
@@ -100,13 +93,7 @@ public sealed class CallbackTests : PhysicsTestWorld
     [InlineData(true)]
     public void AStaticTriggerMovedOrResizedByGameCodeIsFoundWhereItNowIs(bool resize)
     {
-        var zone = new SceneObject("Zone");
-        var sphere = zone.AddComponent<SphereCollider>(s =>
-        {
-            s.Radius = 2f;
-            s.IsTrigger = true;
-        });
-        var zoneLog = zone.AddComponent<CallbackRecorder>();
+        var (zone, sphere, zoneLog) = TriggerZone(Vector3.Zero);
         var parked = new SceneObject("Parked");
         parked.Transform.Position = new Vector3(20f, 0f, 0f);
         parked.AddComponent<BoxCollider>();
@@ -233,6 +220,19 @@ public sealed class CallbackTests : PhysicsTestWorld
             r.UseGravity = false;
             r.Velocity = velocity;
         });
+    }
+
+    /// <summary>A static trigger sphere of 2 m radius that records what it reports.</summary>
+    private static (SceneObject Zone, SphereCollider Sphere, CallbackRecorder Log) TriggerZone(Vector3 position)
+    {
+        var zone = new SceneObject("Zone");
+        zone.Transform.Position = position;
+        var sphere = zone.AddComponent<SphereCollider>(s =>
+        {
+            s.Radius = 2f;
+            s.IsTrigger = true;
+        });
+        return (zone, sphere, zone.AddComponent<CallbackRecorder>());
     }
 
     private sealed class CallbackRecorder : Component
