@@ -108,6 +108,8 @@ internal static class LaunchCommand
             Fullscreen = parsed.GetValue(fullscreen),
             VSync = parsed.GetValue(vsync) != "off",
             Msaa = Multisampling.Resolve(parsed.GetValue(msaa), Multisampling.HasGpuRenderNode),
+            WindowGiven = new Option[] { width, height, fullscreen, vsync }.Any(o => parsed.GetResult(o) is { Implicit: false }),
+            MsaaGiven = parsed.GetValue(msaa) != Multisampling.Auto,
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
             Seconds = parsed.GetValue(seconds),
@@ -124,6 +126,7 @@ internal static class LaunchCommand
             DriveTest = parsed.GetValue(driveTest),
             Benchmark = parsed.GetValue(benchmark),
             Graphics = new GraphicsQuality { Shadows = parsed.GetValue(shadows), RenderScale = parsed.GetValue(renderScale) },
+            QualityGiven = new Option[] { shadows, renderScale }.Any(o => parsed.GetResult(o) is { Implicit: false }),
         }));
         return root;
     }

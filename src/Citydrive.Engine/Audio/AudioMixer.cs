@@ -40,6 +40,9 @@ public sealed class AudioMixer : IDisposable
 
     public bool Paused { get; set; }
 
+    /// <summary>The player's volumes; apart from <see cref="MasterVolume"/>, which pausing silences.</summary>
+    public AudioLevels Levels { get; set; } = new();
+
     /// <summary>The listener 3D sources are heard from; null means the world origin, facing +Z.</summary>
     public AudioListener? ActiveListener => listeners.Count == 0 ? null : listeners[^1];
 
@@ -148,7 +151,7 @@ public sealed class AudioMixer : IDisposable
 
     private (float Left, float Right) Gains(AudioSource source, Vector3 listenerPosition, Vector3 listenerRight)
     {
-        var gain = source.Mute ? 0f : source.Volume * masterVolume;
+        var gain = source.Mute ? 0f : source.Volume * masterVolume * Levels.For(source.Group);
         var blend = source.SpatialBlend;
         if (blend <= 0f || gain <= 0f)
         {

@@ -39,6 +39,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Which of the player's volume levels applies.</summary>
+    public AudioGroup Group { get; set; }
+
     public bool PlayOnAwake { get; set; } = true;
 
     public bool Mute { get; set; }
