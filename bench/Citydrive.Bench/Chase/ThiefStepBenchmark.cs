@@ -23,6 +23,7 @@ public sealed class ThiefStepBenchmark : IBenchmark
         using var drive = HeadlessDrive.Create("City", mode: "ChaseMode", car: PoliceCar());
         var runtime = drive.Runtime;
         runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
+        SceneObject.FindObjectOfType<Citydrive.Game.Services.HouseAdNetwork>()!.failLoads = true;
         if (!runtime.RunUntil(() => SceneObject.FindObjectOfType<ThiefListener>() is { CurrentPhase: ThiefListener.Phase.Flight }, 6_000))
         {
             Console.Error.WriteLine($"{Name}: the thief never fled");

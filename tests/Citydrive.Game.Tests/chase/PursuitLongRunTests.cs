@@ -32,6 +32,7 @@ public sealed class PursuitLongRunTests(ITestOutputHelper output)
         for (var minute = 1; minute <= Minutes; minute++)
         {
             var near = new List<int>();
+            var minuteStart = drive.Runtime.Clock.Time;
             for (var second = 0; second < 60; second++)
             {
                 drive.Run(1f);
@@ -39,6 +40,8 @@ public sealed class PursuitLongRunTests(ITestOutputHelper output)
                 lost.AddRange(drive.Units.Where(IsLost).Select(u => $"{u.Name} at {u.Transform.Position} in minute {minute}"));
                 switch (drive.Team.state)
                 {
+                    // The frame of the arrest itself still reads Arrested; the next one Normal.
+                    case PersuitState.Arrested:
                     case PersuitState.Normal when drive.CarBody.IsKinematic:
                         arrests++;
                         Release(drive);
@@ -50,9 +53,10 @@ public sealed class PursuitLongRunTests(ITestOutputHelper output)
                 }
             }
 
-            output.WriteLine($"{map} minute {minute}: units within {ChaseRadius} m, mean {near.Average():F1}, max {near.Max()}, min {near.Min()}; car at {drive.CarPosition}, pursuit {drive.Team.state}; units "
+            output.WriteLine($"{map} minute {minute}: units within {ChaseRadius} m, mean {near.Average():F1}, max {near.Max()}, min {near.Min()}; car at {drive.CarPosition}, pursuit {drive.Team.state}; game time {drive.Runtime.Clock.Time:F0} s, time scale {drive.Runtime.Clock.TimeScale}; units "
                 + string.Join(", ", drive.Units.Select(u => $"{u.NavAgent!.state}@{u.DistanceToTarget:F0}m")));
             closeMinutes += near.Max() > 0 ? 1 : 0;
+            Assert.True(drive.Runtime.Clock.Time - minuteStart > 59f, $"game time stood still in minute {minute}");
             Assert.True(drive.Team.state != PersuitState.Normal && drive.Units.All(u => u.IsPersecuiting()), $"the units gave up the chase in minute {minute}");
         }
 
