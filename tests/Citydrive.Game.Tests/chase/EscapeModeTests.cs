@@ -240,6 +240,29 @@ public sealed class EscapeModeTests
     }
 
     [Fact]
+    public void A_unit_left_in_the_airport_when_the_player_drives_out_lands_on_loaded_ground_near_him_and_chases_on()
+    {
+        using var drive = new EscapeDrive();
+        drive.PlaceCar(new Vector3(-75f, 0.5f, 335f), Quaternion.Identity);
+        drive.Run(2f);
+        var unit = drive.Units[0];
+        unit.GetComponent<Rigidbody>()!.Position = new Vector3(-75f, 0.4f, 318f);
+        drive.StartPursuit();
+        drive.Run(4f);
+        Assert.True(unit.Transform.Position.Z > 304f, "the unit follows the player into the airport");
+
+        // Out of the airport's volume: the zone empties, its ground with it.
+        drive.PlaceCar(new Vector3(-75f, 0.5f, 280f), Quaternion.Identity);
+        drive.Run(6f);
+
+        var p = unit.Transform.Position;
+        Assert.True(p.Y > -0.5f && Physics.Raycast(p + Vector3.UnitY, -Vector3.UnitY, 3f, PoliceUnitTemplates.GroundLayers, QueryTriggerInteraction.Ignore),
+            $"the unit is not on the ground at {p}");
+        Assert.True(unit.IsPersecuiting());
+        Assert.True(unit.DistanceToTarget < 30f, $"the unit is {unit.DistanceToTarget:F0} m from the player, sent home instead of back into the chase");
+    }
+
+    [Fact]
     public void The_players_car_hitting_a_parked_unit_at_150_kmh_stops_on_it_with_a_dent_and_an_impact_sound()
     {
         using var drive = new EscapeDrive();

@@ -3,6 +3,8 @@ using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Vehicles;
 using Citydrive.Game.Chase;
+using Citydrive.Game.Content.Maps;
+using Citydrive.Game.Content.World;
 using Xunit.Abstractions;
 
 namespace Citydrive.Game.Tests.Chase;
@@ -24,6 +26,7 @@ public sealed class PursuitLongRunTests(ITestOutputHelper output)
     public void The_police_stay_on_a_fleeing_players_tail_and_no_unit_is_lost(string map)
     {
         using var drive = new EscapeDrive(map);
+        var layout = map == "City" ? WorldMaps.CityLayout : WorldMaps.ForestLayout;
         drive.DriveAway();
         drive.StartPursuit();
         var (arrests, escapes) = (0, 0);
@@ -37,7 +40,7 @@ public sealed class PursuitLongRunTests(ITestOutputHelper output)
             {
                 drive.Run(1f);
                 near.Add(drive.Units.Count(u => Vector3.Distance(u.Transform.Position, drive.CarPosition) < ChaseRadius));
-                lost.AddRange(drive.Units.Where(IsLost).Select(u => $"{u.Name} at {u.Transform.Position} in minute {minute}"));
+                lost.AddRange(drive.Units.Where(u => IsLost(u, layout)).Select(u => $"{u.Name} at {u.Transform.Position} in minute {minute}"));
                 switch (drive.Team.state)
                 {
                     // The frame of the arrest itself still reads Arrested; the next one Normal.
@@ -67,11 +70,11 @@ public sealed class PursuitLongRunTests(ITestOutputHelper output)
         Assert.DoesNotContain(drive.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
-    /// <summary>Below the ground, off in the void, inside a building or sunk in water.</summary>
-    private static bool IsLost(PoliceAI unit)
+    /// <summary>Below the ground (a unit falling where a zone's ground was taken away), off in the void, inside a building or sunk in water.</summary>
+    private static bool IsLost(PoliceAI unit, MapLayout layout)
     {
         var p = unit.Transform.Position;
-        if (!float.IsFinite(p.X + p.Y + p.Z) || p.Y < -20f)
+        if (!float.IsFinite(p.X + p.Y + p.Z) || p.Y < layout.GroundHeightAt(p.X, p.Z) - 2f)
         {
             return true;
         }
