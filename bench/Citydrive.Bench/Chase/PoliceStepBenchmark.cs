@@ -1,13 +1,15 @@
 using System.Diagnostics;
+using Citydrive.Engine.Diagnostics;
 using Citydrive.Game.Chase;
 
 namespace Citydrive.Bench.Chase;
 
 /// <summary>
-/// What one police unit costs per physics step while six chase a player across the city: the steering
-/// model, the navigation agent with its sensors and re-plans, the unit and its body and wheels in the
-/// physics world. Frames are one physics step long; the same chase with the units switched off gives the
-/// rest of the frame, and the difference is shared out over the units.
+/// What one police unit costs per physics step while six chase a player across the city. Frames are one
+/// physics step long. The main figure is the units' own game code timed inside those frames (steering model,
+/// navigation agent with its sensor rays and rescues, lights, tyres, and the team's share: its update and the
+/// re-plans its routines run), per unit. The second is the frame with the units less the frame with them
+/// switched off, shared out over the units: that adds their bodies and wheels in the physics world.
 /// </summary>
 public sealed class PoliceStepBenchmark : IBenchmark
 {
@@ -17,7 +19,7 @@ public sealed class PoliceStepBenchmark : IBenchmark
 
     public string Name => "police-step";
 
-    public string Description => "one police unit chasing a moving player on the city, per physics step (us per unit)";
+    public string Description => "one police unit chasing a moving player on the city, per physics step (us per unit): own code, and with its physics";
 
     public IEnumerable<BenchmarkFigure> Run()
     {
@@ -29,21 +31,31 @@ public sealed class PoliceStepBenchmark : IBenchmark
         }
 
         var units = chase.Team.policies;
+        var team = chase.Team.Transform;
+        var meter = new CallbackMeter(c => c.Transform.IsChildOf(team) || units.Exists(u => c.Transform.IsChildOf(u.Transform)));
+        var own = new double[Rounds];
         var withUnits = new double[Rounds];
         var without = new double[Rounds];
         for (var round = 0; round < Rounds; round++)
         {
+            chase.Runtime.Lifecycle.Meter = meter;
+            meter.Reset();
+            MedianFrame(chase);
+            own[round] = meter.Elapsed.TotalMicroseconds / FramesPerRound / units.Count;
+            chase.Runtime.Lifecycle.Meter = null;
             withUnits[round] = MedianFrame(chase);
             SetUnitsActive(units, false);
             without[round] = MedianFrame(chase);
             SetUnitsActive(units, true);
         }
 
-        Array.Sort(withUnits);
-        Array.Sort(without);
-        var perUnit = (withUnits[Rounds / 2] - without[Rounds / 2]) / units.Count;
-        Console.Error.WriteLine($"{Name}: {units.Count} units, frame {withUnits[Rounds / 2]:F1} us with them, {without[Rounds / 2]:F1} us without");
-        return [new BenchmarkFigure(Name, perUnit, "us/unit/step")];
+        var shares = withUnits.Zip(without, (w, o) => (w - o) / units.Count).ToArray();
+        Console.Error.WriteLine($"{Name}: {units.Count} units; own code per unit and step by round {Figures(own)}; frame with units {Figures(withUnits)}, without {Figures(without)}");
+        return
+        [
+            new BenchmarkFigure(Name, Median(own), "us/unit/step"),
+            new BenchmarkFigure(Name + "-with-physics", Median(shares), "us/unit/step"),
+        ];
     }
 
     private static double MedianFrame(EscapeChase chase)
@@ -57,9 +69,16 @@ public sealed class PoliceStepBenchmark : IBenchmark
             costs[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
 
-        Array.Sort(costs);
-        return costs[FramesPerRound / 2];
+        return Median(costs);
     }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    private static string Figures(double[] values) => string.Join(" ", values.Order().Select(v => v.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));
 
     private static void SetUnitsActive(List<PoliceAI> units, bool active)
     {

@@ -40,10 +40,14 @@ public sealed class Lifecycle
     /// <summary>Components that take part in updates, for diagnostics and benchmarks.</summary>
     public int UpdatingCount => updaters.Count;
 
+    /// <summary>While set, the cost of the callbacks, routine steps and physics messages it counts is added up in it.</summary>
+    public CallbackMeter? Meter { get; set; }
+
     internal void Connect(RoutineScheduler routineScheduler, TimerScheduler timerScheduler)
     {
         routines = routineScheduler;
         timers = timerScheduler;
+        routineScheduler.Lifecycle = this;
     }
 
     internal void HierarchyChanged() => HierarchyVersion++;
@@ -373,6 +377,7 @@ public sealed class Lifecycle
 
     private void Call(Component component, Callback callback)
     {
+        var metered = Meter?.Enter(component) == true;
         try
         {
             switch (callback)
@@ -390,6 +395,13 @@ public sealed class Lifecycle
         catch (Exception e)
         {
             log.Exception($"{component.GetType().Name}.{callback} on {component.Name}", e);
+        }
+        finally
+        {
+            if (metered)
+            {
+                Meter!.Exit();
+            }
         }
     }
 
