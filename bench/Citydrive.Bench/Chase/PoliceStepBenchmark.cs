@@ -50,11 +50,11 @@ public sealed class PoliceStepBenchmark : IBenchmark
         }
 
         var shares = withUnits.Zip(without, (w, o) => (w - o) / units.Count).ToArray();
-        Console.Error.WriteLine($"{Name}: {units.Count} units; own code per unit and step by round {Figures(own)}; frame with units {Figures(withUnits)}, without {Figures(without)}");
+        Console.Error.WriteLine($"{Name}: {units.Count} units; own code per unit and step by round {Measure.Sorted(own)}; frame with units {Measure.Sorted(withUnits)}, without {Measure.Sorted(without)}");
         return
         [
-            new BenchmarkFigure(Name, Median(own), "us/unit/step"),
-            new BenchmarkFigure(Name + "-with-physics", Median(shares), "us/unit/step"),
+            new BenchmarkFigure(Name, Measure.Median(own), "us/unit/step"),
+            new BenchmarkFigure(Name + "-with-physics", Measure.Median(shares), "us/unit/step"),
         ];
     }
 
@@ -69,16 +69,8 @@ public sealed class PoliceStepBenchmark : IBenchmark
             costs[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
 
-        return Median(costs);
+        return Measure.Median(costs);
     }
-
-    private static double Median(double[] values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
-    }
-
-    private static string Figures(double[] values) => string.Join(" ", values.Order().Select(v => v.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));
 
     private static void SetUnitsActive(List<PoliceAI> units, bool active)
     {
