@@ -34,6 +34,7 @@ public sealed class PoliceStepBenchmark : IBenchmark
         var team = chase.Team.Transform;
         var meter = new CallbackMeter(c => c.Transform.IsChildOf(team) || units.Exists(u => c.Transform.IsChildOf(u.Transform)));
         var own = new double[Rounds];
+        var allocated = new double[Rounds];
         var withUnits = new double[Rounds];
         var without = new double[Rounds];
         for (var round = 0; round < Rounds; round++)
@@ -43,9 +44,13 @@ public sealed class PoliceStepBenchmark : IBenchmark
             MedianFrame(chase);
             own[round] = meter.Elapsed.TotalMicroseconds / FramesPerRound / units.Count;
             chase.Runtime.Lifecycle.Meter = null;
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             withUnits[round] = MedianFrame(chase);
+            var bytesWith = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             SetUnitsActive(units, false);
+            bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             without[round] = MedianFrame(chase);
+            allocated[round] = (double)(bytesWith - (GC.GetAllocatedBytesForCurrentThread() - bytesBefore)) / FramesPerRound / units.Count;
             SetUnitsActive(units, true);
         }
 
@@ -55,6 +60,7 @@ public sealed class PoliceStepBenchmark : IBenchmark
         [
             new BenchmarkFigure(Name, Measure.Median(own), "us/unit/step"),
             new BenchmarkFigure(Name + "-with-physics", Measure.Median(shares), "us/unit/step"),
+            new BenchmarkFigure(Name + "-allocated", Measure.Median(allocated), "B/unit/step"),
         ];
     }
 

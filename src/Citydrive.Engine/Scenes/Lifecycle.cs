@@ -21,6 +21,7 @@ public sealed class Lifecycle
     private readonly List<Component> deferred = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Target, float Due)> delayedDestroys = new();
+    private readonly Stack<List<Component>> subtreeLists = new();
     private readonly GameClock clock;
     private readonly EngineLog log;
     private RoutineScheduler? routines;
@@ -120,27 +121,36 @@ public sealed class Lifecycle
             return;
         }
 
-        var affected = new List<Component>();
+        // Lamps and effects switch on and off every few frames: the lists are reused (a callback may switch another object meanwhile).
+        var affected = subtreeLists.Count > 0 ? subtreeLists.Pop() : new List<Component>();
         CollectActiveSubtree(obj, affected);
-        foreach (var component in affected)
+        try
         {
-            if (component.IsDestroyed)
+            foreach (var component in affected)
             {
-                continue;
-            }
+                if (component.IsDestroyed)
+                {
+                    continue;
+                }
 
-            if (!nowActive)
-            {
-                Deactivate(component);
+                if (!nowActive)
+                {
+                    Deactivate(component);
+                }
+                else if (batchDepth > 0 && !component.awoken)
+                {
+                    deferred.Add(component);
+                }
+                else
+                {
+                    Activate(component);
+                }
             }
-            else if (batchDepth > 0 && !component.awoken)
-            {
-                deferred.Add(component);
-            }
-            else
-            {
-                Activate(component);
-            }
+        }
+        finally
+        {
+            affected.Clear();
+            subtreeLists.Push(affected);
         }
     }
 

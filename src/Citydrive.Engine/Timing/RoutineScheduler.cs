@@ -27,7 +27,7 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
             return routine;
         }
 
-        (owner.routines ??= new List<Routine>()).Add(routine);
+        (owner.routines ??= new HashSet<Routine>()).Add(routine);
         routines.Add(routine);
         Advance(routine);
         return routine;
