@@ -38,7 +38,7 @@ public sealed partial class SteeringNavAgent : Component
     [RuntimeState]
     public SteeringSimulation? steeringSimulation;
 
-    private NavMeshPath _path = new();
+    private readonly NavMeshPath _path = new();
     private int _currentCornerIndex = -1;
     private Vector3 _destination;
     private RaycastHit _forwardRaycastHit;
@@ -91,8 +91,9 @@ public sealed partial class SteeringNavAgent : Component
         _following = false;
         _start = false;
         _currentCornerIndex = -1;
+
+        // The same path object is planned into again: it keeps its corridor for the next plan to the same goal.
         _path.ClearCorners();
-        _path = new NavMeshPath();
     }
 
     public float SignedAngle(Vector3 from, Vector3 to, Vector3 axis) => CommonHelpers.SignedAngle(from, to, axis);
