@@ -97,21 +97,23 @@ public sealed class EscapeModeTests
         drive.PlaceCarAhead(unit, 60f);
         drive.Runtime.RunFrames(2);
         drive.StartPursuit();
-        var plan = unit.NavAgent!.Corners;
-        Assert.NotEmpty(plan);
+        var agent = unit.NavAgent!;
+        Assert.NotEmpty(agent.Corners);
 
+        // A new plan asks the agent to start following it again at its next update.
+        Assert.True(agent.IsFollowing && !agent.IsStartRequested, "the first plan is being followed");
         for (var i = 0; i < 5; i++)
         {
             unit.UpdateDestination();
         }
 
-        Assert.Same(plan, unit.NavAgent.Corners);
+        Assert.False(agent.IsStartRequested, "the unit planned again though the predicted point stayed put");
         Assert.Equal(drive.CarPosition, unit.PredictedDestination, new VectorTolerance(0.2f));
 
         drive.PlaceCar(drive.CarPosition + (unit.Transform.Right * 1f), drive.Car.Transform.Rotation);
         drive.Runtime.RunFrames(1);
         unit.UpdateDestination();
-        Assert.NotSame(plan, unit.NavAgent.Corners);
+        Assert.True(agent.IsStartRequested, "the unit did not plan again for a point a metre away");
     }
 
     [Fact]
