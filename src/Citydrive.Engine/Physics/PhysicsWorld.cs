@@ -59,6 +59,8 @@ public sealed class PhysicsWorld : IDisposable
 
     internal SparseRayIndex SparseRays { get; }
 
+    internal StaticShapeGrid StaticShapes { get; } = new();
+
     public Vector3 Gravity
     {
         get => Jitter.Gravity.ToV();
@@ -237,11 +239,13 @@ public sealed class PhysicsWorld : IDisposable
                     otherBodies.Remove(body);
                     characterBodies.Remove(body);
                     SparseRays.Remove(body);
+                    StaticShapes.Remove(body);
                 }
                 else if (body.NeedsRebuild)
                 {
                     body.Rebuild();
                     SparseRays.Refresh(body);
+                    StaticShapes.Refresh(body);
                     foreach (var collider in body.Colliders)
                     {
                         triggers.SetTrigger(collider, collider.IsTrigger);
@@ -434,6 +438,7 @@ public sealed class PhysicsWorld : IDisposable
                 body.ReadFrame();
                 triggers.StaticBodyMoved(body);
                 SparseRays.Refresh(body);
+                StaticShapes.Refresh(body);
                 if (body.NeedsRebuild)
                 {
                     MarkBodyDirty(body);

@@ -111,7 +111,8 @@ internal sealed class SparseRayIndex
         return found;
     }
 
-    private static void Movers(List<PhysicsBody> movers, Vector3 origin, Vector3 dir, Vector3 low, Vector3 high, Func<Collider, bool> accept,
+    /// <summary>Tries the shapes of moving bodies against a ray, keeping the nearest accepted hit within <paramref name="best"/>.</summary>
+    internal static void Movers(List<PhysicsBody> movers, Vector3 origin, Vector3 dir, Vector3 low, Vector3 high, Func<Collider, bool> accept,
         ref bool found, ref float best, ref RaycastHit hit)
     {
         var from = origin.ToJ();

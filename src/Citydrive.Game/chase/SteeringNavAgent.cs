@@ -199,7 +199,6 @@ public sealed partial class SteeringNavAgent : Component
         SkipStraightCorner();
         _rayLength = MathF.Max(_maxDecelerationDistance, minRayDistanceFactor) + (halfSizes.Z * minRayDistanceFactor);
         _forwardRayCollision = Physics.Raycast(_forwardRay.Origin, _forwardRay.Direction, out _forwardRaycastHit, _rayLength, avoidingLayerMask, QueryTriggerInteraction.Ignore);
-        _reverseRayCollision = Physics.Raycast(_reverseRay.Origin, _reverseRay.Direction, halfSizes.Z * minRayDistanceFactor, avoidingLayerMask, QueryTriggerInteraction.Ignore);
 
         if (state == SteeringState.Forwarding)
         {
@@ -351,6 +350,8 @@ public sealed partial class SteeringNavAgent : Component
 
     private void DecideReversing()
     {
+        // Only a reversing car looks behind itself: the ray is cast here, not every frame.
+        _reverseRayCollision = Physics.Raycast(_reverseRay.Origin, _reverseRay.Direction, halfSizes.Z * minRayDistanceFactor, avoidingLayerMask, QueryTriggerInteraction.Ignore);
         if (_reverseRayCollision)
         {
             SetDestination(_destination);
