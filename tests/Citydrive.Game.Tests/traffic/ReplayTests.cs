@@ -6,9 +6,13 @@ namespace Citydrive.Game.Tests.Traffic;
 /// The same seed and the same keys give the same drive, frame by frame, within one process: nothing in a
 /// frame may depend on the wall clock or on another thread. (Across processes the physics package orders
 /// its collision pairs by a per-process hash seed, so runs there agree only to rounding, then drift.)
+/// It runs alone: in the middle of the whole parallel suite the two drives have parted at the first frames.
 /// </summary>
+[Collection(Alone)]
 public sealed class ReplayTests
 {
+    public const string Alone = "Replays run alone";
+
     [Fact]
     public void A_drive_replays_exactly_within_a_process()
     {
@@ -34,3 +38,6 @@ public sealed class ReplayTests
         return frames;
     }
 }
+
+[CollectionDefinition(ReplayTests.Alone, DisableParallelization = true)]
+public sealed class ReplayCollection;
