@@ -41,25 +41,7 @@ internal sealed class StaticShapeGrid
             {
                 var entry = new Entry(shape, collider, shape.WorldBoundingBox);
                 (filed ??= []).Add(entry);
-                var (x0, z0, x1, z1) = CellsOf(entry.Box.Min, entry.Box.Max);
-                if (IsLarge(entry))
-                {
-                    large.Add(entry);
-                    continue;
-                }
-
-                for (var x = x0; x <= x1; x++)
-                {
-                    for (var z = z0; z <= z1; z++)
-                    {
-                        if (!cells.TryGetValue(Key(x, z), out var list))
-                        {
-                            cells[Key(x, z)] = list = [];
-                        }
-
-                        list.Add(entry);
-                    }
-                }
+                File(entry, add: true);
             }
         }
 
@@ -78,18 +60,44 @@ internal sealed class StaticShapeGrid
 
         foreach (var entry in filed)
         {
-            var (x0, z0, x1, z1) = CellsOf(entry.Box.Min, entry.Box.Max);
-            if (IsLarge(entry))
+            File(entry, add: false);
+        }
+    }
+
+    /// <summary>Puts the entry into, or takes it out of, every cell its box touches, or the list of wide shapes.</summary>
+    private void File(Entry entry, bool add)
+    {
+        if (IsLarge(entry))
+        {
+            if (add)
+            {
+                large.Add(entry);
+            }
+            else
             {
                 large.Remove(entry);
-                continue;
             }
 
-            for (var x = x0; x <= x1; x++)
+            return;
+        }
+
+        var (x0, z0, x1, z1) = CellsOf(entry.Box.Min, entry.Box.Max);
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var z = z0; z <= z1; z++)
             {
-                for (var z = z0; z <= z1; z++)
+                if (!cells.TryGetValue(Key(x, z), out var list))
                 {
-                    cells[Key(x, z)].Remove(entry);
+                    cells[Key(x, z)] = list = [];
+                }
+
+                if (add)
+                {
+                    list.Add(entry);
+                }
+                else
+                {
+                    list.Remove(entry);
                 }
             }
         }
