@@ -144,23 +144,21 @@ public sealed partial class SteeringNavAgent
     /// </summary>
     private Vector3? GroundOnMesh(NavigationWorld navigation, Vector3 from, float radius)
     {
-        if (NearestOnMesh(navigation, from, radius, out var hit) && HasGroundUnder(hit.Position))
-        {
-            return hit.Position + (Vector3.UnitY * MeshPlacementLift);
-        }
-
         var towards = HeadingTurns.Flat(_destination - from);
         var distance = towards.Length();
-        for (var along = GroundSearchStep; distance > 0f && along < distance + GroundSearchStep; along += GroundSearchStep)
+        for (var along = 0f; ; along += GroundSearchStep)
         {
-            var probe = from + (towards * (MathF.Min(along, distance) / distance));
-            if (NearestOnMesh(navigation, probe, OffMeshSearchRadius, out hit) && HasGroundUnder(hit.Position))
+            var probe = along > 0f ? from + (towards * (MathF.Min(along, distance) / distance)) : from;
+            if (NearestOnMesh(navigation, probe, along > 0f ? OffMeshSearchRadius : radius, out var hit) && HasGroundUnder(hit.Position))
             {
                 return hit.Position + (Vector3.UnitY * MeshPlacementLift);
             }
-        }
 
-        return null;
+            if (!(along < distance))
+            {
+                return null;
+            }
+        }
     }
 
     private bool HasGroundUnder(Vector3 roadPoint) =>
