@@ -39,6 +39,7 @@ public sealed class ChaseLongRunTests(ITestOutputHelper output) : IDisposable
         });
         GameContent.Register(runtime, new LaunchOptions { Headless = true, DataDirectory = dataDirectory, Mode = "ChaseMode", Map = map, Car = PoliceCarIndex() });
         runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
+        SceneObject.FindObjectOfType<Citydrive.Game.Services.HouseAdNetwork>()!.failLoads = true;
         Assert.True(runtime.RunUntil(() => SceneObject.FindObjectOfType<ThiefListener>() != null, 600), "the chase should start");
         var thief = SceneObject.FindObjectOfType<ThiefListener>()!;
         var layout = map == "City" ? WorldMaps.CityLayout : WorldMaps.ForestLayout;
