@@ -66,17 +66,10 @@ public sealed partial class CarController
             nextPlayerSearch = GameTime.Time + 1f;
         }
 
-        if (player != null && Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > clearDistance * clearDistance)
+        var outOfRange = player != null && Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > clearDistance * clearDistance;
+        if (outOfRange || (carMode != CarMode.Player && OutOfTheWorld()))
         {
-            if (ACScript != null)
-            {
-                ACScript.GetCarForInactiveTraffic(SceneObject);
-            }
-            else
-            {
-                SceneObject.SetActive(false);
-            }
-
+            ReturnToPool();
             return;
         }
 
@@ -97,9 +90,14 @@ public sealed partial class CarController
 
         brake = NearPlayer(hitFront, 2f) || ((NearPlayer(hitRight, 1.5f) || NearPlayer(hitLeft, 1.5f)) && MathF.Abs(steer) > 0.1f);
         rotateSpeed = 1f;
+        HeldByLight = false;
         Sense(frameTime);
         AIWayPoints();
         Aim();
+        if (Wedged(frameTime))
+        {
+            ReturnToPool();
+        }
     }
 
     /// <summary>Waypoint following: advance the current point, choose an exit at crossings, hold at red lights.</summary>
@@ -138,6 +136,7 @@ public sealed partial class CarController
             if (waypoint.stop)
             {
                 brake = true;
+                HeldByLight = true;
                 pointspeed = 0f;
             }
         }
@@ -174,6 +173,7 @@ public sealed partial class CarController
         if (Near(next_point, reach))
         {
             brake = true;
+            HeldByLight = true;
         }
     }
 
@@ -221,7 +221,7 @@ public sealed partial class CarController
         }
 
         into = Vector3.Normalize(into);
-        var lane = IsOneWay(exit) ? 0f : TWO_WAYS_CENTER_DISTANCE;
+        var lane = LaneOffsetAt(exit);
         var probe = exit.Position + (new Vector3(into.Z, 0f, -into.X) * lane) + (into * ExitProbeAhead);
         foreach (var collider in Physics.OverlapSphere(probe, ExitProbeRadius, 1 << PhysicsLayers.Traffic, QueryTriggerInteraction.Ignore))
         {
@@ -371,6 +371,7 @@ public sealed partial class CarController
         if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength) || Ray(hitFront, 0f, 0f, CentreRayLength, centreLength, CentreRayRise))
         {
             brake = true;
+            QueueBehind(carHit);
         }
 
         if (Ray(hitFront, SideRayX, SideRaySpread, SideRayLength, SideRayLength))
@@ -411,7 +412,7 @@ public sealed partial class CarController
         }
 
         var p = Transform.InverseTransformPoint(next_point.Position);
-        sideLength = IsOneWay(next_point) ? 0f : TWO_WAYS_CENTER_DISTANCE;
+        sideLength = LaneOffsetAt(next_point);
         targetAngle = Math.Clamp((MathF.Atan2(p.X + sideLength, p.Z) * (180f / MathF.PI)) + steerEvent, -65f, 65f);
         steer = S(steer, targetAngle / 60f, steerSpeed / 3f);
     }

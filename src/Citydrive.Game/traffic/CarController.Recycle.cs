@@ -1,0 +1,81 @@
+using System.Numerics;
+using Citydrive.Engine.Physics;
+
+namespace Citydrive.Game.Traffic;
+
+/// <summary>
+/// Taking a traffic car off the road when it can no longer drive: it fell below the world, the solver
+/// threw it, or it has stood wedged (against a post, a tree, a jam) far longer than any red light lasts.
+/// </summary>
+public sealed partial class CarController
+{
+    /// <summary>Faster than any traffic car drives or falls off a bridge: only a solver blow-up throws a body this fast (m/s).</summary>
+    private const float ThrownSpeed = 45f;
+
+    /// <summary>Falling this fast (m/s), the car is looked under: with no ground below it, it has dropped out of the world.</summary>
+    private const float FallingSpeed = 4f;
+
+    private const float FallSearch = 60f;
+
+    /// <summary>Longer than a red light holds a queue (20 s at a three-phase crossing), shorter than the 30 s that count as stuck.</summary>
+    private const float WedgedLimit = 25f;
+
+    /// <summary>A car standing this close to the player waits for the player, who is in its way, and is in sight (m).</summary>
+    private const float PlayerWaitDistance = 40f;
+
+    private const float StandingSpeedKmh = 1f;
+
+    /// <summary>Seconds the car has stood still while nothing but its own plight held it.</summary>
+    private float standingTime;
+
+    /// <summary>Held by a red light: at its stop waypoint, braking for it, or queued behind a car that is.</summary>
+    internal bool HeldByLight { get; private set; }
+
+    private void ReturnToPool()
+    {
+        standingTime = 0f;
+        if (ACScript != null)
+        {
+            ACScript.GetCarForInactiveTraffic(SceneObject);
+        }
+        else
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Whether the car left the world: thrown by the solver, or falling with no ground under it.</summary>
+    private bool OutOfTheWorld()
+    {
+        if (rigidbody == null)
+        {
+            return false;
+        }
+
+        var velocity = rigidbody.Velocity;
+        if (velocity.LengthSquared() > ThrownSpeed * ThrownSpeed || !float.IsFinite(velocity.X + velocity.Y + velocity.Z))
+        {
+            return true;
+        }
+
+        return velocity.Y < -FallingSpeed &&
+            !Physics.Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, FallSearch, GroundMask, QueryTriggerInteraction.Ignore);
+    }
+
+    /// <summary>Counts the time the car has stood still with no red light holding it; true once it is wedged for good.</summary>
+    private bool Wedged(float frameTime)
+    {
+        var still = speed < StandingSpeedKmh && !HeldByLight;
+        standingTime = still ? standingTime + frameTime : 0f;
+        return standingTime > WedgedLimit && !NearPlayer(Transform, PlayerWaitDistance);
+    }
+
+    /// <summary>The car ahead that the centre sensor found waits for a red light: so does this one.</summary>
+    private void QueueBehind(RaycastHit hit)
+    {
+        if (hit.Rigidbody?.GetComponent<CarController>() is { HeldByLight: true })
+        {
+            HeldByLight = true;
+        }
+    }
+}
