@@ -94,6 +94,11 @@ public sealed partial class CarController
         Sense(frameTime);
         AIWayPoints();
         Aim();
+        if (Stalled(frameTime))
+        {
+            brake = true;
+        }
+
         if (Wedged(frameTime))
         {
             ReturnToPool();

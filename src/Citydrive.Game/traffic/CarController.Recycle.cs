@@ -4,8 +4,9 @@ using Citydrive.Engine.Physics;
 namespace Citydrive.Game.Traffic;
 
 /// <summary>
-/// Taking a traffic car off the road when it can no longer drive: it fell below the world, the solver
-/// threw it, or it has stood wedged (against a post, a tree, a jam) far longer than any red light lasts.
+/// A traffic car that can no longer drive: it stops pushing against what holds it (a post, a wall, a car
+/// its sensors miss), and it is taken off the road when it fell below the world, the solver threw it, or
+/// it has stood wedged far longer than any red light lasts.
 /// </summary>
 public sealed partial class CarController
 {
@@ -25,6 +26,15 @@ public sealed partial class CarController
 
     private const float StandingSpeedKmh = 1f;
 
+    /// <summary>
+    /// Seconds of full throttle without moving before the car gives up and brakes: wheels driven against
+    /// an obstacle for long wind the body up until the solver throws it out of the world.
+    /// </summary>
+    private const float StallLimit = 3f;
+
+    /// <summary>Seconds the car has stood still with its driver wanting to go.</summary>
+    private float pushingTime;
+
     /// <summary>Seconds the car has stood still while nothing but its own plight held it.</summary>
     private float standingTime;
 
@@ -34,6 +44,7 @@ public sealed partial class CarController
     private void ReturnToPool()
     {
         standingTime = 0f;
+        pushingTime = 0f;
         if (ACScript != null)
         {
             ACScript.GetCarForInactiveTraffic(SceneObject);
@@ -60,6 +71,21 @@ public sealed partial class CarController
 
         return velocity.Y < -FallingSpeed &&
             !Physics.Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, FallSearch, GroundMask, QueryTriggerInteraction.Ignore);
+    }
+
+    /// <summary>Whether the car has pushed against something that holds it long enough to give up; a car that moves starts afresh.</summary>
+    private bool Stalled(float frameTime)
+    {
+        if (speed >= StandingSpeedKmh)
+        {
+            pushingTime = 0f;
+        }
+        else if (!brake)
+        {
+            pushingTime += frameTime;
+        }
+
+        return pushingTime > StallLimit;
     }
 
     /// <summary>Counts the time the car has stood still with no red light holding it; true once it is wedged for good.</summary>

@@ -158,6 +158,7 @@ public sealed partial class CarController : Component
 
         CancelInvoke(nameof(LookAtNextPoint));
         standingTime = 0f;
+        pushingTime = 0f;
         HeldByLight = false;
         wayMove = randomStart == 1 ? WayMove.Left : WayMove.Right;
         if (carMode == CarMode.AICar)

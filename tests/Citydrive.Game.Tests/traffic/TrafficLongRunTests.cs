@@ -19,15 +19,15 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
     private static float Minutes => Environment.GetEnvironmentVariable("CITYDRIVE_LONG_RUNS") == "1" ? 10f : 1.5f;
 
     /// <summary>
-    /// The city is held to every goal. In Traffic mode the lane cars, which no contact moves, can shove a
-    /// waiting pool car: contacts and lights run are held to a bound. The forest's steep, narrow roads still
-    /// jam and see cars touch, run a light downhill or, rarely, leave the road: its figures are reported only.
+    /// Every map is held to every goal. In Traffic mode the lane cars, which no contact moves, can shove a
+    /// waiting pool car, and two cars of one approach may brush turning through a forest crossing: those
+    /// contacts and lights run are held to a bound.
     /// </summary>
     [Theory]
-    [InlineData("Free", "City", true, 0, 0)]
-    [InlineData("Traffic", "City", true, 2, 1)]
-    [InlineData("Free", "Forest", false, int.MaxValue, int.MaxValue)]
-    public void Traffic_obeys_the_road_for_minutes(string mode, string map, bool heldToGoals, int contactsAllowed, int violationsAllowed)
+    [InlineData("Free", "City", 0, 0)]
+    [InlineData("Traffic", "City", 2, 1)]
+    [InlineData("Free", "Forest", 4, 0)]
+    public void Traffic_obeys_the_road_for_minutes(string mode, string map, int contactsAllowed, int violationsAllowed)
     {
         using var drive = new CityDrive(mode, map);
         var autopilot = new Autopilot(drive, seed: 11);
@@ -75,12 +75,9 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
         Assert.True(peak >= 12, $"only {peak} pool cars were out at once");
         Assert.True(drive.Controller.redLightViolations <= violationsAllowed, $"{drive.Controller.redLightViolations} red lights run");
         Assert.True(contacts <= contactsAllowed, $"{contacts} contacts between traffic cars");
-        if (heldToGoals)
-        {
-            Assert.Equal(0, below);
-            Assert.Empty(stuck.Select(s => s.Name));
-            Assert.Equal(0, laneOverlaps);
-        }
+        Assert.Equal(0, below);
+        Assert.Empty(stuck.Select(s => s.Name));
+        Assert.Equal(0, laneOverlaps);
 
         // A queue behind the player's car standing in the road is the player's doing.
         bool NearPlayer(Vector3 position) => Vector3.Distance(position, drive.Logic.car!.Position) < 40f;
