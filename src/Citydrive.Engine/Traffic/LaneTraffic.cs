@@ -23,6 +23,12 @@ public sealed class LaneTraffic : Component
     private const int SpawnAttempts = 40;
     private const float RayHeight = 0.7f;
 
+    /// <summary>
+    /// A car standing this long (s) with no red light before it is jammed for good (by a car its nose ray
+    /// cannot see past, or one that will not move): it is put elsewhere. Longer than a red light lasts.
+    /// </summary>
+    private const float JammedTime = 25f;
+
     /// <summary>Ways through a junction closer than this somewhere are not driven at the same time (m).</summary>
     private const float ConflictDistance = 3f;
 
@@ -100,7 +106,8 @@ public sealed class LaneTraffic : Component
         Sort();
         foreach (var vehicle in vehicles)
         {
-            if (vehicle.Lane == null || Vector3.DistanceSquared(vehicle.Car.Transform.Position, viewer.Position) > Radius * Radius)
+            var away = Vector3.DistanceSquared(vehicle.Car.Transform.Position, viewer.Position);
+            if (vehicle.Lane == null || away > Radius * Radius || (vehicle.StandingTime > JammedTime && away > KeepClear * KeepClear))
             {
                 Place(vehicle);
                 continue;
@@ -132,7 +139,7 @@ public sealed class LaneTraffic : Component
         var interaction = float.IsPositiveInfinity(gap) ? 0f : (desired / MathF.Max(0.1f, gap)) * (desired / MathF.Max(0.1f, gap));
         var acceleration = Math.Clamp(MaxAcceleration * (free - interaction), -MaxBraking, MaxAcceleration);
         vehicle.Speed = MathF.Max(0f, v + (acceleration * dt));
-        vehicle.StandingTime = vehicle.Speed < 0.1f ? vehicle.StandingTime + dt : 0f;
+        vehicle.StandingTime = vehicle.Speed < 0.1f && lane.Red?.Invoke() != true ? vehicle.StandingTime + dt : 0f;
         var travelled = vehicle.Speed * dt;
 
         // A car that has not been cleared never passes its stop line, whatever the integration step did.

@@ -180,4 +180,25 @@ public sealed class LaneTrafficTests : IDisposable
         Assert.True(car.Speed < 0.1f, $"the car still rolls at {car.Speed} m/s");
         Assert.InRange(gap, 4.5f, 15f);
     }
+
+    [Fact]
+    public void A_car_jammed_behind_a_body_that_never_moves_is_put_elsewhere()
+    {
+        var lane = new Lane([new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 300f)], 11f);
+        var traffic = Traffic([lane], cars: 1);
+        var car = traffic.Vehicles[0];
+        var block = new SceneObject("Stalled car");
+        block.Transform.Position = lane.PoseAt(MathF.Min(lane.Length, car.Distance + 30f)).Point + new Vector3(0f, 0.7f, 0f);
+        block.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 1.4f, 4.4f));
+        block.AddComponent<Rigidbody>(r => r.UseGravity = false);
+
+        var longest = 0f;
+        for (var step = 0; step < 50 * 45; step++)
+        {
+            runtime.RunFrame(0.02f);
+            longest = MathF.Max(longest, car.StandingTime);
+        }
+
+        Assert.InRange(longest, 20f, 25.1f);
+    }
 }
