@@ -17,6 +17,11 @@ public static class GameContent
             Settings = GameSettings.LoadDefault(),
             StartDrive = DriveRequest.From(options),
         };
+        if (options.QualityGiven)
+        {
+            runtime.AddService(new Settings.QualityFromCommandLine(options.Graphics));
+        }
+
         GameScenes.Register(runtime, catalogue);
         GameReport.Install(runtime);
     }

@@ -14,6 +14,15 @@ public sealed record LaunchOptions
     /// <summary>Smooth edges with 4x multisampling; software rasterisers may need it off.</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>The command line set the window's size, mode or sync; the player's stored window settings then wait.</summary>
+    public bool WindowGiven { get; init; }
+
+    /// <summary>The command line set edge smoothing on or off rather than leaving it to the player or to auto.</summary>
+    public bool MsaaGiven { get; init; }
+
+    /// <summary>The command line set the shadows or the render scale; the player's stored quality then waits.</summary>
+    public bool QualityGiven { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>Quit after this many frames.</summary>
@@ -48,4 +57,10 @@ public sealed record LaunchOptions
 
     /// <summary>Drive the car <see cref="Car"/> on the flat test ground instead of playing the game.</summary>
     public bool DriveTest { get; init; }
+
+    /// <summary>Picture settings for weak machines: render scale and shadow quality.</summary>
+    public Citydrive.Engine.Rendering.GraphicsQuality Graphics { get; init; } = Citydrive.Engine.Rendering.GraphicsQuality.Default;
+
+    /// <summary>Run the built-in benchmark on this map: an autopilot drive that reports its frame rates.</summary>
+    public string? Benchmark { get; init; }
 }

@@ -30,9 +30,34 @@ public sealed class LaunchCommandTests
             {
                 Width = 800, Height = 600, Fullscreen = true, VSync = false, Msaa = false, Headless = true, Frames = 30, Seconds = 2.5f,
                 FixedFrameTime = 0.02f, DataDirectory = "/tmp/x", Seed = 7, Mode = "ChaseMode", Map = "Forest", Car = 3,
-                ScriptPath = "in.txt", ScreenshotPath = "s.png", ReportPath = "r.json", DriveTest = true,
+                ScriptPath = "in.txt", ScreenshotPath = "s.png", ReportPath = "r.json", DriveTest = true, WindowGiven = true, MsaaGiven = true,
             },
             o);
+    }
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--height", "600" }, true)]
+    [InlineData(new[] { "--vsync", "on" }, true)]
+    [InlineData(new[] { "--msaa", "auto", "--seed", "3" }, false)]
+    public void Only_a_window_option_on_the_command_line_keeps_the_stored_window_waiting(string[] args, bool given)
+    {
+        var (_, o) = Parse(args);
+
+        Assert.Equal(given, o!.WindowGiven);
+        Assert.False(o.MsaaGiven);
+        Assert.False(o.QualityGiven);
+    }
+
+    [Theory]
+    [InlineData("--shadows", "Low")]
+    [InlineData("--render-scale", "0.75")]
+    public void A_quality_option_on_the_command_line_keeps_the_stored_quality_waiting(string option, string value)
+    {
+        var (_, o) = Parse(option, value);
+
+        Assert.True(o!.QualityGiven);
+        Assert.False(o.WindowGiven);
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class WindowRenderingTests
         }
     }
 
-    private static Image Capture(GameRuntime runtime, RaylibRenderBackend backend)
+    internal static Image Capture(GameRuntime runtime, RaylibRenderBackend backend)
     {
         byte[]? png = null;
         runtime.RunFrames(2);

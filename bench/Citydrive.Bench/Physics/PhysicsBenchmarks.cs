@@ -12,29 +12,27 @@ public sealed class PhysicsCarsBenchmark(string name, int count, bool meshGround
     public string Name => name;
 
     public string Description => meshGround
-        ? $"{count} four-wheel cars on a 1 km² triangle-mesh ground among static boxes (us per fixed step)"
-        : $"{count} four-wheel cars on a ground plane among static boxes (us per fixed step)";
+        ? $"{count} cars of the game's catalogue on a 1 km² triangle-mesh ground among static boxes (us per fixed step)"
+        : $"{count} four-wheel test cars on a ground plane among static boxes (us per fixed step)";
 
     public IEnumerable<BenchmarkFigure> Run()
     {
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = 3 });
+        PhysicsScenery.StaticBoxes(runtime, 200, 400f);
         if (meshGround)
         {
             PhysicsScenery.MeshGround(1000f, 100);
+            Drive.CarFleet.Spawn(count, 12f, new Vector3(-60f, 0f, -45f));
         }
         else
         {
             TestCar.BuildGround();
-        }
-
-        PhysicsScenery.StaticBoxes(runtime, 200, 400f);
-        var cars = new List<TestCar>();
-        for (var i = 0; i < count; i++)
-        {
-            var car = TestCar.Build(new Vector3(((i % 10) * 12f) - 60f, 0.2f, ((i / 10) * 15f) - 45f), name: $"Car{i}");
-            car.Throttle(300f + (i * 5f));
-            car.Steer((i % 5) - 2f);
-            cars.Add(car);
+            for (var i = 0; i < count; i++)
+            {
+                var car = TestCar.Build(new Vector3(((i % 10) * 12f) - 60f, 0.2f, ((i / 10) * 15f) - 45f), name: $"Car{i}");
+                car.Throttle(300f + (i * 5f));
+                car.Steer((i % 5) - 2f);
+            }
         }
 
         var seconds = Measure.SecondsPerCall(() => runtime.RunFrame(PhysicsScenery.Step), callsPerRound: 100, warmupCalls: 100);

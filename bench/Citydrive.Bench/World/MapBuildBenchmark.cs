@@ -23,7 +23,8 @@ public sealed class MapBuildBenchmark(string name, Func<int, MapLayout> generate
 
     public IEnumerable<BenchmarkFigure> Run()
     {
-        Build(1);
+        // The first build in the process pays for compiling the generator and builders, as a player's first drive does.
+        var cold = Build(1);
         var samples = new double[Rounds];
         for (var i = 0; i < Rounds; i++)
         {
@@ -32,6 +33,7 @@ public sealed class MapBuildBenchmark(string name, Func<int, MapLayout> generate
 
         Array.Sort(samples);
         yield return new BenchmarkFigure(Name, samples[Rounds / 2], "s");
+        yield return new BenchmarkFigure(Name + "-cold", cold, "s");
     }
 
     private double Build(int seed)

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Timing;
 using Citydrive.Game;
 
@@ -66,12 +67,35 @@ internal static class LaunchCommand
             Description = "Drive catalogue car --car on a flat test ground with ramps and cones (C camera, R reset)",
         };
 
+        var benchmark = new Option<string?>("--benchmark")
+        {
+            Description = "Drive an autopilot car on a fixed road route of this map (City or Forest) for 30 s, then print and report average, median and 1 % low fps",
+        };
+        benchmark.AcceptOnlyFromAmong(Maps);
+        var shadows = new Option<ShadowQuality>("--shadows")
+        {
+            Description = "Shadow quality: Off, Low, Medium or High (soft edges, costly without a GPU)",
+            DefaultValueFactory = _ => GraphicsQuality.Default.Shadows,
+        };
+        var renderScale = new Option<float>("--render-scale")
+        {
+            Description = "Draw the world at this fraction of the window's resolution, 0.5 to 1 (the interface stays sharp)",
+            DefaultValueFactory = _ => GraphicsQuality.Default.RenderScale,
+        };
+        renderScale.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<float>() is < GraphicsQuality.MinRenderScale or > 1f or float.NaN)
+            {
+                r.AddError($"--render-scale must be between {GraphicsQuality.MinRenderScale} and 1");
+            }
+        });
+
         var root = new RootCommand("Citydrive: drive, chase and escape through a procedural city and forest.");
         root.Validators.Add(r => RequireClockReaches(r, r.GetResult(seconds), r.GetResult(fixedFrameTime)));
         foreach (var option in new Option[]
                  {
                      width, height, fullscreen, vsync, msaa, headless, frames, seconds, fixedFrameTime, dataDir, seed,
-                     mode, map, car, script, screenshot, report, demo, driveTest,
+                     mode, map, car, script, screenshot, report, demo, driveTest, benchmark, shadows, renderScale,
                  })
         {
             root.Options.Add(option);
@@ -84,6 +108,8 @@ internal static class LaunchCommand
             Fullscreen = parsed.GetValue(fullscreen),
             VSync = parsed.GetValue(vsync) != "off",
             Msaa = Multisampling.Resolve(parsed.GetValue(msaa), Multisampling.HasGpuRenderNode),
+            WindowGiven = new Option[] { width, height, fullscreen, vsync }.Any(o => parsed.GetResult(o) is { Implicit: false }),
+            MsaaGiven = parsed.GetValue(msaa) != Multisampling.Auto,
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
             Seconds = parsed.GetValue(seconds),
@@ -98,6 +124,9 @@ internal static class LaunchCommand
             ReportPath = parsed.GetValue(report),
             Demo = parsed.GetValue(demo),
             DriveTest = parsed.GetValue(driveTest),
+            Benchmark = parsed.GetValue(benchmark),
+            Graphics = new GraphicsQuality { Shadows = parsed.GetValue(shadows), RenderScale = parsed.GetValue(renderScale) },
+            QualityGiven = new Option[] { shadows, renderScale }.Any(o => parsed.GetResult(o) is { Implicit: false }),
         }));
         return root;
     }

@@ -1,3 +1,4 @@
+using Citydrive.Desktop.Benchmark;
 using Citydrive.Desktop.Demo;
 using Citydrive.Desktop.DriveTest;
 using Citydrive.Desktop.Rendering;
@@ -5,6 +6,7 @@ using Citydrive.Engine.Platform;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Runtime;
 using Citydrive.Game;
+using Citydrive.Game.Settings;
 
 namespace Citydrive.Desktop.Hosting;
 
@@ -19,6 +21,7 @@ internal static class GameHost
     /// <summary>Runs the game; <paramref name="extraModules"/> are installed after rendering (input, audio, UI).</summary>
     public static int Run(LaunchOptions options, Func<LaunchOptions, IReadOnlyList<IEngineModule>> extraModules, TextWriter error)
     {
+        options = BenchmarkLaunch.Resolve(options);
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? UserFolders.DefaultDataDirectory(Environment.GetEnvironmentVariable));
         TryCreateFolder(dataDirectory);
         using var folderLock = DataFolder.TryLock(dataDirectory, out var refusal);
@@ -29,9 +32,12 @@ internal static class GameHost
         }
 
         RaylibWindow? window = null;
+        GraphicsOptions? opened = null;
         if (!options.Headless)
         {
-            window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, options.VSync, options.Msaa);
+            var (stored, edgeSmoothingChosen) = StoredGraphics.Read(dataDirectory);
+            opened = StoredGraphics.WindowFor(options, stored, edgeSmoothingChosen);
+            window = RaylibWindow.Open(opened.Width, opened.Height, opened.Fullscreen, opened.VSync, opened.EdgeSmoothing);
             if (window == null)
             {
                 error.WriteLine("citydrive: no display could be opened; use --headless to run without a window");
@@ -50,10 +56,13 @@ internal static class GameHost
                 LogFilePath = Path.Combine(dataDirectory, LogFileName),
                 Modules = [new RenderingModule(backend), .. extraModules(options)],
             });
-            runtime.Display.Resize(options.Width, options.Height);
-            if (window != null)
+            runtime.Display.Resize(opened?.Width ?? options.Width, opened?.Height ?? options.Height);
+            options.Graphics.ApplyTo(RenderSettings.Of(runtime));
+            if (window != null && opened != null)
             {
                 runtime.AddFrameHook(FramePhase.UI, window.DrawOverlay);
+                runtime.AddService<IGraphicsHost>(new RaylibGraphicsHost(opened, runtime.Log));
+                runtime.AddService(new Clipboard(Raylib_cs.Raylib.SetClipboardText));
             }
 
             StartGame(runtime, options);

@@ -1,4 +1,5 @@
 using Citydrive.Desktop.Audio;
+using Citydrive.Desktop.Benchmark;
 using Citydrive.Desktop.Input;
 using Citydrive.Desktop.UI;
 using Citydrive.Engine.Audio;
@@ -32,6 +33,11 @@ internal static class HostModules
         if (options.ScriptPath != null)
         {
             modules.Add(new ScriptModule(options.ScriptPath));
+        }
+
+        if (options.Benchmark != null)
+        {
+            modules.Add(new BenchmarkModule(options.Benchmark, Console.Out));
         }
 
         return modules;

@@ -8,9 +8,10 @@ internal sealed unsafe class GpuProgram : IDisposable
 {
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
-    public GpuProgram(string vertex, string fragment, bool instanced)
+    public GpuProgram(string vertex, string fragment, bool instanced, string extraDefines = "")
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Version(vertex, instanced), ShaderSources.Version(fragment, instanced));
+        var defines = (instanced ? ShaderSources.InstancedDefine : string.Empty) + extraDefines;
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Version(vertex, defines), ShaderSources.Version(fragment, defines));
         if (instanced)
         {
             // The model matrix arrives per instance as a vertex attribute instead of a uniform.

@@ -8,8 +8,8 @@ using RlColor = Raylib_cs.Color;
 namespace Citydrive.Desktop.Rendering;
 
 /// <summary>
-/// Draws camera views into the raylib window: a shadow depth pass for the sun, then the lit forward
-/// pass (instanced where a batch repeats a mesh), blended surfaces, particles and labels.
+/// Draws camera views into the raylib window: a shadow depth pass for the sun, the view's depth, then
+/// the lit forward pass (instanced where a batch repeats a mesh), blended surfaces, particles and labels.
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
@@ -17,22 +17,29 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     private readonly GpuProgram lit;
     private readonly GpuProgram litInstanced;
+    private readonly GpuProgram softLit;
+    private readonly GpuProgram softLitInstanced;
     private readonly GpuProgram depth;
     private readonly GpuProgram depthInstanced;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly SpriteDrawer sprites;
+    private readonly ScaledTarget scaled = new();
     private readonly List<Action<byte[]?>> captures = new();
     private readonly SubmissionPacer pacer = new(8_000);
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
     private ShadowMap? shadowMap;
     private bool shadowMapFailed;
     private bool firstViewOfFrame;
+    private int screenWidth;
+    private int screenHeight;
 
     public RaylibRenderBackend()
     {
         lit = new GpuProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, false);
         litInstanced = new GpuProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, true);
+        softLit = new GpuProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, false, ShaderSources.SoftShadowsDefine);
+        softLitInstanced = new GpuProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, true, ShaderSources.SoftShadowsDefine);
         depth = new GpuProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, false);
         depthInstanced = new GpuProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, true);
         sprites = new SpriteDrawer(textures);
@@ -51,6 +58,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib.ClearBackground(RlColor.Black);
         firstViewOfFrame = true;
         DrawCalls = 0;
+        screenWidth = width;
+        screenHeight = height;
     }
 
     public void DrawView(CameraView view)
@@ -61,6 +70,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             RenderShadowPass(view.Shadows!);
             lightViewProjection = view.Shadows!.WorldToLightMatrix * GlMatrices.LightBox(view.Shadows.HalfSize) * GlMatrices.ClipToTexture;
+        }
+
+        var scale = view.RenderScale;
+        if (scale < 1f)
+        {
+            scaled.Bind(Math.Max(1, (int)(screenWidth * scale)), Math.Max(1, (int)(screenHeight * scale)));
         }
 
         Clear(view);
@@ -74,8 +89,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         // Front faces wind clockwise on screen in our left-handed world; OpenGL calls counter-clockwise front.
         Rlgl.SetCullFace(0);
-        SetFrameUniforms(lit, view, shadows, lightViewProjection);
-        SetFrameUniforms(litInstanced, view, shadows, lightViewProjection);
+        var (single, instanced) = shadows && view.Shadows!.Soft ? (softLit, softLitInstanced) : (lit, litInstanced);
+        SetFrameUniforms(single, view, shadows, lightViewProjection);
+        SetFrameUniforms(instanced, view, shadows, lightViewProjection);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowMapSlot);
@@ -83,13 +99,32 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             Rlgl.ActiveTextureSlot(0);
         }
 
-        foreach (var batch in view.Opaque.Batches)
+        var prepass = DepthPrepass.Available;
+        if (prepass)
         {
-            SetMaterial(batch.InstanceCount > 1 ? litInstanced : lit, batch.Material);
-            Draw(batch, lit, litInstanced);
+            DepthPrepass.BeginDepthOnly();
+            foreach (var batch in view.Opaque.Batches)
+            {
+                Draw(batch, depth, depthInstanced);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            DepthPrepass.BeginShading();
         }
 
-        DrawTransparent(view);
+        foreach (var batch in view.Opaque.Batches)
+        {
+            SetMaterial(batch.InstanceCount > 1 ? instanced : single, batch.Material);
+            Draw(batch, single, instanced);
+        }
+
+        if (prepass)
+        {
+            Rlgl.DrawRenderBatchActive();
+            DepthPrepass.End();
+        }
+
+        DrawTransparent(view, single);
         Rlgl.DisableBackfaceCulling();
         sprites.DrawParticles(view);
         sprites.DrawLabels(view);
@@ -108,7 +143,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        if (scale < 1f)
+        {
+            scaled.Unbind();
+        }
     }
+
+    public void EndViews() => scaled.Present(screenWidth, screenHeight);
 
     public void EndFrame()
     {
@@ -133,11 +174,14 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void Dispose()
     {
         shadowMap?.Dispose();
+        scaled.Dispose();
         sprites.Dispose();
         meshes.Dispose();
         textures.Dispose();
         lit.Dispose();
         litInstanced.Dispose();
+        softLit.Dispose();
+        softLitInstanced.Dispose();
         depth.Dispose();
         depthInstanced.Dispose();
     }
@@ -256,7 +300,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    private void DrawTransparent(CameraView view)
+    private void DrawTransparent(CameraView view, GpuProgram program)
     {
         if (view.Transparent.Count == 0)
         {
@@ -266,11 +310,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DisableDepthMask();
         foreach (var item in view.Transparent)
         {
-            SetMaterial(lit, item.Material);
+            SetMaterial(program, item.Material);
             var model = GlMatrices.ToRaylib(item.Transform);
             foreach (var part in meshes.Get(item.Mesh))
             {
-                Raylib.DrawMesh(part, lit.Material, model);
+                Raylib.DrawMesh(part, program.Material, model);
                 DrawCalls++;
             }
         }

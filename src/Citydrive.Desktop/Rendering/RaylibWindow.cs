@@ -76,9 +76,11 @@ internal sealed class RaylibWindow : IDisposable
 
     public void DrawOverlay()
     {
+        // Right of the top centre: the corners hold the game's title, camera and pause buttons, and the
+        // centre the police star.
         if (ShowFrameRate)
         {
-            Raylib.DrawFPS(10, 10);
+            Raylib.DrawFPS((Raylib.GetScreenWidth() / 2) + 60, 6);
         }
     }
 

@@ -5,6 +5,8 @@ internal static class ShaderSources
 {
     public const string InstancedDefine = "#define INSTANCED\n";
 
+    public const string SoftShadowsDefine = "#define SOFT_SHADOWS\n";
+
     public const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -26,6 +28,7 @@ internal static class ShaderSources
         out float fragDiffuse;
         out vec3 fragFromEye;
         out vec3 fragLightSpace;
+        invariant gl_Position;
         void main()
         {
         #ifdef INSTANCED
@@ -76,13 +79,18 @@ internal static class ShaderSources
             vec3 p = fragLightSpace;
             if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
             float reference = p.z - (0.0006 + 0.0025 * (1.0 - fragDiffuse));
+        #ifdef SOFT_SHADOWS
             // Four filtered comparisons half a texel apart weigh the 3x3 texels around the point like a tent.
             float o = shadowTexel * 0.5;
-            float lit = texture(shadowMap, vec3(p.x - o, p.y - o, reference))
+            float lit = 0.25 * (texture(shadowMap, vec3(p.x - o, p.y - o, reference))
                 + texture(shadowMap, vec3(p.x + o, p.y - o, reference))
                 + texture(shadowMap, vec3(p.x - o, p.y + o, reference))
-                + texture(shadowMap, vec3(p.x + o, p.y + o, reference));
-            return mix(1.0 - shadowStrength, 1.0, lit * 0.25);
+                + texture(shadowMap, vec3(p.x + o, p.y + o, reference)));
+        #else
+            // One filtered comparison blends the 2x2 texels around the point: a quarter of the soft path's work.
+            float lit = texture(shadowMap, vec3(p.xy, reference));
+        #endif
+            return mix(1.0 - shadowStrength, 1.0, lit);
         }
 
         void main()
@@ -104,6 +112,7 @@ internal static class ShaderSources
         layout(location = 10) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
+        invariant gl_Position;
         void main()
         {
         #ifdef INSTANCED
@@ -121,5 +130,5 @@ internal static class ShaderSources
         }
         """;
 
-    public static string Version(string body, bool instanced) => "#version 330\n" + (instanced ? InstancedDefine : string.Empty) + body;
+    public static string Version(string body, string defines) => "#version 330\n" + defines + body;
 }

@@ -5,11 +5,17 @@ namespace Citydrive.Engine.Audio;
 /// <summary>
 /// Mixes every enabled source into stereo for the listener, on the game thread. Each frame it makes
 /// as many frames of sound as the frame lasted in real time and hands them to the backend; without a
-/// backend the sound is made and dropped, so playback positions still advance in headless runs.
+/// backend nothing is mixed, but playback positions still advance in headless runs.
 /// </summary>
 public sealed class AudioMixer : IDisposable
 {
+    /// <summary>Most sources mixed in one block; the rest, the quietest, are played on silently.</summary>
+    public const int MaxMixedSources = 24;
+
+    private static readonly Comparison<MixEntry> LoudestFirst = (a, b) => b.Loudness.CompareTo(a.Loudness);
+
     private readonly List<AudioSource> sources = new();
+    private readonly List<MixEntry> audible = new();
     private readonly List<AudioListener> listeners = new();
     private readonly IAudioBackend? backend;
     private float[] block = [];
@@ -34,6 +40,9 @@ public sealed class AudioMixer : IDisposable
 
     public bool Paused { get; set; }
 
+    /// <summary>The player's volumes; apart from <see cref="MasterVolume"/>, which pausing silences.</summary>
+    public AudioLevels Levels { get; set; } = new();
+
     /// <summary>The listener 3D sources are heard from; null means the world origin, facing +Z.</summary>
     public AudioListener? ActiveListener => listeners.Count == 0 ? null : listeners[^1];
 
@@ -52,15 +61,33 @@ public sealed class AudioMixer : IDisposable
         var listener = ActiveListener;
         var listenerPosition = listener?.Transform.Position ?? Vector3.Zero;
         var listenerRight = listener?.Transform.Right ?? Vector3.UnitX;
+        audible.Clear();
         foreach (var source in sources)
         {
-            if (Paused && !source.IgnoreListenerPause)
+            if (!Paused || source.IgnoreListenerPause)
             {
-                continue;
+                var (left, right) = Gains(source, listenerPosition, listenerRight);
+                audible.Add(new MixEntry(source, left, right));
             }
+        }
 
-            var (left, right) = Gains(source, listenerPosition, listenerRight);
-            source.MixInto(stereo, SampleRate, left, right);
+        // Past the voice budget the quietest sources (far traffic) only play on: a few loud voices mask them.
+        if (audible.Count > MaxMixedSources)
+        {
+            audible.Sort(LoudestFirst);
+        }
+
+        for (var i = 0; i < audible.Count; i++)
+        {
+            var entry = audible[i];
+            if (i < MaxMixedSources)
+            {
+                entry.Source.MixInto(stereo, SampleRate, entry.Left, entry.Right);
+            }
+            else
+            {
+                entry.Source.Skip(stereo.Length / 2, SampleRate);
+            }
         }
 
         Meter(stereo);
@@ -91,6 +118,12 @@ public sealed class AudioMixer : IDisposable
         }
 
         pendingFrames -= frames;
+        if (backend == null)
+        {
+            Skip(frames);
+            return;
+        }
+
         if (block.Length < frames * 2)
         {
             block = new float[frames * 2];
@@ -101,9 +134,24 @@ public sealed class AudioMixer : IDisposable
         backend?.Submit(span);
     }
 
+    /// <summary>Without a device nothing is heard: voices only play on, so clips end and loops keep their place.</summary>
+    private void Skip(int frames)
+    {
+        foreach (var source in sources)
+        {
+            if (!Paused || source.IgnoreListenerPause)
+            {
+                source.Skip(frames, SampleRate);
+            }
+        }
+
+        LastPeak = 0f;
+        LastRms = 0f;
+    }
+
     private (float Left, float Right) Gains(AudioSource source, Vector3 listenerPosition, Vector3 listenerRight)
     {
-        var gain = source.Mute ? 0f : source.Volume * masterVolume;
+        var gain = source.Mute ? 0f : source.Volume * masterVolume * Levels.For(source.Group);
         var blend = source.SpatialBlend;
         if (blend <= 0f || gain <= 0f)
         {
@@ -134,5 +182,10 @@ public sealed class AudioMixer : IDisposable
 
         LastPeak = peak;
         LastRms = stereo.Length == 0 ? 0f : (float)Math.Sqrt(sum / stereo.Length);
+    }
+
+    private readonly record struct MixEntry(AudioSource Source, float Left, float Right)
+    {
+        public float Loudness => MathF.Max(Left, Right);
     }
 }

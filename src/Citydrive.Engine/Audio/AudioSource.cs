@@ -39,6 +39,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Which of the player's volume levels applies.</summary>
+    public AudioGroup Group { get; set; }
+
     public bool PlayOnAwake { get; set; } = true;
 
     public bool Mute { get; set; }
@@ -154,6 +157,33 @@ public sealed class AudioSource : Component
         foreach (var shot in oneShots)
         {
             shot.MixInto(stereo, Step(shot.Clip, outputRate), left, right);
+        }
+
+        oneShots.RemoveAll(v => v.Finished);
+    }
+
+    /// <summary>Plays on by <paramref name="frames"/> output frames without mixing, as when nothing can hear it.</summary>
+    internal void Skip(int frames, int outputRate)
+    {
+        if (IsPaused)
+        {
+            return;
+        }
+
+        if (voice != null)
+        {
+            voice.Loop = Loop;
+            voice.Skip(frames, Step(voice.Clip, outputRate));
+        }
+
+        if (oneShots == null)
+        {
+            return;
+        }
+
+        foreach (var shot in oneShots)
+        {
+            shot.Skip(frames, Step(shot.Clip, outputRate));
         }
 
         oneShots.RemoveAll(v => v.Finished);

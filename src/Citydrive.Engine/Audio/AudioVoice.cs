@@ -3,6 +3,9 @@ namespace Citydrive.Engine.Audio;
 /// <summary>One playing copy of a clip: where it is, and the gains it was last mixed at.</summary>
 internal sealed class AudioVoice(AudioClip clip, bool loop, float volumeScale)
 {
+    /// <summary>Gains below this (-80 dB, under a 16-bit output's last step) are not mixed, only played on.</summary>
+    public const float Inaudible = 1e-4f;
+
     private bool hasGains;
     private float lastLeft;
     private float lastRight;
@@ -32,7 +35,7 @@ internal sealed class AudioVoice(AudioClip clip, bool loop, float volumeScale)
         hasGains = true;
         lastLeft = left;
         lastRight = right;
-        if (startLeft == 0f && startRight == 0f && left == 0f && right == 0f)
+        if (MathF.Max(MathF.Max(startLeft, startRight), MathF.Max(left, right)) < Inaudible)
         {
             Advance(frames * step);
             return;
@@ -63,6 +66,18 @@ internal sealed class AudioVoice(AudioClip clip, bool loop, float volumeScale)
 
             Advance(step);
         }
+    }
+
+    /// <summary>
+    /// Plays on by <paramref name="frames"/> output frames without making any sound; when the voice is
+    /// mixed again it fades in from silence instead of jumping to its level.
+    /// </summary>
+    public void Skip(int frames, double step)
+    {
+        hasGains = true;
+        lastLeft = 0f;
+        lastRight = 0f;
+        Advance(frames * step);
     }
 
     private void Advance(double frames)

@@ -30,7 +30,7 @@ internal sealed class AxisRamp(InputAxis settings)
         }
 
         // The stick is a position, not a push: it is read as it stands, without the ramp.
-        var stick = ApplyDeadZone(state.StickValue(Settings.Stick), Settings.DeadZone);
+        var stick = state.StickTuning.Apply(state.StickValue(Settings.Stick));
         Raw = MathF.Abs(stick) > MathF.Abs(target) ? stick : target;
         Value = MathF.Abs(stick) > MathF.Abs(keyValue) ? stick : keyValue;
     }
@@ -53,17 +53,6 @@ internal sealed class AxisRamp(InputAxis settings)
         }
 
         return false;
-    }
-
-    private static float ApplyDeadZone(float value, float deadZone)
-    {
-        var magnitude = MathF.Abs(value);
-        if (magnitude <= deadZone)
-        {
-            return 0f;
-        }
-
-        return MathF.Sign(value) * Math.Min(1f, (magnitude - deadZone) / (1f - deadZone));
     }
 
     private static float MoveTowards(float current, float target, float maxStep) =>

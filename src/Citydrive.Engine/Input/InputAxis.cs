@@ -3,7 +3,8 @@ namespace Citydrive.Engine.Input;
 /// <summary>
 /// Settings of a named axis. Keys ramp the value towards ±1 at <see cref="Sensitivity"/> units per
 /// second and back to 0 at <see cref="Gravity"/>; with <see cref="Snap"/> pressing the opposite way
-/// jumps to 0 first. A stick gives its value directly; the larger of keys and stick wins.
+/// jumps to 0 first. A stick gives its value directly, read through the input's <see cref="StickTuning"/>;
+/// the larger of keys and stick wins.
 /// </summary>
 public sealed record InputAxis(string Name)
 {
@@ -16,9 +17,6 @@ public sealed record InputAxis(string Name)
     public float Sensitivity { get; init; } = 3f;
 
     public float Gravity { get; init; } = 3f;
-
-    /// <summary>Stick values below this are 0; the rest is rescaled to start at 0.</summary>
-    public float DeadZone { get; init; } = 0.19f;
 
     public bool Snap { get; init; } = true;
 

@@ -26,7 +26,7 @@ public sealed class InputState
     private readonly Dictionary<string, AxisRamp> axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, InputButton> buttons = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedUnknownNames = new(StringComparer.Ordinal);
-    private readonly AxisRamp tilt = new(InputAxis.Tilt);
+    private AxisRamp tilt = new(InputAxis.Tilt);
     private Vector2 previousMousePosition;
     private Touch? primaryTouch;
 
@@ -39,6 +39,9 @@ public sealed class InputState
     }
 
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>How every stick is read: the player's dead zone and sensitivity.</summary>
+    public StickTuning StickTuning { get; set; } = new();
 
     /// <summary>Wheel notches turned this frame; positive away from the user.</summary>
     public float MouseScroll { get; private set; }
@@ -78,6 +81,10 @@ public sealed class InputState
 
     /// <summary>Adds or replaces an axis by name.</summary>
     public void DefineAxis(InputAxis axis) => axes[axis.Name] = new AxisRamp(axis);
+
+    /// <summary>The keys that lean the emulated device left and right.</summary>
+    public void SetTiltKeys(IReadOnlyList<Key> left, IReadOnlyList<Key> right) =>
+        tilt = new AxisRamp(InputAxis.Tilt with { NegativeKeys = left, PositiveKeys = right });
 
     /// <summary>Adds or replaces a button by name.</summary>
     public void DefineButton(InputButton button) => buttons[button.Name] = button;
@@ -158,7 +165,8 @@ public sealed class InputState
         }
     }
 
-    internal float StickValue(StickAxis stick)
+    /// <summary>A stick of the first connected pad as it stands, before tuning; 0 without a pad.</summary>
+    public float StickValue(StickAxis stick)
     {
         if (stick == StickAxis.None || FirstGamepad is not { } pad)
         {

@@ -233,13 +233,14 @@ internal sealed class PhysicsBody
             shapeBuffer.AddRange(own);
         }
 
+        // Static before the shapes go in, so the broad phase never pairs them with their static neighbours.
+        ApplyMotionType();
         if (shapeBuffer.Count > 0)
         {
             Jitter.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         }
 
         World.RememberShapes(shapeBuffer);
-        ApplyMotionType();
         ApplyMass();
         PlaceJitter();
     }
@@ -249,6 +250,12 @@ internal sealed class PhysicsBody
         var type = Owner == null ? (IsCharacter ? MotionType.Kinematic : MotionType.Static) : Owner.IsKinematic || Owner.FrozenOutOfWorld ? MotionType.Kinematic : MotionType.Dynamic;
         if (Jitter.MotionType != type)
         {
+            if (type == MotionType.Static)
+            {
+                // Otherwise the package keeps a new static body awake for its whole rest time.
+                Jitter.DeactivationTime = TimeSpan.Zero;
+            }
+
             Jitter.MotionType = type;
         }
     }

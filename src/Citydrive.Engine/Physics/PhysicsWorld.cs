@@ -37,6 +37,7 @@ public sealed class PhysicsWorld : IDisposable
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
             AllowDeactivation = true,
         };
+        Jitter.DynamicTree.Filter = StaticPairs.Exclude;
         contacts = new ContactTracker(this);
         triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
@@ -87,6 +88,9 @@ public sealed class PhysicsWorld : IDisposable
 
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Wall-clock cost of the last <see cref="Step"/>, for the frame-rate overlay and benchmarks.</summary>
+    public TimeSpan LastStepDuration { get; private set; }
+
     internal World Jitter { get; }
 
     /// <summary>The world of the runtime the component lives in; reported once when the physics module is missing.</summary>
@@ -106,6 +110,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>One step of <paramref name="dt"/> seconds: game changes in, simulation, wheels, then the reports.</summary>
     public void Step(float dt)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncStructure();
         SyncFrames();
         foreach (var body in movingBodies)
@@ -114,6 +119,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         Jitter.Step(dt, false);
+
         foreach (var body in movingBodies)
         {
             BodyStepping.Finish(body, dt, Runtime.Log);
@@ -124,6 +130,7 @@ public sealed class PhysicsWorld : IDisposable
         SyncStructure();
         triggers.Update();
         contacts.Update();
+        LastStepDuration = System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     /// <summary>Runs every wheel on the velocities the step left, then defers their push to the next step.</summary>

@@ -8,12 +8,16 @@ public sealed class UrlOpener(IProcessLauncher launcher, EngineLog log, string o
 {
     public const string DesktopOpener = "xdg-open";
 
+    /// <summary>An absolute http or https address with a host: the only kind this opener opens.</summary>
+    public static bool IsWebAddress(string? url, out Uri uri) =>
+        Uri.TryCreate(url, UriKind.Absolute, out uri!)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+
     /// <returns>True when the opener was started.</returns>
     public bool Open(string? url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
-            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            || string.IsNullOrEmpty(uri.Host))
+        if (!IsWebAddress(url, out var uri))
         {
             log.Warning($"Not opening '{url}': only http and https addresses are opened");
             return false;

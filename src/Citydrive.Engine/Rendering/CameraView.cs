@@ -40,6 +40,9 @@ public sealed class CameraView
     /// <summary>0 when fog is off.</summary>
     public float FogDensity { get; internal set; }
 
+    /// <summary>Fraction of the window's resolution the view is drawn at (0.5..1).</summary>
+    public float RenderScale { get; internal set; } = 1f;
+
     /// <summary>Null when shadows are off or there is no shadow-casting light.</summary>
     public ShadowPass? Shadows { get; internal set; }
 

@@ -2,8 +2,9 @@ namespace Citydrive.Engine.Rendering;
 
 /// <summary>
 /// What draws the pictures: a window on the desktop, nothing when headless. Each frame the renderer
-/// calls <see cref="BeginFrame"/>, then <see cref="DrawView"/> per camera in depth order; the UI draws
-/// after; <see cref="EndFrame"/> finishes the frame and fulfils capture requests.
+/// calls <see cref="BeginFrame"/>, then <see cref="DrawView"/> per camera in depth order and
+/// <see cref="EndViews"/>; the UI draws after; <see cref="EndFrame"/> finishes the frame and fulfils
+/// capture requests.
 /// </summary>
 public interface IRenderBackend : IDisposable
 {
@@ -13,6 +14,11 @@ public interface IRenderBackend : IDisposable
     void BeginFrame(int width, int height);
 
     void DrawView(CameraView view);
+
+    /// <summary>Every camera of the frame is drawn: a world drawn at a reduced scale is put on the screen here.</summary>
+    void EndViews()
+    {
+    }
 
     void EndFrame();
 

@@ -62,6 +62,14 @@ public sealed class MeshRenderer : Component
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// The band of camera distances (to the nearest point of the bounds) the renderer is drawn in: a
+    /// detailed mesh and its simple stand-in share a boundary and never show together.
+    /// </summary>
+    public float MinViewDistance { get; set; }
+
+    public float MaxViewDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>Whether any camera saw this renderer in the last rendered frame.</summary>
     public bool IsVisible => visibleLastFrame;
 

@@ -38,6 +38,12 @@ public sealed class RenderSettings
     /// <summary>Switches shadow mapping off for every light (slow machines, benchmarks).</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Four filtered shadow lookups per pixel instead of one: softer edges at a real cost on software rasterisers.</summary>
+    public bool SoftShadows { get; set; }
+
+    /// <summary>The world is drawn at this fraction of the window's resolution and stretched to it (0.5..1).</summary>
+    public float RenderScale { get; set; } = 1f;
+
     /// <summary>The settings of the current runtime, created with defaults on first use.</summary>
     public static RenderSettings Current => Of(GameRuntime.Current);
 

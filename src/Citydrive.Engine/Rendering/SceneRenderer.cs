@@ -58,6 +58,7 @@ public sealed class SceneRenderer
             Backend.DrawView(view);
         }
 
+        Backend.EndViews();
         LastFrame = new RenderStats(cameraCount, visible, culled, drawCalls, shadowCalls, particles);
         RaiseVisibilityChanges();
     }
@@ -77,6 +78,7 @@ public sealed class SceneRenderer
         view.Near = camera.NearClipPlane;
         view.Far = camera.FarClipPlane;
         view.ClearFlags = camera.ClearFlags;
+        view.RenderScale = Math.Clamp(settings.RenderScale, GraphicsQuality.MinRenderScale, 1f);
         var sky = settings.SkyColor(sun?.Direction, sun?.Intensity ?? 0f);
         view.ClearColor = camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : sky;
         view.LightDirection = sun?.Direction ?? -Vector3.UnitY;
@@ -104,7 +106,8 @@ public sealed class SceneRenderer
 
             // Still in view for the visibility callbacks: game rules must not depend on the weather.
             seen.Add(renderer);
-            if (Vector3.DistanceSquared(Vector3.Clamp(view.Position, bounds.Min, bounds.Max), view.Position) > hiddenBeyondSquared)
+            var nearestSquared = Vector3.DistanceSquared(Vector3.Clamp(view.Position, bounds.Min, bounds.Max), view.Position);
+            if (nearestSquared > hiddenBeyondSquared || !InViewBand(renderer, nearestSquared))
             {
                 continue;
             }
@@ -131,6 +134,10 @@ public sealed class SceneRenderer
         CollectLabels(view, frustum);
         return view;
     }
+
+    private static bool InViewBand(MeshRenderer renderer, float distanceSquared) =>
+        distanceSquared >= renderer.MinViewDistance * renderer.MinViewDistance &&
+        distanceSquared < renderer.MaxViewDistance * renderer.MaxViewDistance;
 
     /// <summary>
     /// The distance beyond which fog leaves less than half a colour step of a surface, when the fog
@@ -159,6 +166,7 @@ public sealed class SceneRenderer
         pass.HalfSize = new Vector3(radius, radius, radius + settings.ShadowCasterReach);
         pass.Strength = Math.Clamp(sun.ShadowStrength, 0f, 1f);
         pass.MapResolution = settings.ShadowMapResolution;
+        pass.Soft = settings.SoftShadows;
         pass.Casters.Clear();
         var volume = Frustum.FromBox(pass.Center, rotation, pass.HalfSize);
         foreach (var renderer in snapshot)

@@ -19,6 +19,9 @@ public sealed class ShadowPass
 
     public int MapResolution { get; internal set; }
 
+    /// <summary>Filter the map with four lookups per pixel instead of one.</summary>
+    public bool Soft { get; internal set; }
+
     public DrawList Casters { get; } = new();
 
     /// <summary>World to light space (x right, y up, z along the light), before the box is mapped to the map.</summary>

@@ -3,7 +3,7 @@ using Citydrive.Game.Vehicle;
 
 namespace Citydrive.Game.Core;
 
-/// <summary>The desktop's camera (C) and reset (R) keys and their gamepad buttons, on the drive controller's object.</summary>
+/// <summary>The desktop's camera (C), reset (R) and sirens (H) keys, as the player bound them, and their gamepad buttons, on the drive controller's object.</summary>
 public sealed class DriveHotkeys : Component
 {
     private GameLogic? logic;
@@ -25,6 +25,11 @@ public sealed class DriveHotkeys : Component
         if (DesktopControls.ResetDown)
         {
             logic.StartRoutine(logic.ResetCar());
+        }
+
+        if (DesktopControls.SirensDown)
+        {
+            logic.ToggleSirens();
         }
     }
 }

@@ -228,9 +228,10 @@ public sealed partial class GarageLogic : Component
             return;
         }
 
-        var distance = MathF.Min(1f, swipeSpeed * gesture.deltaPosition.Length() * gesture.deltaTime);
+        // A step towards a target one unit to the right: rightwards it stops at that unit, leftwards nothing caps it.
+        var distance = swipeSpeed * gesture.deltaPosition.Length() * gesture.deltaTime;
         var axis = SlideAxis(car);
-        car.Transform.Position += axis * (_slideLeft ? -distance : distance);
+        car.Transform.Position += axis * (_slideLeft ? -distance : MathF.Min(1f, distance));
         PlaceSlots(car.Transform.Position, car.Transform.Right);
         _needDestroyPrecached = false;
         _doCenter = false;

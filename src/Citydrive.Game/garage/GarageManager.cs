@@ -1,5 +1,6 @@
 using System.Globalization;
 using Citydrive.Engine.Diagnostics;
+using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
 using Citydrive.Game.Core;
@@ -75,6 +76,7 @@ public sealed class GarageManager : Component
                 break;
         }
 
+        FreezeCarOnShow();
         cancel = false;
         _selectedCarIndexAtInit = manager.indexCurrentCar;
         UpdateBuyGUI();
@@ -104,8 +106,10 @@ public sealed class GarageManager : Component
             return;
         }
 
+        // The police car falls back to the first owned police car, not to catalogue index 1: here car 1
+        // is a civilian car, which would send the player on a chase in it.
         manager.indexCurrentPoliceCar = cancel && wasPoliceAtInit ? _selectedCarIndexAtInit : GUIMenuLogic.FirstOwned(manager, police: true);
-        manager.indexCurrentCommonCar = cancel && !wasPoliceAtInit ? _selectedCarIndexAtInit : GUIMenuLogic.FirstOwned(manager, police: false);
+        manager.indexCurrentCommonCar = cancel && !wasPoliceAtInit ? _selectedCarIndexAtInit : 0;
         Log.Info("GarageManager >> ExitGarage >> Police:  " + manager.indexCurrentPoliceCar.ToString(CultureInfo.InvariantCulture) +
                  " - Thief: " + manager.indexCurrentCommonCar.ToString(CultureInfo.InvariantCulture));
         if (_selectedCarIndexAtInit >= 0)
@@ -164,6 +168,7 @@ public sealed class GarageManager : Component
             }
 
             guiMenuLogic.PutCar(manager.indexCurrentCar, guiMenuLogic.currentCar?.Transform);
+            FreezeCarOnShow();
         }
 
         UpdateBuyGUI();
@@ -205,6 +210,15 @@ public sealed class GarageManager : Component
     }
 
     private void RefreshCredits() => lbCredits?.Text = GUIMenuLogic.FormatCredits(Balance());
+
+    /// <summary>The car on show neither moves nor turns while the garage is open.</summary>
+    private void FreezeCarOnShow()
+    {
+        if (guiMenuLogic?.currentCar?.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Constraints = RigidbodyConstraints.FreezeAll;
+        }
+    }
 
     private InfoCar? CarOnShow() => guiMenuLogic?.currentCar?.GetComponent<InfoCar>();
 

@@ -8,6 +8,9 @@ namespace Citydrive.Game.Gui;
 /// <summary>Pausing and the settings of the pause menu.</summary>
 public sealed partial class GUIGameLogic
 {
+    public const string MUSIC_ON_KEY = "opt_on";
+    public const string MUSIC_OFF_KEY = "opt_off";
+
     public void PauseMode()
     {
         var manager = Manager.Instance;
@@ -50,7 +53,9 @@ public sealed partial class GUIGameLogic
         steeringWheel?.SetActive(controls == Manager.Controls.Wheel);
 
         var musicOn = (Manager.Instance?.music ?? SettingsManager.GetMusic()) == 1;
-        lbMusic?.Text = musicOn ? "ON" : "OFF";
+        // "ON" and "OFF" in English, in the player's language otherwise.
+        lbMusic?.LocalizationKey = musicOn ? MUSIC_ON_KEY : MUSIC_OFF_KEY;
+        lbMusic?.Localize();
         logic?.PlayMusic(musicOn);
     }
 

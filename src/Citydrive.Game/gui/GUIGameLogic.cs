@@ -142,12 +142,12 @@ public sealed partial class GUIGameLogic : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.P) || androidBackButton == null)
+        if (!DesktopControls.PauseDown || androidBackButton == null)
         {
             return;
         }
 
-        // P works like the back key, and only where the back key pauses or resumes.
+        // The pause key works like the back key, and only where the back key pauses or resumes.
         switch (androidBackButton.function)
         {
             case AndroidBackButton.BackButtonFunction.pause:

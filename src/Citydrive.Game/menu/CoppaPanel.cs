@@ -43,9 +43,9 @@ public sealed class CoppaPanel : Component
 
     public void ExitApp() => Application.Quit();
 
-    public void OpenPolicy() => Application.OpenUrl(Manager.Instance?.settings.PrivacyPolicyUrl);
+    public void OpenPolicy() => LinkPanel.Open(Manager.Instance?.settings.PrivacyPolicyUrl);
 
-    public void OpenTerms() => Application.OpenUrl(Manager.Instance?.settings.TermsUrl);
+    public void OpenTerms() => LinkPanel.Open(Manager.Instance?.settings.TermsUrl);
 
     public void NextLanguage()
     {

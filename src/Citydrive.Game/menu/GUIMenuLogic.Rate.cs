@@ -1,6 +1,5 @@
 using System.Globalization;
 using Citydrive.Engine.Diagnostics;
-using Citydrive.Engine.Platform;
 using Citydrive.Engine.Storage;
 using Citydrive.Game.Core;
 using Citydrive.Game.Gui;
@@ -67,7 +66,7 @@ public sealed partial class GUIMenuLogic
         if (manager != null && !string.IsNullOrEmpty(manager.rateID))
         {
             var form = manager.platform == Manager.Platform.Amazon ? amazonDetailsLink : googlePlayDetailsLink;
-            Application.OpenUrl(form + Uri.EscapeDataString(manager.rateID));
+            LinkPanel.Open(form + Uri.EscapeDataString(manager.rateID));
         }
 
         Hide(ratePanel);

@@ -4,6 +4,7 @@ using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
+using Citydrive.Engine.UI;
 using Citydrive.Engine.Vehicles;
 using Citydrive.Game.Core;
 using Citydrive.Game.Gui;
@@ -13,6 +14,10 @@ namespace Citydrive.Game.Menu;
 /// <summary>The showcase car and the car-selection panel.</summary>
 public sealed partial class GUIMenuLogic
 {
+    /// <summary>The car-selection arrows; each shows only when an owned car lies in its direction.</summary>
+    public UiButton? btLeftCar;
+    public UiButton? btRightCar;
+
     public void ShowSelectCar(bool state, bool showOnly)
     {
         newCarUnlocked?.SetActive(false);
@@ -23,6 +28,7 @@ public sealed partial class GUIMenuLogic
 
         PlayGarageAnim();
         pnSelectCar?.SceneObject.SetActive(state);
+        UpdateSelectArrows();
         SetBack(AndroidBackButton.BackButtonFunction.GoMenuFromGarage);
     }
 
@@ -56,17 +62,42 @@ public sealed partial class GUIMenuLogic
         SetBack(AndroidBackButton.BackButtonFunction.showExit);
     }
 
-    /// <summary>Steps the car-selection panel through the catalogue and shows the car it lands on.</summary>
+    /// <summary>
+    /// Steps the car-selection panel to the next owned car in the direction of <paramref name="value"/>
+    /// and shows it; past the last owned car it stays. Only owned cars can be taken here, so only
+    /// they are listed, and the index never leaves the catalogue.
+    /// </summary>
     public void ShowCar(int value)
     {
-        var count = Manager.Instance?.infoCarTemplates.Length ?? 0;
-        if (putCarBusy || count == 0)
+        if (putCarBusy || value == 0 || NextOwned(indexCurrentCarTemp, Math.Sign(value)) is not (>= 0 and var next))
         {
             return;
         }
 
-        indexCurrentCarTemp = Math.Clamp(indexCurrentCarTemp + value, 0, count - 1);
+        indexCurrentCarTemp = next;
         PutCar(indexCurrentCarTemp);
+        UpdateSelectArrows();
+    }
+
+    /// <summary>The first owned car after (or before) <paramref name="from"/>, or -1.</summary>
+    public static int NextOwned(int from, int step)
+    {
+        var cars = Manager.Instance?.infoCarTemplates ?? [];
+        for (var i = from + step; i >= 0 && i < cars.Length; i += step)
+        {
+            if (cars[i].isBought)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void UpdateSelectArrows()
+    {
+        btLeftCar?.SceneObject.SetActive(NextOwned(indexCurrentCarTemp, -1) >= 0);
+        btRightCar?.SceneObject.SetActive(NextOwned(indexCurrentCarTemp, 1) >= 0);
     }
 
     public void LoadUnlockedCar()
@@ -77,6 +108,8 @@ public sealed partial class GUIMenuLogic
             return;
         }
 
+        // PutCar(-1) shows the manager's current car, which would be the car last driven rather than
+        // the one just unlocked; the new car becomes current so that it is the one presented.
         indexCurrentCarTemp = manager.showNewCar;
         manager.indexCurrentCar = manager.showNewCar;
         PutCar(-1);
@@ -127,13 +160,15 @@ public sealed partial class GUIMenuLogic
             LoadColor(SettingsManager.GetCarColor(info.id, info.defaultColor));
         }
 
+        // An unowned police car falls back to the first owned police car rather than to car 0, which
+        // is a civilian car here and would start a chase in it.
         if (info.police)
         {
             manager.indexCurrentPoliceCar = info.isBought ? manager.indexCurrentCar : FirstOwned(manager, police: true);
         }
         else
         {
-            manager.indexCurrentCommonCar = info.isBought ? manager.indexCurrentCar : FirstOwned(manager, police: false);
+            manager.indexCurrentCommonCar = info.isBought ? manager.indexCurrentCar : 0;
         }
 
         HoldStill(currentCar);

@@ -79,12 +79,7 @@ public sealed partial class GUIMenuLogic : Component, IMenuBackActions
         camAnimator = mainCamera?.GetComponent<ShowroomAnimator>();
         var manager = Manager.Instance;
         indexCurrentCarTemp = manager?.indexCurrentCar ?? 0;
-        var scenery = manager?.sceneMode == InfoCar.SceneMode.Forest ? smallForestScenery : smallCityScenery;
-        if (scenery != null)
-        {
-            Instantiate(scenery);
-        }
-
+        ShowScenery(manager?.sceneMode ?? InfoCar.SceneMode.City);
         ShowMenu();
     }
 
@@ -223,7 +218,7 @@ public sealed partial class GUIMenuLogic : Component, IMenuBackActions
         var link = Manager.Instance?.settings.StoreLinks.PublisherSearchNew;
         if (!string.IsNullOrEmpty(link))
         {
-            Application.OpenUrl(link);
+            LinkPanel.Open(link);
         }
     }
 
@@ -232,7 +227,7 @@ public sealed partial class GUIMenuLogic : Component, IMenuBackActions
         var id = Manager.Instance?.brontalID;
         if (!string.IsNullOrEmpty(id))
         {
-            Application.OpenUrl(googlePlayDetailsLink + Uri.EscapeDataString(id));
+            LinkPanel.Open(googlePlayDetailsLink + Uri.EscapeDataString(id));
         }
     }
 

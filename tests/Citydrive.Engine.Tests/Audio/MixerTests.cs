@@ -21,6 +21,19 @@ public class MixerTests
         Assert.Equal(master, AudioSettings.MasterVolume);
     }
 
+    [Theory]
+    [InlineData(AudioGroup.Music, 0.25f)]
+    [InlineData(AudioGroup.Effects, 0.125f)]
+    public void The_players_levels_scale_each_source_by_the_master_and_its_group(AudioGroup group, float expected)
+    {
+        using var audio = new AudioFixture();
+        audio.Source(AudioFixture.Level(0.5f, 1f), s => s.Group = group);
+        audio.Mixer.Levels = new AudioLevels(master: 0.5f, music: 1f, effects: 0.5f);
+        AudioListener.Volume = 1f;
+
+        Assert.Equal(expected, audio.Mix().Left[0], 5);
+    }
+
     [Fact]
     public void Sources_add_up_and_the_sum_is_clipped_to_full_scale()
     {

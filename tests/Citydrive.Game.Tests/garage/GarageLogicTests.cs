@@ -104,16 +104,17 @@ public sealed class GarageLogicTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SwipeDirection.Left)]
-    [InlineData(SwipeDirection.Right)]
-    public void One_swipe_step_moves_the_row_at_most_one_unit_either_way(SwipeDirection direction)
+    [InlineData(SwipeDirection.Right, 1f)]
+    [InlineData(SwipeDirection.Left, 2.5f)]
+    public void One_swipe_step_to_the_right_moves_the_row_at_most_one_unit_and_to_the_left_by_the_full_drag(SwipeDirection direction, float expected)
     {
         Enter(1);
         var home = CarPosition;
 
-        Showroom.On_Swipe(new SwipeGesture(direction, new Vector2(5000f, 0f), 1f));
+        // Drag gain 2.5 × 20 px × 0.05 s = 2.5 units.
+        Showroom.On_Swipe(new SwipeGesture(direction, new Vector2(20f, 0f), 0.05f));
 
-        Assert.Equal(1f, Vector3.Distance(home, CarPosition), 4);
+        Assert.Equal(expected, Vector3.Distance(home, CarPosition), 3);
         Assert.Equal(CarPosition - (game.Logic.currentCar!.Transform.Right * 4.5f), Showroom._cars[Left]!.Transform.Position);
     }
 

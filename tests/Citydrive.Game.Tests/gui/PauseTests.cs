@@ -99,6 +99,10 @@ public sealed class PauseTests : IDisposable
         Assert.Equal("ON", drive.Gui.lbMusic.Text);
         Assert.True(drive.Logic.MusicPlaying);
         Assert.Equal(1, SettingsManager.GetMusic());
+
+        drive.Texts.CurrentLanguage = "Spanish";
+        drive.Click(drive.Find("btMusic"));
+        Assert.Equal("NO", drive.Gui.lbMusic.Text);
     }
 
     [Theory]

@@ -151,6 +151,7 @@ public sealed class MenuFixture : IDisposable
             var body = template.AddChild("Body").AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("Paint"));
             template.AddChild("DriverCamera").AddComponent<Camera>();
             template.AddComponent<KitCarVisuals>(v => v.Body = [body]);
+            template.AddComponent<Rigidbody>(r => r.IsKinematic = true);
             return template.AddComponent<InfoCar>(info =>
             {
                 info.id = index + 1;
@@ -166,6 +167,17 @@ public sealed class MenuFixture : IDisposable
     {
         public List<string> Opened { get; } = new();
 
-        public void Start(string program, IReadOnlyList<string> arguments) => Opened.Add(arguments[^1]);
+        /// <summary>Starting the opener fails, as on a system without a browser set up.</summary>
+        public bool NoOpener { get; set; }
+
+        public void Start(string program, IReadOnlyList<string> arguments)
+        {
+            if (NoOpener)
+            {
+                throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+            }
+
+            Opened.Add(arguments[^1]);
+        }
     }
 }

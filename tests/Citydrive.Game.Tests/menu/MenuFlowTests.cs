@@ -137,26 +137,32 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
-    public void Car_selection_steps_through_the_catalogue_and_only_selects_owned_cars()
+    public void Car_selection_lists_only_owned_cars_and_hides_each_arrow_at_its_end()
     {
         WithoutRatePrompt();
         game.Click("MyCars");
-        game.Click("Left");
         Assert.Equal("Pixie", game.CarOnShow.idName);
+        Assert.False(game.IsShowing("Left"), "no owned car lies before the first one");
 
-        game.Click("Right");
-        game.Click("Right");
-        Assert.Equal("Arrow", game.CarOnShow.idName);
-        game.Click("SelectThis");
-        Assert.Equal(0, SettingsManager.GetCurrentCarSelected());
-        Assert.Equal("Pixie", game.CarOnShow.idName);
+        var shown = new List<string> { game.CarOnShow.idName };
+        while (game.IsShowing("Right"))
+        {
+            game.Click("Right");
+            shown.Add(game.CarOnShow.idName);
+        }
 
-        game.Click("MyCars");
-        game.Click("Right");
+        Assert.Equal(["Pixie", "Meridian", "Patrol"], shown);
+        game.Logic.ShowCar(1);
+        Assert.Equal("Patrol", game.CarOnShow.idName);
         game.Click("SelectThis");
-        Assert.Equal(1, SettingsManager.GetCurrentCarSelected());
-        Assert.Equal(1, game.Manager.indexCurrentCar);
+        Assert.Equal(4, SettingsManager.GetCurrentCarSelected());
+        Assert.Equal(4, game.Manager.indexCurrentCar);
         Assert.Equal(["MenuPanel"], game.OpenPanels);
+
+        game.Manager.infoCarTemplates[2].isBought = true;
+        game.Click("MyCars");
+        game.Click("Left");
+        Assert.Equal("Arrow", game.CarOnShow.idName);
     }
 
     private static Engine.Scenes.SceneObject[] SceneObjectsNamed(params string[] names) =>

@@ -42,6 +42,7 @@ public static class GameScene
 
         CheckpointTemplates.Ensure(manager, manager.sceneMode, layout);
         var gui = GameScreens.Build();
+        MinimapScreen.Build(gui, layout);
         EscapeModeContent.Fill(escape, layout, WorldMaps.ForZone(mainZone).Nav, gui, city);
         if (manager.gameMode == Manager.GameMode.ChaseMode)
         {
@@ -52,6 +53,7 @@ public static class GameScene
         logicObject.AddComponent<AudioSource>(a =>
         {
             a.Clip = SoundLibrary.DriveMusic;
+            a.Group = AudioGroup.Music;
             a.Loop = true;
             a.Volume = 0.35f;
             a.PlayOnAwake = true;

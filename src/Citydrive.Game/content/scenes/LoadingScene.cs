@@ -1,6 +1,8 @@
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.World;
 using Citydrive.Game.Core;
 using Citydrive.Game.Gui;
+using Citydrive.Game.Settings;
 
 namespace Citydrive.Game.Content.Scenes;
 
@@ -11,6 +13,7 @@ public static class LoadingScene
 
     public static void Build(Scene scene, GameCatalogue catalogue)
     {
+        WorldMaps.PrepareInBackground(catalogue.StartDrive?.Map == InfoCar.SceneMode.Forest, warmUp: catalogue.StartDrive == null);
         var managerObject = new SceneObject("Manager");
         managerObject.AddComponent<Manager>(m =>
         {
@@ -23,6 +26,7 @@ public static class LoadingScene
             m.settings = catalogue.Settings;
             m.startDrive = catalogue.StartDrive;
         });
+        managerObject.AddComponent<PlayerSettingsKeeper>();
         managerObject.AddComponent<StatsManager>();
         managerObject.GetComponent<Manager>()!.carsColors = managerObject.AddComponent<Traffic.CarsColors>(c => c.colorGroup0 = TrafficSetup.Palette);
         var services = managerObject.AddChild("Services");

@@ -40,10 +40,12 @@ public static class MenuScene
         var uiObject = new SceneObject("MenuUI");
         uiObject.AddComponent<UiRoot>();
         var (credits, topBarElements) = TopBar.Build(uiObject);
-        MainMenuScreens.Build(uiObject, logic);
+        var settingsButton = MainMenuScreens.Build(uiObject, logic);
+        SettingsScreens.Build(uiObject, back, settingsButton);
         GarageScreens.Build(uiObject, logic, garage, credits);
         DialogScreens.Build(uiObject, logic, topBarElements);
         ConsentScreen.Build().Accepted += logic.ConsentAccepted;
+        DialogScreens.BuildLinkPanel();
 
         logic.smallCityScenery = Showroom.CityScenery();
         logic.smallForestScenery = Showroom.ForestScenery();
@@ -53,5 +55,10 @@ public static class MenuScene
         logic.garageLogic = garage;
         logic.lbCredits = credits;
         logic.androidBackButton = back;
+        if (Core.Manager.Instance?.settings.StoreLinks is { } links)
+        {
+            logic.googlePlayDetailsLink = links.AppDetails;
+            logic.amazonDetailsLink = links.AmazonAppDetails;
+        }
     }
 }

@@ -22,9 +22,13 @@ public static class ConsentScreen
         Title(obj, "coppa_title", CardSize.X);
         Text(obj, "Text", "coppa_text", BodySize, UiAnchor.Top, new Vector2(0f, 141f), new Vector2(CardSize.X - 120f, 90f), color: UiPalette.TextMuted);
 
-        var linkSize = new Vector2(280f, 50f);
-        var policy = Button(obj, "Privacy", "coppa_privacy", UiAnchor.Top, new Vector2(-150f, 231f), linkSize, Secondary);
-        var terms = Button(obj, "Terms", "coppa_terms", UiAnchor.Top, new Vector2(150f, 231f), linkSize, Secondary);
+        var linkSize = new Vector2(316f, 50f);
+        var policy = Button(obj, "Privacy", "coppa_privacy", UiAnchor.Top, new Vector2(-165f, 231f), linkSize, Secondary);
+        var terms = Button(obj, "Terms", "coppa_terms", UiAnchor.Top, new Vector2(165f, 231f), linkSize, Secondary);
+        foreach (var link in new[] { policy, terms })
+        {
+            link.GetComponentInChildren<Label>()!.FontSize = 20f;
+        }
         var actionSize = new Vector2(280f, ButtonHeight);
         var actionY = -36f - (ButtonHeight / 2f);
         var exit = Button(obj, "Exit", "coppa_exit", UiAnchor.Bottom, new Vector2(-150f, actionY), actionSize, UiPalette.Stop);

@@ -57,9 +57,34 @@ public static class DialogScreens
         return screen;
     }
 
+    /// <summary>The address of a link the system could not open, on a root above the consent panel, with copy and close.</summary>
+    public static LinkPanel BuildLinkPanel()
+    {
+        var rootObject = new SceneObject("LinkUI");
+        rootObject.AddComponent<UiRoot>(r => r.Depth = ConsentScreen.RootDepth + 10);
+        var (screen, card) = Dialog(rootObject, "LinkPanel", 0, DialogSize);
+        var c = card.SceneObject;
+        Title(c, "link_title", DialogSize.X);
+        Text(c, "Text", "link_text", 20f, UiAnchor.Top, new Vector2(0f, 104f), new Vector2(DialogSize.X - 80f, 52f), color: UiPalette.TextMuted);
+        var address = Text(c, "lbAddress", "", 20f, UiAnchor.Top, new Vector2(0f, 160f), new Vector2(DialogSize.X - 60f, 60f), bold: true, color: UiPalette.Accent);
+        var copied = Text(c, "lbCopied", "link_copied", 18f, UiAnchor.Top, new Vector2(0f, 208f), new Vector2(DialogSize.X - 80f, 26f), color: UiPalette.Go);
+        copied.Wrap = false;
+        var panel = rootObject.AddComponent<LinkPanel>(p =>
+        {
+            p.screen = screen.SceneObject;
+            p.lbAddress = address;
+            p.lbCopied = copied;
+        });
+        Button(c, "LinkCopy", "link_copy", UiAnchor.Bottom, new Vector2(-137f, ButtonY), PairButtonSize, UiPalette.Accent).Clicked += panel.Copy;
+        Button(c, "LinkClose", "link_close", UiAnchor.Bottom, new Vector2(137f, ButtonY), PairButtonSize, Secondary).Clicked += panel.Close;
+        screen.SceneObject.SetActive(false);
+        return panel;
+    }
+
     private static (Label Title, Label Text) Body(Panel card, string titleKey, string textKey)
     {
         var title = Title(card.SceneObject, titleKey, DialogSize.X);
+        title.FontSize = 32f;
         var text = Text(card.SceneObject, "Text", textKey, BodySize, UiAnchor.Top, new Vector2(0f, 150f), new Vector2(DialogSize.X - 80f, 100f), color: UiPalette.TextMuted);
         return (title, text);
     }

@@ -13,9 +13,10 @@ public sealed class GameLocalisation
 {
     public const string MenuFileName = "localization.csv";
     public const string DrivingFileName = "localization-game.csv";
+    public const string SettingsFileName = "localization-settings.csv";
 
     /// <summary>The text files, in the order their rows go into the table; they share one header.</summary>
-    public static readonly IReadOnlyList<string> FileNames = [MenuFileName, DrivingFileName];
+    public static readonly IReadOnlyList<string> FileNames = [MenuFileName, DrivingFileName, SettingsFileName];
 
     private GameLocalisation()
     {
@@ -47,7 +48,7 @@ public sealed class GameLocalisation
         return table;
     }
 
-    /// <summary>One table from two CSVs with the same header: the first's rows, then the second's.</summary>
+    /// <summary>One table from CSVs with the same header: the first's rows, then the second's.</summary>
     private static string Combine(string first, string second)
     {
         var secondRows = second.IndexOf('\n') is var end and >= 0 ? second[(end + 1)..] : string.Empty;

@@ -21,14 +21,14 @@ public static partial class GameScreens
         var o = hud.SceneObject;
 
         IconButton(o, "btPause", UiSpriteNames.Pause, UiAnchor.TopRight, new Vector2(-60f, 60f), new Vector2(76f, 76f), new Vector2(40f, 40f), HudPlate).Calls(Fn.Pause);
-        Button(o, "btCamera", "game_camera", UiAnchor.TopLeft, new Vector2(110f, 52f), new Vector2(180f, 56f), HudPlate).Calls(Fn.NextCamera);
-        Button(o, "btReset", "game_reset", UiAnchor.TopLeft, new Vector2(110f, 120f), new Vector2(180f, 56f), HudPlate).Calls(Fn.Reset);
+        Button(o, "btCamera", "game_camera", UiAnchor.TopLeft, new Vector2(127f, 52f), new Vector2(214f, 56f), HudPlate).Calls(Fn.NextCamera);
+        Button(o, "btReset", "game_reset", UiAnchor.TopLeft, new Vector2(127f, 120f), new Vector2(214f, 56f), HudPlate).Calls(Fn.Reset);
 
-        var thief = Group(o, "pnThief", UiAnchor.TopLeft, new Vector2(0.5f), new Vector2(110f, 188f), new Vector2(180f, 56f));
-        Button(thief.SceneObject, "btSirens", "game_sirens", UiAnchor.Center, Vector2.Zero, new Vector2(180f, 56f), UiPalette.Police).Calls(Fn.ToggleSirens);
+        var thief = Group(o, "pnThief", UiAnchor.TopLeft, new Vector2(0.5f), new Vector2(127f, 188f), new Vector2(214f, 56f));
+        Button(thief.SceneObject, "btSirens", "game_sirens", UiAnchor.Center, Vector2.Zero, new Vector2(214f, 56f), UiPalette.Police).Calls(Fn.ToggleSirens);
         gui.pnThief = thief.SceneObject;
 
-        var rearview = Button(o, "BtRearview", "game_rearview", UiAnchor.TopRight, new Vector2(-110f, 134f), new Vector2(180f, 56f), HudPlate).Calls(Fn.None);
+        var rearview = Button(o, "BtRearview", "game_rearview", UiAnchor.TopRight, new Vector2(-127f, 134f), new Vector2(214f, 56f), HudPlate).Calls(Fn.None);
         rearview.SceneObject.AddComponent<RearviewUIButton>();
         rearview.SceneObject.SetActive(false);
         gui.BtRearview = rearview.SceneObject;

@@ -61,7 +61,7 @@ public static partial class GameScreens
             s.Size = new Vector2(150f, 75f);
             s.Color = UiPalette.Gold;
         }).At(new Vector2(0f, 90f));
-        Text(c, "Title", "game_car_unlocked", TitleSize, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(560f, 56f), bold: true);
+        Text(c, "Title", "game_car_unlocked", 32f, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(560f, 56f), bold: true);
         Button(c, "btNewCar", "game_see_car", UiAnchor.Bottom, new Vector2(0f, -56f), new Vector2(260f, 60f), UiPalette.Accent).Calls(Fn.NewCar);
         screen.SceneObject.SetActive(false);
         gui.pnCarUnlocked = screen.SceneObject;

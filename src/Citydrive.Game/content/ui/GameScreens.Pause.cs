@@ -21,7 +21,9 @@ public static partial class GameScreens
         var (screen, card) = Dialog(root, "pnPause", 10, PauseCardSize);
         gui.pnPause = screen.SceneObject;
         var c = card.SceneObject;
-        Text(c, "Title", "game_pause_title", TitleSize, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(600f, 56f), bold: true);
+        Text(c, "Title", "game_pause_title", TitleSize, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(320f, 56f), bold: true);
+        var settings = Button(c, "btSettings", "game_settings", UiAnchor.TopRight, new Vector2(-140f, 52f), new Vector2(240f, 52f), Secondary);
+        SettingsScreens.Build(root, gui.SceneObject.GetComponent<AndroidBackButton>(), settings);
 
         RowLabel(c, "game_controls", 140f);
         gui.controlsWheelButton = Chip(c, "btWheel", "game_control_wheel", new Vector2(ChipX, 140f), ChipSize, Fn.ControlSteeringWheel, tintCaption: true).Button;

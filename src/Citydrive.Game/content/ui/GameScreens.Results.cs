@@ -33,9 +33,9 @@ public static partial class GameScreens
         var c = card.SceneObject;
         Badge(c, UiPalette.Police);
         Text(c, "Title", "game_thief_arrested_title", 44f, UiAnchor.Top, new Vector2(0f, 150f), new Vector2(580f, 60f), bold: true);
-        Text(c, "TimeCaption", "game_pursuit_time", BodySize, UiAnchor.Top, new Vector2(-130f, 218f), new Vector2(240f, 36f), TextAlignment.Right, color: UiPalette.TextMuted);
+        Text(c, "TimeCaption", "game_pursuit_time", BodySize, UiAnchor.Top, new Vector2(-160f, 218f), new Vector2(300f, 36f), TextAlignment.Right, color: UiPalette.TextMuted);
         gui.lbElapsedTime = Text(c, "lbElapsedTime", "", 30f, UiAnchor.Top, new Vector2(130f, 218f), new Vector2(240f, 40f), TextAlignment.Left, bold: true);
-        Text(c, "RewardCaption", GUIGameLogic.REWARD_KEY, BodySize, UiAnchor.Top, new Vector2(-130f, 268f), new Vector2(240f, 36f), TextAlignment.Right, color: UiPalette.TextMuted);
+        Text(c, "RewardCaption", GUIGameLogic.REWARD_KEY, BodySize, UiAnchor.Top, new Vector2(-160f, 268f), new Vector2(300f, 36f), TextAlignment.Right, color: UiPalette.TextMuted);
         gui.lbReward = Text(c, "lbReward", "", 30f, UiAnchor.Top, new Vector2(130f, 268f), new Vector2(240f, 40f), TextAlignment.Left, bold: true, color: UiPalette.Gold);
         var ok = Button(c, "btOk", "game_ok", UiAnchor.Bottom, new Vector2(0f, -52f), new Vector2(220f, 60f), UiPalette.Accent).Calls(Fn.ThiefArrestedPanelOk);
         ok.SceneObject.SetActive(false);

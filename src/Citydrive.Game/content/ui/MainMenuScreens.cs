@@ -10,14 +10,20 @@ namespace Citydrive.Game.Content.UI;
 /// <summary>The main menu and the panels on the way to a drive: game mode, police sub-mode, drive confirmation.</summary>
 public static class MainMenuScreens
 {
-    public const float CardWidth = 400f;
+    public const float CardWidth = 460f;
+    private const float CardTitleSize = 30f;
     private const float ButtonWidth = CardWidth - 64f;
     private static readonly Vector2 CardPivot = new(0f, 0.5f);
     private static readonly Vector2 CardPosition = new(64f, 36f);
 
-    public static void Build(SceneObject root, GUIMenuLogic logic)
+    private const float ListTop = 32f;
+    private const float ListStep = ButtonHeight + 14f;
+
+    /// <summary>Builds the menu's cards and returns the main menu's settings button.</summary>
+    public static UiButton Build(SceneObject root, GUIMenuLogic logic)
     {
-        logic.menuPanel = BuildMainMenu(root, logic);
+        var (menu, settings) = BuildMainMenu(root, logic);
+        logic.menuPanel = menu;
         logic.gameModePanel = ModeCard(
             root,
             "GameModePanel",
@@ -36,30 +42,53 @@ public static class MainMenuScreens
             Function.GameModePanel,
             new Mode("Chase", "police_chase", UiPalette.Police, Function.GoToPoliceChase),
             new Mode("Escape", "police_escape", UiPalette.Stop, Function.GoToPoliceEscape));
-        logic.pnDirve = BuildDrive(root);
+        logic.pnDirve = BuildDrive(root, logic);
+        return settings;
     }
 
-    private static Panel BuildMainMenu(SceneObject root, GUIMenuLogic logic)
+    private static (Panel Card, UiButton Settings) BuildMainMenu(SceneObject root, GUIMenuLogic logic)
     {
-        var card = MenuCard(root, "MenuPanel", 400f);
+        var card = MenuCard(root, "MenuPanel", 470f);
         var obj = card.SceneObject;
-        ListButton(obj, "Play", "menu_play", 32f, 0, UiPalette.Accent).Calls(Function.GameModePanel);
-        ListButton(obj, "MyCars", "menu_select_car", 32f, 1, Secondary).Calls(Function.SelectCar);
-        logic.rateButton = ListButton(obj, "Rate", "menu_rate", 32f, 2, Secondary).Calls(Function.RatePanel).SceneObject;
-        ListButton(obj, "MoreGames", "menu_more_games", 32f, 3, Secondary).Calls(Function.MoreGames);
-        ListButton(obj, "Exit", "menu_exit", 32f, 4, Secondary).Clicked += logic.ShowExit;
-        return card;
+        var play = ListButton(obj, "Play", "menu_play", ListTop, 0, UiPalette.Accent).Calls(Function.GameModePanel);
+        var cars = ListButton(obj, "MyCars", "menu_select_car", ListTop, 1, Secondary).Calls(Function.SelectCar);
+        var settings = ListButton(obj, "Settings", "menu_settings", ListTop, 2, Secondary);
+        var rate = ListButton(obj, "Rate", "menu_rate", ListTop, 3, Secondary).Calls(Function.RatePanel);
+        logic.rateButton = rate.SceneObject;
+        var more = ListButton(obj, "MoreGames", "menu_more_games", ListTop, 4, Secondary).Calls(Function.MoreGames);
+        var exit = ListButton(obj, "Exit", "menu_exit", ListTop, 5, Secondary);
+        exit.Clicked += logic.ShowExit;
+        obj.AddComponent<ButtonColumn>(c =>
+        {
+            c.entries = [.. new[] { play, cars, settings, rate, more, exit }.Select(b => b.SceneObject.GetComponent<Panel>()!)];
+            c.top = ListTop;
+            c.step = ListStep;
+            c.bottomPadding = ListTop;
+        }).Layout();
+        return (card, settings);
     }
 
-    private static Panel BuildDrive(SceneObject root)
+    /// <summary>The drive confirmation: the map of the drive, then drive, garage or back.</summary>
+    private static Panel BuildDrive(SceneObject root, GUIMenuLogic logic)
     {
-        var card = MenuCard(root, "DrivePanel", 420f);
+        var card = MenuCard(root, "DrivePanel", 500f);
         var obj = card.SceneObject;
-        Title(obj, "drive_title", CardWidth);
-        Text(obj, "Text", "drive_text", BodySize, UiAnchor.Top, new Vector2(0f, 116f), new Vector2(ButtonWidth, 60f), color: UiPalette.TextMuted);
-        ListButton(obj, "Drive", "drive_go", 170f, 0, UiPalette.Go).Calls(Function.Drive);
-        ListButton(obj, "Garage", "drive_garage", 170f, 1, Secondary).Calls(Function.GoToGarage);
-        ListButton(obj, "Back", "back", 170f, 2, Secondary).Calls(Function.GameModePanel);
+        Title(obj, "drive_title", CardWidth).FontSize = CardTitleSize;
+        Text(obj, "Text", "drive_text", 20f, UiAnchor.Top, new Vector2(0f, 112f), new Vector2(ButtonWidth, 52f), color: UiPalette.TextMuted);
+        var mapLabel = Text(obj, "MapLabel", "map_title", 20f, UiAnchor.Top, new Vector2(0f, 170f), new Vector2(ButtonWidth, 26f), color: UiPalette.TextMuted);
+        mapLabel.Wrap = false;
+        var half = new Vector2((ButtonWidth - 14f) / 2f, 50f);
+        var city = Button(obj, "MapCity", "map_city", UiAnchor.Top, new Vector2(-(half.X + 14f) / 2f, 212f), half, Secondary);
+        var forest = Button(obj, "MapForest", "map_forest", UiAnchor.Top, new Vector2((half.X + 14f) / 2f, 212f), half, Secondary);
+        obj.AddComponent<MapChoice>(m =>
+        {
+            m.btCity = city;
+            m.btForest = forest;
+            m.menuLogic = logic;
+        });
+        ListButton(obj, "Drive", "drive_go", 256f, 0, UiPalette.Go).Calls(Function.Drive);
+        ListButton(obj, "Garage", "drive_garage", 256f, 1, Secondary).Calls(Function.GoToGarage);
+        ListButton(obj, "Back", "back", 256f, 2, Secondary).Calls(Function.GameModePanel);
         return card;
     }
 
@@ -68,13 +97,13 @@ public static class MainMenuScreens
     {
         var card = MenuCard(root, name, height);
         var obj = card.SceneObject;
-        Title(obj, titleKey, CardWidth);
+        Title(obj, titleKey, CardWidth).FontSize = CardTitleSize;
         for (var row = 0; row < modes.Length; row++)
         {
             var mode = modes[row];
             var top = 96f + (row * 100f);
             Button(obj, mode.Name, mode.Key, UiAnchor.Top, new Vector2(0f, top + (ButtonHeight / 2f)), new Vector2(ButtonWidth, ButtonHeight), mode.Color).Calls(mode.Function);
-            Text(obj, mode.Name + "Hint", mode.Key + "_hint", 18f, UiAnchor.Top, new Vector2(0f, top + ButtonHeight + 16f), new Vector2(ButtonWidth, 24f), color: UiPalette.TextMuted).Wrap = false;
+            Text(obj, mode.Name + "Hint", mode.Key + "_hint", 16f, UiAnchor.Top, new Vector2(0f, top + ButtonHeight + 20f), new Vector2(ButtonWidth, 38f), color: UiPalette.TextMuted);
         }
 
         Button(obj, "Back", "back", UiAnchor.Bottom, new Vector2(0f, -80f + (ButtonHeight / 2f)), new Vector2(ButtonWidth, ButtonHeight), Secondary).Calls(back);

@@ -21,7 +21,7 @@ public static class WorkshopScreens
     public static readonly Vector2 SpectrumSize = new(400f, 220f);
     public static readonly Vector2 ThumbSize = new(30f, 30f);
 
-    private static readonly Vector2 PairButtonSize = new(190f, ButtonHeight);
+    private static readonly Vector2 PairButtonSize = new(214f, ButtonHeight);
 
     /// <summary>Builds the screen into the scene being built; <paramref name="paintTin"/> previews the colour in the room.</summary>
     public static GUIWorkshopLogic Build(Transform carContainer, MeshRenderer? paintTin)
@@ -94,8 +94,8 @@ public static class WorkshopScreens
     {
         var card = Card(parent, "pnPaint", UiAnchor.Left, Centre, new Vector2(270f, 30f), new Vector2(460f, 520f));
         var c = card.SceneObject;
-        Title(c, "workshop_title", 460f);
-        Text(c, "lbHint", "workshop_hint", 22f, UiAnchor.Top, new Vector2(0f, 96f), new Vector2(420f, 30f), color: UiPalette.TextMuted);
+        Title(c, "workshop_title", 460f).FontSize = 32f;
+        Text(c, "lbHint", "workshop_hint", 18f, UiAnchor.Top, new Vector2(0f, 100f), new Vector2(420f, 52f), color: UiPalette.TextMuted);
 
         var spectrum = c.AddChild("Spectrum").AddComponent<TextureWidget>(t =>
         {
@@ -139,8 +139,13 @@ public static class WorkshopScreens
         Text(c, "lbPreview", "workshop_preview", 22f, UiAnchor.Top, new Vector2(40f, 392f), new Vector2(300f, 40f), TextAlignment.Left, color: UiPalette.TextMuted);
 
         var y = -40f - (ButtonHeight / 2f);
-        Button(c, "btSave", "workshop_save", UiAnchor.Bottom, new Vector2(-105f, y), PairButtonSize, UiPalette.Accent).Calls(Fn.SavePaintJob);
-        Button(c, "btDelete", "workshop_delete", UiAnchor.Bottom, new Vector2(105f, y), PairButtonSize, Secondary).Calls(Fn.DeletePaintJobConfirmation);
+        var save = Button(c, "btSave", "workshop_save", UiAnchor.Bottom, new Vector2(-112f, y), PairButtonSize, UiPalette.Accent).Calls(Fn.SavePaintJob);
+        var delete = Button(c, "btDelete", "workshop_delete", UiAnchor.Bottom, new Vector2(112f, y), PairButtonSize, Secondary).Calls(Fn.DeletePaintJobConfirmation);
+        foreach (var button in new[] { save, delete })
+        {
+            button.GetComponentInChildren<Label>()!.FontSize = 20f;
+        }
+
         var video = Button(c, "btVideoRewardForJob", "workshop_video", UiAnchor.Bottom, new Vector2(0f, y - ButtonHeight - 16f), new Vector2(400f, ButtonHeight), UiPalette.Go).Calls(Fn.VideoOrInterstitialPaintCar);
         logic.btVideoRewardForJob = video.SceneObject.GetComponent<GUIWorkshopButton>();
         return picker;

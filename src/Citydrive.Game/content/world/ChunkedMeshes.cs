@@ -32,8 +32,11 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
         return open[key] = new MeshBuilder();
     }
 
-    /// <summary>Adds the gathered meshes as static children of <paramref name="parent"/>.</summary>
-    public void Emit(SceneObject parent, string name, bool castShadows = true)
+    /// <summary>
+    /// Adds the gathered meshes as static children of <paramref name="parent"/>, drawn from
+    /// <paramref name="minViewDistance"/> to <paramref name="maxViewDistance"/> metres from the camera.
+    /// </summary>
+    public void Emit(SceneObject parent, string name, bool castShadows = true, float minViewDistance = 0f, float maxViewDistance = float.PositiveInfinity)
     {
         var group = parent.AddChild(name);
         group.IsStatic = true;
@@ -51,6 +54,8 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
                 r.Mesh = builder.Build($"{name} {material.Name}");
                 r.SharedMaterial = material;
                 r.CastShadows = castShadows;
+                r.MinViewDistance = minViewDistance;
+                r.MaxViewDistance = maxViewDistance;
             });
         }
 

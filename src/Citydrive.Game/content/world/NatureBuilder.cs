@@ -7,8 +7,11 @@ using Citydrive.Game.Content.Maps;
 
 namespace Citydrive.Game.Content.World;
 
-/// <summary>Trees gathered into ground chunks (with a trunk collider each) and windmills with turning rotors.</summary>
-internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chunks)
+/// <summary>
+/// Trees gathered into chunks, in full near the camera and as one simple shape each farther off (with a
+/// trunk collider each), and windmills with turning rotors.
+/// </summary>
+internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chunks, ChunkedMeshes distantChunks)
 {
     /// <summary>A tree: conifers are stacked cones, broadleaf trees a faceted ball; which one follows its position.</summary>
     public void AddTree(TreeLayout tree, bool broadleaf, SceneObject? colliders)
@@ -37,6 +40,7 @@ internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chun
             }
         }
 
+        AddDistantTree(tree, broadleaf, trunkHeight, at, turn, foliage);
         if (colliders != null)
         {
             var trunk = colliders.AddChild("Tree");
@@ -47,6 +51,23 @@ internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chun
                 c.Size = new Vector3(0.6f, trunkHeight, 0.6f);
                 c.Center = new Vector3(0f, trunkHeight / 2f, 0f);
             });
+        }
+    }
+
+    /// <summary>The crown alone in a few faces: at that distance the trunk is under a pixel and the tiers blur into one.</summary>
+    private void AddDistantTree(TreeLayout tree, bool broadleaf, float trunkHeight, Matrix4x4 at, Matrix4x4 turn, Color32 foliage)
+    {
+        var builder = distantChunks.At(materials.Surface, tree.Position);
+        if (broadleaf)
+        {
+            var radius = tree.CrownRadius * 1.25f;
+            builder.AddSphere(radius, 5, 3, Matrix4x4.CreateScale(1f, 0.95f, 1f) * turn * Matrix4x4.CreateTranslation(0f, trunkHeight + (radius * 0.8f), 0f) * at, foliage);
+        }
+        else
+        {
+            var crown = tree.Height - trunkHeight;
+            var height = crown * 1.05f;
+            builder.AddCone(tree.CrownRadius * 1.2f, height, 5, turn * Matrix4x4.CreateTranslation(0f, trunkHeight + (height / 2f), 0f) * at, foliage);
         }
     }
 

@@ -14,6 +14,9 @@ namespace Citydrive.Game.Content.World;
 public static class WorldBuilder
 {
     /// <summary>Builds the zone <paramref name="zone"/> ("City", "Airport", "Forest") of the layout into the current scene.</summary>
+    /// <summary>Camera distance (to a tree chunk's nearest point) from which trees are drawn simplified.</summary>
+    public const float DistantTreesFrom = 130f;
+
     public static SceneObject BuildZone(MapLayout layout, string zone, MapNavMesh navMesh)
     {
         ArgumentNullException.ThrowIfNull(layout);
@@ -55,7 +58,7 @@ public static class WorldBuilder
         }
 
         AddFurniture(statics, layout, InZone, materials);
-        AddNature(root, statics, layout, InZone, materials, chunks);
+        AddNature(root, statics, layout, InZone, materials);
         AddWater(statics, layout, InZone, materials);
         if (zone == partition.Names[0])
         {
@@ -132,9 +135,11 @@ public static class WorldBuilder
         }
     }
 
-    private static void AddNature(SceneObject root, SceneObject statics, MapLayout layout, Func<Vector3, bool> inZone, WorldMaterials materials, ChunkedMeshes chunks)
+    private static void AddNature(SceneObject root, SceneObject statics, MapLayout layout, Func<Vector3, bool> inZone, WorldMaterials materials)
     {
-        var nature = new NatureBuilder(materials, chunks);
+        var trees = new ChunkedMeshes();
+        var distantTrees = new ChunkedMeshes();
+        var nature = new NatureBuilder(materials, trees, distantTrees);
         var trunks = root.AddChild("Tree colliders");
         trunks.IsStatic = true;
         foreach (var tree in layout.Parks.SelectMany(p => p.Trees).Where(t => inZone(t.Position)))
@@ -151,6 +156,10 @@ public static class WorldBuilder
         {
             nature.AddWindmill(statics, windmill);
         }
+
+        // Beyond the shadows' reach a tree is a silhouette in the haze: the simple crowns take over there.
+        trees.Emit(root, "Trees", maxViewDistance: DistantTreesFrom);
+        distantTrees.Emit(root, "Distant trees", castShadows: false, minViewDistance: DistantTreesFrom);
     }
 
     private static void AddWater(SceneObject statics, MapLayout layout, Func<Vector3, bool> inZone, WorldMaterials materials)

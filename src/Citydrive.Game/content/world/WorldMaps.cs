@@ -19,6 +19,43 @@ public static class WorldMaps
 
     public static MapLayout ForestLayout => Forest.Value.Layout;
 
+    /// <summary>
+    /// Starts generating both maps on a worker thread, the one a drive asked for on the command line first,
+    /// then builds that map's main zone once in a scratch runtime of its own, so the code that builds and
+    /// steps a zone is compiled before the player's click (at most once a process; one zone, to keep the
+    /// peak memory down; none for a drive asked for on the command line, which builds its zone at once). Generation and the
+    /// scratch build touch nothing of the game's runtime; a generation failure surfaces on the game thread
+    /// when the map is first used.
+    /// </summary>
+    public static void PrepareInBackground(bool forestFirst = false, bool warmUp = true)
+    {
+        if (Interlocked.Exchange(ref preparing, 1) == 0)
+        {
+            ThreadPool.QueueUserWorkItem(_ => Prepare(forestFirst, warmUp));
+        }
+    }
+
+    private static int preparing;
+
+    private static void Prepare(bool forestFirst, bool warmUp)
+    {
+        try
+        {
+            var first = forestFirst ? ZoneScenes.Forest : ZoneScenes.City;
+            var (layout, nav) = ForZone(first);
+            _ = ForZone(forestFirst ? ZoneScenes.City : ZoneScenes.Forest);
+            if (warmUp)
+            {
+                ZoneWarmUp.Build(layout, first, nav);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Lazy keeps a generation failure and throws it again on the game thread's first use;
+            // the warm-up only saves time, so its own failure changes nothing.
+        }
+    }
+
     /// <summary>The layout and navigation mesh of the map holding zone <paramref name="zone"/>.</summary>
     public static (MapLayout Layout, MapNavMesh Nav) ForZone(string zone) => zone switch
     {

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Citydrive.Bench.Drive;
+
+/// <summary>
+/// Menu click to the first frame of the drive, in fresh processes that run the game as it ships (tiered
+/// compilation): the first drive of the process (cold, clicked after 3 s in the menu) and a second one
+/// after going back to the menu (warm), and process start to the interactive menu. Medians of a few processes.
+/// </summary>
+public sealed class DriveLoadBenchmark : IBenchmark
+{
+    private const int Processes = 3;
+
+    public string Name => "drive-load";
+
+    public string Description => "menu click to first drive frame on the city and the forest, cold and warm, and start to menu, in fresh processes (ms)";
+
+    public IEnumerable<BenchmarkFigure> Run()
+    {
+        var samples = new Dictionary<string, List<double>>();
+        foreach (var map in new[] { "City", "Forest" })
+        {
+            for (var i = 0; i < Processes; i++)
+            {
+                foreach (var (name, value) in RunChild(map))
+                {
+                    (samples.TryGetValue(name, out var list) ? list : samples[name] = []).Add(value);
+                }
+            }
+        }
+
+        return samples.Select(pair => new BenchmarkFigure(pair.Key, Median(pair.Value), "ms"));
+    }
+
+    private static IEnumerable<(string, double)> RunChild(string map)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!, [typeof(DriveLoadBenchmark).Assembly.Location, DriveLoadOnce.NameFor(map)])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["DOTNET_TieredCompilation"] = "1";
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 3 && parts[0].EndsWith(':') && double.TryParse(parts[1], CultureInfo.InvariantCulture, out var value))
+            {
+                yield return (parts[0].TrimEnd(':'), value);
+            }
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+}
+
+/// <summary>One process's share of <see cref="DriveLoadBenchmark"/>: the menu comes up, then two drives load from it.</summary>
+public sealed class DriveLoadOnce(string map) : IBenchmark
+{
+    public const double MenuSeconds = 3;
+
+    public static IBenchmark City { get; } = new DriveLoadOnce("City");
+
+    public static IBenchmark Forest { get; } = new DriveLoadOnce("Forest");
+
+    public string Name => NameFor(map);
+
+    public string Description => $"one cold and one warm {map} drive load in this process (run by drive-load)";
+
+    public static string NameFor(string map) => "drive-load-once-" + map.ToLowerInvariant();
+
+    public IEnumerable<BenchmarkFigure> Run()
+    {
+        using var drive = HeadlessDrive.Create(map, startDrive: false);
+        if (!drive.OpenMenu())
+        {
+            Console.Error.WriteLine($"{Name}: the menu never came up");
+            return [];
+        }
+
+        var toMenu = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+        // A player looks at the menu for a moment before the click; the game prepares the maps meanwhile.
+        drive.Browse(MenuSeconds);
+        var cold = TimeDriveLoad(drive);
+        drive.OpenMenu();
+        var warm = TimeDriveLoad(drive);
+        var prefix = "drive-load-" + map.ToLowerInvariant();
+        return
+        [
+            new BenchmarkFigure($"start-to-menu-{map.ToLowerInvariant()}", toMenu, "ms"),
+            new BenchmarkFigure(prefix + "-cold", cold, "ms"),
+            new BenchmarkFigure(prefix + "-warm", warm, "ms"),
+        ];
+    }
+
+    /// <summary>The click, then one more frame: the first frame of the drive is drawn.</summary>
+    private static double TimeDriveLoad(HeadlessDrive drive)
+    {
+        var watch = Stopwatch.StartNew();
+        drive.ClickDrive();
+        drive.Runtime.RunFrame(HeadlessDrive.FrameTime);
+        return watch.Elapsed.TotalMilliseconds;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+using Citydrive.Engine.Diagnostics;
+using Citydrive.Engine.Input;
+using Citydrive.Engine.Runtime;
+using Citydrive.Game.Content.World;
+using Citydrive.Game.Core;
+
+namespace Citydrive.Desktop.Benchmark;
+
+/// <summary>
+/// The built-in benchmark: once the drive's first frame is up, the autopilot drives the route for a fixed
+/// time while every frame interval is recorded; then the figures are printed, put in the run report and
+/// the game quits.
+/// </summary>
+internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineModule
+{
+    public const float DriveSeconds = 30f;
+    private const float RouteMetres = 3_000f;
+
+    private readonly List<double> intervals = new();
+    private Autopilot? autopilot;
+    private GameRuntime? runtime;
+    private double measuredSeconds;
+    private TimeSpan processorAtStart;
+
+    public void Install(GameRuntime target)
+    {
+        runtime = target;
+        target.AddFrameHook(FramePhase.FrameEnd, OnFrameEnd);
+    }
+
+    /// <summary>The clock's unscaled frame time is the measured interval between frame starts (fixed in scripted runs).</summary>
+    private void OnFrameEnd()
+    {
+        if (autopilot == null)
+        {
+            TryStart();
+            return;
+        }
+
+        intervals.Add(runtime!.Clock.UnscaledDeltaTime);
+        measuredSeconds += runtime.Clock.UnscaledDeltaTime;
+        if (measuredSeconds >= DriveSeconds - 1e-4)
+        {
+            Finish();
+        }
+    }
+
+    /// <summary>Starts on the first frame that shows the drive with its car.</summary>
+    private void TryStart()
+    {
+        if (Manager.Instance?.gameLogic is not { IsDestroyed: false, car: { } car } logic)
+        {
+            return;
+        }
+
+        var layout = map == "Forest" ? WorldMaps.ForestLayout : WorldMaps.CityLayout;
+        var route = BenchmarkRoute.Build(layout, car.Position, car.Forward, RouteMetres);
+        autopilot = new Autopilot(route)
+        {
+            Car = car,
+            Speed = () =>
+            {
+                logic.GetSpeed();
+                return logic.speedMS;
+            },
+        };
+        runtime!.GetService<InputState>().AddSource(autopilot);
+        runtime.Log.Info($"Benchmark: driving {route.Count} route points on the {map} for {DriveSeconds} s");
+        processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+    }
+
+    private void Finish()
+    {
+        var figures = FrameRateFigures.From(intervals);
+        autopilot!.Car = null;
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"benchmark {map}: {figures.Frames} frames, average {figures.Average:0.0} fps, median {figures.Median:0.0} fps, 1% low {figures.OnePercentLow:0.0} fps"));
+
+        // Work per frame on every core the process used (the rasteriser's threads included): steadier than fps on a busy machine.
+        var processor = (Process.GetCurrentProcess().TotalProcessorTime - processorAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {map}: {processor:0.0} ms of processor time a frame"));
+        var report = new
+        {
+            map,
+            frames = figures.Frames,
+            averageFps = Round(figures.Average),
+            medianFps = Round(figures.Median),
+            onePercentLowFps = Round(figures.OnePercentLow),
+        };
+        RunReport.SetSource(runtime!, "benchmark", () => report);
+        runtime!.Quit();
+    }
+
+    private static double Round(double fps) => Math.Round(fps, 1);
+}
