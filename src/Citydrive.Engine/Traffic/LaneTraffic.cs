@@ -24,6 +24,13 @@ public sealed class LaneTraffic : Component
     private const float RayHeight = 0.7f;
 
     /// <summary>
+    /// Radius of the sphere swept ahead of a car's nose: a thin ray passes beside a waiting car that stands
+    /// half in the lane, and a kinematic car that does not see it shoves it aside. Under the ray height, so
+    /// it clears the road.
+    /// </summary>
+    private const float NoseRadius = 0.6f;
+
+    /// <summary>
     /// A car standing this long (s) with no red light before it is jammed for good (by a car its nose ray
     /// cannot see past, or one that will not move): it is put elsewhere. Longer than a red light lasts.
     /// </summary>
@@ -311,15 +318,15 @@ public sealed class LaneTraffic : Component
         users[connector] = users.GetValueOrDefault(connector) + 1;
     }
 
-    /// <summary>Distance to a body other than a lane car that the nose ray finds in the car's path.</summary>
+    /// <summary>Distance to a body other than a lane car that the sphere swept from the nose finds in the car's path.</summary>
     private float Obstacle(LaneVehicle vehicle)
     {
         var transform = vehicle.Car.Transform;
         var forward = transform.Forward;
         var v = vehicle.Speed;
         var length = (v * v / (2f * ComfortableBraking)) + (CarLength * 2f);
-        var origin = transform.Position + (Vector3.UnitY * RayHeight) + (forward * (CarLength * 0.5f));
-        if (!Physics.Physics.Raycast(origin, forward, out var hit, length, ObstacleMask, QueryTriggerInteraction.Ignore))
+        var origin = transform.Position + (Vector3.UnitY * RayHeight) + (forward * ((CarLength * 0.5f) + NoseRadius));
+        if (!Physics.Physics.SphereCast(origin, NoseRadius, forward, out var hit, length, ObstacleMask, QueryTriggerInteraction.Ignore))
         {
             return float.PositiveInfinity;
         }

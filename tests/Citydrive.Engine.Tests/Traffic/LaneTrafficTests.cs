@@ -164,14 +164,17 @@ public sealed class LaneTrafficTests : IDisposable
         Assert.True(together, "the two streams never crossed the junction at the same time");
     }
 
-    [Fact]
-    public void A_body_in_the_lane_stops_the_car_behind_it()
+    /// <summary>A stalled car dead ahead, or standing half in the lane with its side a car's width from the centre line.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.3f)]
+    public void A_body_in_the_lane_stops_the_car_behind_it(float aside)
     {
         var lane = new Lane([new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 300f)], 11f);
         var traffic = Traffic([lane], cars: 1);
         var car = traffic.Vehicles[0];
         var block = new SceneObject("Stalled car");
-        block.Transform.Position = lane.PoseAt(MathF.Min(lane.Length, car.Distance + 60f)).Point + new Vector3(0f, 0.7f, 0f);
+        block.Transform.Position = lane.PoseAt(MathF.Min(lane.Length, car.Distance + 60f)).Point + new Vector3(aside, 0.7f, 0f);
         block.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 1.4f, 4.4f));
         block.AddComponent<Rigidbody>(r => r.UseGravity = false);
 
