@@ -31,8 +31,8 @@ public sealed class LaneTraffic : Component
     private const float NoseRadius = 0.6f;
 
     /// <summary>
-    /// A car standing this long (s) with no red light before it is jammed for good (by a car its nose ray
-    /// cannot see past, or one that will not move): it is put elsewhere. Longer than a red light lasts.
+    /// A car that has stood this long (s), with no red light before it now, is jammed for good (by a car its nose ray
+    /// misses, or one that will not move): it is put elsewhere. Longer than a red light lasts.
     /// </summary>
     private const float JammedTime = 25f;
 
@@ -114,7 +114,7 @@ public sealed class LaneTraffic : Component
         foreach (var vehicle in vehicles)
         {
             var away = Vector3.DistanceSquared(vehicle.Car.Transform.Position, viewer.Position);
-            if (vehicle.Lane == null || away > Radius * Radius || (vehicle.StandingTime > JammedTime && away > KeepClear * KeepClear))
+            if (vehicle.Lane == null || away > Radius * Radius || (Jammed(vehicle) && away > KeepClear * KeepClear))
             {
                 Place(vehicle);
                 continue;
@@ -146,7 +146,7 @@ public sealed class LaneTraffic : Component
         var interaction = float.IsPositiveInfinity(gap) ? 0f : (desired / MathF.Max(0.1f, gap)) * (desired / MathF.Max(0.1f, gap));
         var acceleration = Math.Clamp(MaxAcceleration * (free - interaction), -MaxBraking, MaxAcceleration);
         vehicle.Speed = MathF.Max(0f, v + (acceleration * dt));
-        vehicle.StandingTime = vehicle.Speed < 0.1f && lane.Red?.Invoke() != true ? vehicle.StandingTime + dt : 0f;
+        vehicle.StandingTime = vehicle.Speed < 0.1f ? vehicle.StandingTime + dt : 0f;
         var travelled = vehicle.Speed * dt;
 
         // A car that has not been cleared never passes its stop line, whatever the integration step did.
@@ -158,6 +158,8 @@ public sealed class LaneTraffic : Component
         Advance(vehicle, travelled);
         Pose(vehicle);
     }
+
+    private static bool Jammed(LaneVehicle vehicle) => vehicle.StandingTime > JammedTime && vehicle.Lane?.Red?.Invoke() != true;
 
     /// <summary>Free distance to the car ahead on this lane or the next one, and its speed.</summary>
     private (float Gap, float Speed) Leader(LaneVehicle vehicle)

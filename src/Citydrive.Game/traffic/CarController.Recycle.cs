@@ -18,7 +18,7 @@ public sealed partial class CarController
 
     private const float FallSearch = 60f;
 
-    /// <summary>Longer than a red light holds a queue (20 s at a three-phase crossing), shorter than the 30 s that count as stuck.</summary>
+    /// <summary>Longer than a red light holds a queue (20 s at a three-phase crossing), shorter than the 30 s that count as stuck; a car still held by a light waits on.</summary>
     private const float WedgedLimit = 25f;
 
     /// <summary>A car standing this close to the player waits for the player, who is in its way, and is in sight (m).</summary>
@@ -35,7 +35,7 @@ public sealed partial class CarController
     /// <summary>Seconds the car has stood still with its driver wanting to go.</summary>
     private float pushingTime;
 
-    /// <summary>Seconds the car has stood still while nothing but its own plight held it.</summary>
+    /// <summary>Seconds the car has stood still: a red light that turns green on a jam it cannot leave must not start the count afresh.</summary>
     private float standingTime;
 
     /// <summary>Held by a red light: at its stop waypoint, braking for it, or queued behind a car that is.</summary>
@@ -88,12 +88,11 @@ public sealed partial class CarController
         return pushingTime > StallLimit;
     }
 
-    /// <summary>Counts the time the car has stood still with no red light holding it; true once it is wedged for good.</summary>
+    /// <summary>Counts the time the car has stood still; true once it is wedged for good, with no red light holding it.</summary>
     private bool Wedged(float frameTime)
     {
-        var still = speed < StandingSpeedKmh && !HeldByLight;
-        standingTime = still ? standingTime + frameTime : 0f;
-        return standingTime > WedgedLimit && !NearPlayer(Transform, PlayerWaitDistance);
+        standingTime = speed < StandingSpeedKmh ? standingTime + frameTime : 0f;
+        return standingTime > WedgedLimit && !HeldByLight && !NearPlayer(Transform, PlayerWaitDistance);
     }
 
     /// <summary>The car ahead that the centre sensor found waits for a red light: so does this one.</summary>
