@@ -43,8 +43,7 @@ public sealed class Autopilot(CityDrive drive, int seed)
         var speed = drive.Logic.GetSpeed() / 1.2f;
         Set(Key.D, angle > 4f);
         Set(Key.A, angle < -4f);
-        // A target far to the side or behind is reached by turning while rolling: a car at rest does not turn.
-        Set(Key.W, speed < CruiseKmh && (MathF.Abs(angle) < 60f || speed < 10f));
+        Set(Key.W, speed < CruiseKmh && MathF.Abs(angle) < 60f);
         Set(Key.S, speed > CruiseKmh + 10f || (MathF.Abs(angle) > 60f && speed > 10f));
 
         stuckSeconds = speed < 2f ? stuckSeconds + dt : 0f;
