@@ -36,6 +36,9 @@ public sealed class LaneTraffic : Component
     /// </summary>
     private const float JammedTime = 25f;
 
+    /// <summary>Slower than this (m/s) a car stands: one creeping up behind a jam it will never get through is jammed too.</summary>
+    private const float CrawlSpeed = 0.3f;
+
     /// <summary>Ways through a junction closer than this somewhere are not driven at the same time (m).</summary>
     private const float ConflictDistance = 3f;
 
@@ -146,7 +149,7 @@ public sealed class LaneTraffic : Component
         var interaction = float.IsPositiveInfinity(gap) ? 0f : (desired / MathF.Max(0.1f, gap)) * (desired / MathF.Max(0.1f, gap));
         var acceleration = Math.Clamp(MaxAcceleration * (free - interaction), -MaxBraking, MaxAcceleration);
         vehicle.Speed = MathF.Max(0f, v + (acceleration * dt));
-        vehicle.StandingTime = vehicle.Speed < 0.1f ? vehicle.StandingTime + dt : 0f;
+        vehicle.StandingTime = vehicle.Speed < CrawlSpeed ? vehicle.StandingTime + dt : 0f;
         var travelled = vehicle.Speed * dt;
 
         // A car that has not been cleared never passes its stop line, whatever the integration step did.

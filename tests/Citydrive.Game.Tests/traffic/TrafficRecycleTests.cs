@@ -34,15 +34,7 @@ public sealed class TrafficRecycleTests
     {
         using var traffic = new TrafficFixture(maxCars: 5);
         var red = traffic.Road("Red", 0f, 0f, 20f, 40f, 60f, 80f);
-        traffic.CrossingAfter(red, new Vector3(0f, 0f, 92f), c =>
-        {
-            c.way1 = red[^1].Transform;
-            c.stopDistance = 6f;
-            c.trafficControl = true;
-            c.TrafficTime = 10f;
-            c.TrafficWays1 = [red[^1]];
-            c.stop = true;
-        });
+        traffic.RedLightAfter(red, new Vector3(0f, 0f, 92f));
         var walled = traffic.Road("Walled", 40f, 0f, 30f, 60f, 90f);
         var wall = traffic.Root.AddChild("Wall");
         wall.Transform.Position = new Vector3(40f, 1.5f, 40f);
