@@ -16,6 +16,7 @@ public static class GameContent
         {
             Settings = GameSettings.LoadDefault(),
             StartDrive = DriveRequest.From(options),
+            ConfigUrl = options.ConfigUrl,
         };
         if (options.QualityGiven)
         {

@@ -52,6 +52,9 @@ public sealed record LaunchOptions
 
     public string? ReportPath { get; init; }
 
+    /// <summary>Where the remote configuration is fetched from, instead of the built-in location.</summary>
+    public string? ConfigUrl { get; init; }
+
     /// <summary>Show the small lit test scene instead of the game.</summary>
     public bool Demo { get; init; }
 

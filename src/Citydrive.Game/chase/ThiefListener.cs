@@ -232,12 +232,18 @@ public sealed class ThiefListener : Component, IThiefPursuit
         SetEnabled(_directionArrowBehaviour, true);
         _startPersuit = Runtime.Clock.Time;
         CurrentPhase = Phase.Flight;
+        Manager.Instance?.ads?.CancelCounterAds();
     }
 
-    private void OnEscaped() => Restart();
+    private void OnEscaped()
+    {
+        Manager.Instance?.ads?.RestartCounter();
+        Restart();
+    }
 
     private void OnBarFinished()
     {
+        Manager.Instance?.ads?.RestartCounter();
         CurrentPhase = Phase.Arrested;
         Manager.Instance?.gameLogic?.guiLogic?.ShowThiefArrested();
     }

@@ -106,6 +106,8 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
 
     protected override void Start()
     {
+        Manager.ads?.admobController?.ShowBanner();
+        Manager.analytics?.NotifyGameModeStarted(Manager.gameMode);
         StartRoutine(SetAssistances());
         carSound = instantiatedCar?.GetComponent<VehicleController>();
         SettingsManager.ToggleControl();

@@ -32,6 +32,9 @@ public sealed record GameSettings
     [JsonPropertyName("storeLinks")]
     public StoreLinks StoreLinks { get; init; } = new();
 
+    [JsonPropertyName("services")]
+    public Services.ServiceSettings Services { get; init; } = new();
+
     /// <summary>The settings file beside the game's assembly; defaults when it is missing or broken.</summary>
     public static GameSettings LoadDefault() => Load(Path.Combine(AppContext.BaseDirectory, FileName));
 

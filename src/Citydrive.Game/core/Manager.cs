@@ -7,6 +7,7 @@ using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Storage;
 using Citydrive.Engine.Timing;
 using Citydrive.Game.Gui;
+using Citydrive.Game.Services;
 
 namespace Citydrive.Game.Core;
 
@@ -166,6 +167,11 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
     protected override void Start()
     {
         stats = GetComponent<StatsManager>();
+        analytics = GetComponent<AnalyticsManager>();
+        if (IsCoppaAccepted())
+        {
+            InitAds();
+        }
 
         // A manager made on demand in some other scene (a test drive, a tool) must not pull the player to the menu.
         if (Runtime.SceneManager.ActiveScene.BuildIndex == SCENE_LOADING)
@@ -245,7 +251,13 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
     public void SetCoppaAccepted() => ObscuredStore.SetInt(COPPA_ALREADY_SHOWED, 1);
 
     /// <summary>Starts what needs the player's consent; the consent panel calls it on acceptance.</summary>
-    public void Init() => Log.Info("Manager >> Init: consent given");
+    public void Init()
+    {
+        Log.Info("Manager >> Init: consent given");
+        InitAds();
+        analytics?.PopulateData();
+        analytics?.NotifyGameStarted();
+    }
 
     /// <summary>A full-screen ad opened: silence and freeze the game.</summary>
     public void AdsStart()
@@ -258,6 +270,7 @@ public sealed partial class Manager : MySingleton<Manager>, ISettingsMirror
     public void AdsEnded()
     {
         lastTimeAds = Runtime.Clock.RealTimeSinceStartup;
+        ads?.lastTimeAds = lastTimeAds;
         AudioListener.Volume = paused ? 0f : 1f;
         Runtime.Clock.TimeScale = paused ? 0f : 1f;
     }

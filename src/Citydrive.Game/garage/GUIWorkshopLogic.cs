@@ -17,7 +17,7 @@ namespace Citydrive.Game.Garage;
 /// keeps the colour for that car, delete (after a confirmation) brings back its factory colour, and
 /// leaving with an unsaved colour asks first. Leaving loads the drive again, back at the same door.
 /// </summary>
-public sealed class GUIWorkshopLogic : GUILogic
+public sealed partial class GUIWorkshopLogic : GUILogic
 {
     public enum WorkshopConfimationMessage
     {
@@ -70,8 +70,7 @@ public sealed class GUIWorkshopLogic : GUILogic
 
         backButton ??= GetComponent<BackButtonWorkshop>() ?? SceneObject.AddComponent<BackButtonWorkshop>();
 
-        // Until there is a rewarded-video source, the paint-for-a-video offer is not shown at all.
-        btVideoRewardForJob?.SceneObject.SetActive(false);
+        btVideoRewardForJob?.SceneObject.SetActive(HasRewardedVideos());
         UpdateLabels();
         LoadCar();
     }
@@ -80,6 +79,7 @@ public sealed class GUIWorkshopLogic : GUILogic
 
     protected override void OnDestroy()
     {
+        UnsubscribeVideo();
         if (Manager.Instance is { } manager && manager.guiWorkshopLogic == this)
         {
             manager.guiWorkshopLogic = null;
@@ -205,6 +205,7 @@ public sealed class GUIWorkshopLogic : GUILogic
 
     public void BackToSceneGame()
     {
+        UnsubscribeVideo();
         GameTime.TimeScale = 1f;
         Runtime.SceneManager.LoadScene(Manager.SCENE_GAME);
     }
@@ -223,11 +224,19 @@ public sealed class GUIWorkshopLogic : GUILogic
         SaveColor();
     }
 
-    /// <summary>The game has no rewarded-video source yet, so the request fails as a video that cannot start.</summary>
+    /// <summary>Pays the paint job with a rewarded video; the outcome arrives through the pacer's events.</summary>
     public void VideoOrInterstitialPaintCar()
     {
         ShowLoading(true);
-        OnRewardedStartFailed();
+        SubscribeVideo();
+        if (Manager.Instance?.ads is { } ads)
+        {
+            ads.ShowIncetivizedVideo();
+        }
+        else
+        {
+            OnRewardedStartFailed();
+        }
     }
 
     public void OnFinishedAds(bool success)

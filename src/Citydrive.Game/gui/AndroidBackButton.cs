@@ -40,7 +40,7 @@ public sealed class AndroidBackButton : Component
 
     protected override void Update()
     {
-        if (Input.BackPressed)
+        if (Input.BackPressed && !Services.HouseAdNetwork.HoldsTheScreen)
         {
             Run(function);
         }

@@ -39,6 +39,7 @@ public sealed partial class GUIGameLogic
         pnPause?.SetActive(false);
         SetBackKey(AndroidBackButton.BackButtonFunction.none);
         PlayFadeIn(pnArrested);
+        RequestResultInterstitial();
     }
 
     public void ArrestedPanel_OnFinished()
@@ -74,6 +75,7 @@ public sealed partial class GUIGameLogic
         PlayFadeIn(pnThiefArrested);
         pnThiefArrested?.SetActive(true);
         logic?.TurnOffSirens();
+        RequestResultInterstitial();
     }
 
     public void ThiefArrestedPanel_OnFinished()

@@ -22,6 +22,7 @@ public sealed partial class GUIGameLogic
         logic?.ResetCarInput();
         SettingsManager.ToggleControl();
         manager?.adsFromPause = true;
+        PutAd();
     }
 
     public void Resume()

@@ -138,11 +138,12 @@ public sealed partial class GUIGameLogic : Component
         ReloadSettings();
         AudioListener.Volume = 1f;
         RefreshUnits();
+        ConnectAds();
     }
 
     protected override void Update()
     {
-        if (!DesktopControls.PauseDown || androidBackButton == null)
+        if (!DesktopControls.PauseDown || androidBackButton == null || Services.HouseAdNetwork.HoldsTheScreen)
         {
             return;
         }
@@ -257,6 +258,7 @@ public sealed partial class GUIGameLogic : Component
         }
 
         ShowLoading();
+        NotifyModeFinished();
         Runtime.SceneManager.LoadScene(Manager.SCENE_MENU);
     }
 

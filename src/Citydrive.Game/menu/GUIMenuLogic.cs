@@ -89,6 +89,7 @@ public sealed partial class GUIMenuLogic : Component, IMenuBackActions
     {
         Log.Info("GUIMenuLogic >> Start");
         var manager = Manager.Instance;
+        manager?.ads?.admobController?.ShowBanner();
         if (manager != null && manager.showNewCar >= 0)
         {
             LoadUnlockedCar();
@@ -215,7 +216,7 @@ public sealed partial class GUIMenuLogic : Component, IMenuBackActions
 
     public void ShowMoreGames()
     {
-        var link = Manager.Instance?.settings.StoreLinks.PublisherSearchNew;
+        var link = Manager.Instance?.remoteConfiguration?.crosspromoMoreGameslink ?? Manager.Instance?.settings.StoreLinks.PublisherSearchNew;
         if (!string.IsNullOrEmpty(link))
         {
             LinkPanel.Open(link);

@@ -35,7 +35,9 @@ public sealed class RealInputWindowTests
         Assert.EndsWith("Frame rate shown", Regex.Matches(game.Log, "Frame rate (shown|hidden)")[^1].Value, StringComparison.Ordinal);
         var report = game.Finish();
         Assert.Equal("Free", report.GetProperty("mode").GetString());
-        Assert.Equal("pnPause", report.GetProperty("openPanel").GetString());
+
+        // The first pause shows a house interstitial above the pause panel; the ad holds the keys, so the later taps wait.
+        Assert.Equal("pnHouseAd", report.GetProperty("openPanel").GetString());
     }
 
     [SkippableFact]

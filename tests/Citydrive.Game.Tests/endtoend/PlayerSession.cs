@@ -11,7 +11,8 @@ namespace Citydrive.Game.Tests.EndToEnd;
 public sealed class PlayerSession : IDisposable
 {
     /// <param name="launch">Launch options beyond the data folder, such as a drive to start at once.</param>
-    public PlayerSession(string dataDirectory, LaunchOptions? launch = null)
+    /// <param name="houseAds">Whether the house ad network has ads to show; without, no ad comes between a test and its screens.</param>
+    public PlayerSession(string dataDirectory, LaunchOptions? launch = null, bool houseAds = false)
     {
         Runtime = new GameRuntime(new RuntimeOptions
         {
@@ -20,6 +21,7 @@ public sealed class PlayerSession : IDisposable
         });
         GameContent.Register(Runtime, (launch ?? new LaunchOptions()) with { Headless = true, DataDirectory = dataDirectory });
         Runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
+        Engine.Scenes.SceneObject.FindObjectOfType<Citydrive.Game.Services.HouseAdNetwork>()!.failLoads = !houseAds;
     }
 
     public GameRuntime Runtime { get; }

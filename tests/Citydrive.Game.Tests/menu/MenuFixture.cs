@@ -7,6 +7,7 @@ using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Runtime;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Storage;
+using Citydrive.Engine.Timing;
 using Citydrive.Engine.UI;
 using Citydrive.Engine.Vehicles;
 using Citydrive.Game.Content.Scenes;
@@ -36,21 +37,31 @@ public sealed class MenuFixture : IDisposable
     private readonly bool ownsFolder;
 
     /// <param name="startDrive">A drive to start at once, as the command line asks; the run then opens in the game scene.</param>
-    public MenuFixture(string? dataDirectory = null, bool acceptConsent = false, DriveRequest? startDrive = null)
+    /// <param name="settings">The build's settings; the settings file beside the tests when null.</param>
+    /// <param name="houseAds">Whether the house ad network has ads to show; without, no ad comes between a test and its screens.</param>
+    /// <param name="configUrl">Where the remote configuration is fetched from; when null, the built-in location, which a run limited to loopback never contacts.</param>
+    public MenuFixture(string? dataDirectory = null, bool acceptConsent = false, DriveRequest? startDrive = null, GameSettings? settings = null, string? configUrl = null, IWallClock? wallClock = null, bool houseAds = false)
     {
         ownsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("citydrive-menu-").FullName;
         Runtime = new GameRuntime(new RuntimeOptions
         {
             DataDirectory = DataDirectory,
+            WallClock = wallClock ?? new SystemWallClock(),
             Modules =
             [
                 new StorageModule(), new PlatformModule(Urls), new PhysicsModule(), new InputModule(Device), new AudioModule(),
                 new RenderingModule(new NullRenderBackend()), new UiModule(Painter),
             ],
         });
-        GameScenes.Register(Runtime, new GameCatalogue(BuildCatalogue) { StartDrive = startDrive });
+        GameScenes.Register(Runtime, new GameCatalogue(BuildCatalogue)
+        {
+            StartDrive = startDrive,
+            Settings = settings ?? GameSettings.LoadDefault(),
+            ConfigUrl = configUrl,
+        });
         Runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
+        SceneObject.FindObjectOfType<Citydrive.Game.Services.HouseAdNetwork>()!.failLoads = !houseAds;
         if (acceptConsent)
         {
             Manager.SetCoppaAccepted();

@@ -14,6 +14,11 @@ public sealed class GameCatalogue(Func<InfoCar[]> cars)
 
     public string CrossPromotionId { get; init; } = "org.citydrive.offroad";
 
+    /// <summary>Where the remote configuration is fetched from instead of the depot's location (the command line's --config-url).</summary>
+    public string? ConfigUrl { get; init; }
+
+    public Manager.Platform Platform { get; init; } = Manager.Platform.GooglePlay;
+
     /// <summary>The car catalogue in order; every car index of the game points into it.</summary>
     public InfoCar[] Cars() => cars();
 }

@@ -19,7 +19,7 @@ public static class LoadingScene
         {
             m.infoCarTemplates = catalogue.Cars();
             m.sceneMode = InfoCar.SceneMode.City;
-            m.platform = Manager.Platform.GooglePlay;
+            m.platform = catalogue.Platform;
             m.rateID = catalogue.RateId;
             m.brontalID = catalogue.CrossPromotionId;
             m.isShadowAvailable = true;
@@ -33,5 +33,6 @@ public static class LoadingScene
         services.AddComponent<ManagerServices>();
         services.AddComponent<Configurator>(c => c.rateID = catalogue.RateId);
         services.AddComponent<BillingManager>(b => b.startingBalance = catalogue.Settings.StartingCredits);
+        ServiceObjects.Build(managerObject, services, catalogue);
     }
 }

@@ -42,6 +42,7 @@ public static class MenuScene
         var (credits, topBarElements) = TopBar.Build(uiObject);
         var settingsButton = MainMenuScreens.Build(uiObject, logic);
         SettingsScreens.Build(uiObject, back, settingsButton);
+        CrossPromoTiles.BuildMenu(uiObject);
         GarageScreens.Build(uiObject, logic, garage, credits);
         DialogScreens.Build(uiObject, logic, topBarElements);
         ConsentScreen.Build().Accepted += logic.ConsentAccepted;

@@ -14,9 +14,10 @@ public sealed class GameLocalisation
     public const string MenuFileName = "localization.csv";
     public const string DrivingFileName = "localization-game.csv";
     public const string SettingsFileName = "localization-settings.csv";
+    public const string ServicesFileName = "localization-services.csv";
 
     /// <summary>The text files, in the order their rows go into the table; they share one header.</summary>
-    public static readonly IReadOnlyList<string> FileNames = [MenuFileName, DrivingFileName, SettingsFileName];
+    public static readonly IReadOnlyList<string> FileNames = [MenuFileName, DrivingFileName, SettingsFileName, ServicesFileName];
 
     private GameLocalisation()
     {

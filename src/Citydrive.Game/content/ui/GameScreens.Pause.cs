@@ -49,6 +49,7 @@ public static partial class GameScreens
         Button(c, "btResume", "game_resume", UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(260f, 64f), UiPalette.Accent).Calls(Fn.Resume);
         Button(c, "btRestart", "game_restart", UiAnchor.Bottom, new Vector2(-290f, -60f), new Vector2(230f, 64f), Secondary).Calls(Fn.Restart);
         Button(c, "btMenu", "game_menu", UiAnchor.Bottom, new Vector2(290f, -60f), new Vector2(230f, 64f), Secondary).Calls(Fn.Back);
+        CrossPromoTiles.BuildPause(screen.SceneObject);
         screen.SceneObject.SetActive(false);
     }
 

@@ -92,7 +92,7 @@ public static class WorkshopScreens
 
     private static UIColorPicker BuildPaintCard(SceneObject parent, GUIWorkshopLogic logic)
     {
-        var card = Card(parent, "pnPaint", UiAnchor.Left, Centre, new Vector2(270f, 30f), new Vector2(460f, 520f));
+        var card = Card(parent, "pnPaint", UiAnchor.Left, Centre, new Vector2(270f, 30f), new Vector2(460f, 600f));
         var c = card.SceneObject;
         Title(c, "workshop_title", 460f).FontSize = 32f;
         Text(c, "lbHint", "workshop_hint", 18f, UiAnchor.Top, new Vector2(0f, 100f), new Vector2(420f, 52f), color: UiPalette.TextMuted);

@@ -1,0 +1,8 @@
+namespace Citydrive.Game.Services;
+
+public enum HouseAdFormat
+{
+    Banner = 0,
+    Interstitial = 1,
+    Rewarded = 2,
+}

@@ -1,0 +1,3 @@
+namespace Citydrive.Game.Services;
+
+public delegate void RemoteConfigurationLoadCallBack();
