@@ -32,5 +32,6 @@ public static class Benchmarks
         new Chase.ThiefStepBenchmark(),
         new Traffic.TrafficStepBenchmark(),
         new Traffic.TrafficFrameBenchmark(),
+        new Vehicles.CharacterStepBenchmark(),
     ];
 }

@@ -1,10 +1,5 @@
-using Citydrive.Engine.Audio;
-using Citydrive.Engine.Input;
-using Citydrive.Engine.Rendering;
-using Citydrive.Engine.Runtime;
+using Citydrive.Bench.Drive;
 using Citydrive.Engine.Scenes;
-using Citydrive.Engine.UI;
-using Citydrive.Game;
 using Citydrive.Game.Chase;
 using Citydrive.Game.Core;
 
@@ -25,25 +20,8 @@ public sealed class ThiefStepBenchmark : IBenchmark
 
     public IEnumerable<BenchmarkFigure> Run()
     {
-        var folder = Directory.CreateTempSubdirectory("citydrive-bench-").FullName;
-        try
-        {
-            return Measure(folder);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private IEnumerable<BenchmarkFigure> Measure(string folder)
-    {
-        using var runtime = new GameRuntime(new RuntimeOptions
-        {
-            DataDirectory = folder,
-            Modules = [new RenderingModule(new NullRenderBackend()), .. EngineModules.Core(), new InputModule(), new AudioModule(), new UiModule()],
-        });
-        GameContent.Register(runtime, new LaunchOptions { Mode = "ChaseMode", Map = "City", Car = PoliceCar(), Headless = true, DataDirectory = folder });
+        using var drive = HeadlessDrive.Create("City", mode: "ChaseMode", car: PoliceCar());
+        var runtime = drive.Runtime;
         runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
         if (!runtime.RunUntil(() => SceneObject.FindObjectOfType<ThiefListener>() is { CurrentPhase: ThiefListener.Phase.Flight }, 6_000))
         {

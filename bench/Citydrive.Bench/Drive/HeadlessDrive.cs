@@ -11,7 +11,7 @@ using Citydrive.Game.Menu;
 namespace Citydrive.Bench.Drive;
 
 /// <summary>
-/// A headless game started as the command line starts a free drive, in a throw-away data folder:
+/// A headless game started as the command line starts a drive (a free one unless told), in a throw-away data folder:
 /// the benchmarks that measure whole drives share it so they all measure the same start.
 /// </summary>
 public sealed class HeadlessDrive : IDisposable
@@ -21,7 +21,7 @@ public sealed class HeadlessDrive : IDisposable
 
     private readonly string folder;
 
-    private HeadlessDrive(string map, IAudioBackend? audio, bool startDrive)
+    private HeadlessDrive(string map, IAudioBackend? audio, bool startDrive, string mode, int car)
     {
         folder = Path.Combine(Path.GetTempPath(), "citydrive-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -36,7 +36,7 @@ public sealed class HeadlessDrive : IDisposable
             ],
         });
         Runtime.Display.Resize(1280, 720);
-        GameContent.Register(Runtime, new LaunchOptions { Mode = startDrive ? "Free" : null, Map = map, Car = 0, Headless = true, DataDirectory = folder });
+        GameContent.Register(Runtime, new LaunchOptions { Mode = startDrive ? mode : null, Map = map, Car = car, Headless = true, DataDirectory = folder });
     }
 
     public string Map { get; }
@@ -49,7 +49,8 @@ public sealed class HeadlessDrive : IDisposable
     /// A runtime with the game registered and scene 0 not yet loaded; <see cref="Start"/> loads it. Without
     /// <paramref name="startDrive"/> the game opens the menu, as a player's start does.
     /// </summary>
-    public static HeadlessDrive Create(string map, IAudioBackend? audio = null, bool startDrive = true) => new(map, audio, startDrive);
+    public static HeadlessDrive Create(string map, IAudioBackend? audio = null, bool startDrive = true, string mode = "Free", int car = 0) =>
+        new(map, audio, startDrive, mode, car);
 
     /// <summary>Loads scene 0 and runs frames until the drive scene is up; false (and a line on stderr) when it never came.</summary>
     public bool Start(Action? everyFrame = null)

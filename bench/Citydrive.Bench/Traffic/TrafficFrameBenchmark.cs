@@ -1,11 +1,6 @@
 using System.Diagnostics;
-using Citydrive.Engine.Audio;
-using Citydrive.Engine.Input;
-using Citydrive.Engine.Rendering;
-using Citydrive.Engine.Runtime;
+using Citydrive.Bench.Drive;
 using Citydrive.Engine.Scenes;
-using Citydrive.Engine.UI;
-using Citydrive.Game;
 using Citydrive.Game.Core;
 using Citydrive.Game.Traffic;
 
@@ -19,7 +14,6 @@ namespace Citydrive.Bench.Traffic;
 public sealed class TrafficFrameBenchmark : IBenchmark
 {
     private const float FrameTime = 1f / 60f;
-    private const int LoadFrameLimit = 3_000;
     private const int RefillEvery = 60;
     private const float FillFrom = 12f;
     private const float FillTo = 118f;
@@ -31,34 +25,13 @@ public sealed class TrafficFrameBenchmark : IBenchmark
 
     public IEnumerable<BenchmarkFigure> Run()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "citydrive-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        using var drive = HeadlessDrive.Create("City");
+        if (!drive.Start())
         {
-            return Drive(folder);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private IEnumerable<BenchmarkFigure> Drive(string folder)
-    {
-        using var runtime = new GameRuntime(new RuntimeOptions
-        {
-            DataDirectory = folder,
-            Modules = [new RenderingModule(new NullRenderBackend()), .. EngineModules.Core(), new InputModule(new VirtualInputDevice()), new AudioModule(), new UiModule()],
-        });
-        runtime.Display.Resize(1280, 720);
-        GameContent.Register(runtime, new LaunchOptions { Mode = "Free", Map = "City", Car = 0, Headless = true, DataDirectory = folder });
-        runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
-        if (!runtime.RunUntil(() => runtime.SceneManager.ActiveScene.BuildIndex == Manager.SCENE_GAME, LoadFrameLimit))
-        {
-            Console.Error.WriteLine($"{Name}: the city drive did not start");
             return [];
         }
 
+        var runtime = drive.Runtime;
         var controller = SceneObject.FindObjectOfType<AIContoller>()!;
         runtime.RunFrames(60);
         var costs = new double[MeasuredFrames];

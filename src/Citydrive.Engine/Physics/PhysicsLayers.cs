@@ -24,6 +24,9 @@ public static class PhysicsLayers
     /// <summary>Sensing volumes that look for the player's car only.</summary>
     public const int PoliceSensor = 18;
 
+    /// <summary>The on-foot character, whose capsule is a trigger that only shapes its own moves.</summary>
+    public const int Character = 19;
+
     private static readonly string[] Names = BuildNames();
 
     /// <summary>The layer number of <paramref name="name"/>, or -1 when no layer has that name.</summary>
@@ -79,6 +82,7 @@ public static class PhysicsLayers
         names[Terrain] = "Terrain";
         names[CrashableActive] = "CrashableActive";
         names[PoliceSensor] = "PoliceSensor";
+        names[Character] = "Character";
         return names;
     }
 }

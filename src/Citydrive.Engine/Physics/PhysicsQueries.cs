@@ -82,6 +82,15 @@ public sealed class PhysicsQueries
         return found.ToArray();
     }
 
+    /// <summary>The colliders touching a sphere, written into <paramref name="results"/> (cleared first) so a per-frame check allocates nothing.</summary>
+    public int OverlapSphere(Vector3 position, float radius, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        Overlap(position, radius, layerMask, triggers, results, stopAtFirst: false);
+        return results.Count;
+    }
+
     public bool CheckSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
     {
         var found = new List<Collider>(1);

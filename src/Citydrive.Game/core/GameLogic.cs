@@ -337,7 +337,14 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
         Manager.stats?.IncrementMetersDrove(deltaMeters);
     }
 
-    public void NextCamera() => CameraRig?.Next();
+    /// <summary>Steps the car's camera rig; a rig switched off (the player is on foot) stays off.</summary>
+    public void NextCamera()
+    {
+        if (CameraRig is { Enabled: true } rig)
+        {
+            rig.Next();
+        }
+    }
 
     public void Repair() => instantiatedCar?.GetComponent<VehicleDamage>()?.Repair();
 

@@ -16,6 +16,7 @@ public static class DriveActions
     public const string ResetCar = "ResetCar";
     public const string Sirens = "Sirens";
     public const string Pause = "Pause";
+    public const string CarDoor = "CarDoor";
 
     /// <summary>The back key and the window's own keys (frame rate, fullscreen, screenshot) are never rebound.</summary>
     public static readonly IReadOnlyList<Key> ReservedKeys = [Key.Escape, Key.F3, Key.F11, Key.F12];
@@ -34,6 +35,7 @@ public static class DriveActions
         (ResetCar, [Key.R]),
         (Sirens, [Key.H]),
         (Pause, [Key.P]),
+        (CarDoor, [Key.F]),
     ];
 
     public static KeyBindings CreateDefault()

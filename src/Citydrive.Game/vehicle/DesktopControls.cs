@@ -34,6 +34,9 @@ public static class DesktopControls
 
     public static bool SirensDown => Read(s => Down(s, DriveActions.Sirens));
 
+    /// <summary>The get-out / get-in key went down this frame.</summary>
+    public static bool CarDoorDown => Read(s => Down(s, DriveActions.CarDoor));
+
     /// <summary>The pause key went down this frame (the mouse does not block it).</summary>
     public static bool PauseDown => State() is { } state && Down(state, DriveActions.Pause);
 

@@ -6,8 +6,12 @@ using Citydrive.Game.Tests.Menu;
 
 namespace Citydrive.Game.Tests.Services;
 
+/// <summary>Runs on its own: the time-out rules are wall-clock ones, which a crowded parallel run bends.</summary>
+[Collection(InternetTimeTests.Alone)]
 public sealed class InternetTimeTests
 {
+    public const string Alone = "Internet time, alone";
+
     private static readonly DateTime Noon = new(2026, 3, 14, 10, 5, 30, DateTimeKind.Utc);
 
     [Fact]
@@ -62,6 +66,8 @@ public sealed class InternetTimeTests
 
         Assert.True(Pump.Until(game.Runtime, utility.HasTimeFromInternet, 15), "the last server answered");
         Assert.True((utility.GetTimeFromInternet() - Noon).TotalSeconds < 1.5, "only the right server's time is taken, not the foreign sender's, five years off");
+        // The responders count on the thread pool, which a busy test run may reach late.
+        Pump.Until(game.Runtime, () => foreign.Requests > 0, 5);
         Assert.Equal(1, foreign.Requests);
     }
 
@@ -98,3 +104,6 @@ public sealed class InternetTimeTests
     private static MenuFixture Game(params string[] servers) =>
         new(settings: TestSettings.WithServices(s => s with { TimeServers = servers }));
 }
+
+[CollectionDefinition(InternetTimeTests.Alone, DisableParallelization = true)]
+public sealed class InternetTimeCollection;

@@ -24,6 +24,7 @@ public static class CarTemplateFactory
         var root = SceneObject.CreateTemplate(design.IdName);
         root.Tag = Manager.TAG_CAR;
         var paintable = CarBodyBuilder.Build(root, design);
+        paintable = [.. paintable, CarDoorBuilder.Add(root, design.Shape, paintable[0].SharedMaterial!)];
         CarPhysicsBuilder.AddBody(root, design);
         AddWheels(root, design);
         if (design.Police)
@@ -47,6 +48,7 @@ public static class CarTemplateFactory
         root.AddComponent<KitCarVisuals>(v => v.Body = paintable);
         root.AddComponent<VehicleController>(c => c.Drivetrain = CreateDrivetrain(design));
         root.AddComponent<VehicleStandardInput>();
+        root.AddComponent<OwnCarSeat>();
         root.AddComponent<VehicleAudio>();
         root.AddComponent<VehicleDamage>();
         root.AddComponent<VehicleTireEffects>();

@@ -10,7 +10,8 @@ namespace Citydrive.Game.Content.Cars;
 /// <summary>
 /// Traffic car templates from the catalogue's civilian bodies: the drawn body and wheels, a body on the
 /// "Traffic" layer whose colliders are its clearance colliders, three sensor points on the nose, an
-/// engine sound, and the traffic driver with the design's suspension.
+/// engine sound, the left door and driver's seat the on-foot character uses, and the traffic driver with
+/// the design's suspension.
 /// </summary>
 public static class TrafficCarTemplates
 {
@@ -42,6 +43,8 @@ public static class TrafficCarTemplates
             a.SpatialBlend = 1f;
             a.MaxDistance = 60f;
         });
+        var paint = root.GetComponent<PaintCar>()!;
+        paint.carRenderer = [.. paint.carRenderer, CarDoorBuilder.Add(root, shape, paint.carRenderer[0].SharedMaterial!)];
         var spring = CarPhysicsBuilder.Suspension(design);
         root.AddComponent<CarController>(c =>
         {

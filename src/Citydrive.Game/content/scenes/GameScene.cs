@@ -3,6 +3,7 @@ using Citydrive.Engine.Audio;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Content.Characters;
 using Citydrive.Game.Content.Chase;
 using Citydrive.Game.Content.Maps;
 using Citydrive.Game.Content.UI;
@@ -89,6 +90,8 @@ public static class GameScene
         {
             CircuitEntrances.Build(layout);
         }
+
+        PlayerFigure.Place(camera.SceneObject, layout.StartPoint.Position, seated: true);
 
         var start = new SceneObject("StartPoint");
         start.Transform.SetPositionAndRotation(layout.StartPoint.Position + new Vector3(0f, 0.6f, 0f), Rotations.FromEuler(0f, layout.StartPoint.Yaw, 0f));

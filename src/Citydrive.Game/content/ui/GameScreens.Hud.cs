@@ -32,10 +32,12 @@ public static partial class GameScreens
         rearview.SceneObject.AddComponent<RearviewUIButton>();
         rearview.SceneObject.SetActive(false);
         gui.BtRearview = rearview.SceneObject;
+        Button(o, "btCarDoor", "game_car_door", UiAnchor.TopLeft, new Vector2(140f, 256f), new Vector2(240f, 56f), HudPlate).SceneObject.AddComponent<CarDoorButton>();
 
         BuildSpeedometer(o, gui);
         BuildPedals(o);
         BuildSteering(o, gui);
+        o.AddComponent<OnFootHud>();
 
         gui.lbEscapedMessage = Text(o, "lbEscapedMessage", "", 34f, UiAnchor.Top, new Vector2(0f, 110f), new Vector2(720f, 100f), bold: true, color: UiPalette.Gold);
         gui.lbEscapedMessage.SceneObject.SetActive(false);
