@@ -3,17 +3,22 @@ using System.Numerics;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Input;
 using Citydrive.Engine.Scenes;
+using Citydrive.Engine.Traffic;
+using Citydrive.Game.Challenges;
 using Citydrive.Game.Traffic;
 
 namespace Citydrive.Game.Tests.Traffic;
 
 /// <summary>
 /// Drives the player's car with the keyboard along the waypoint roads in the right-hand lane, turning at
-/// crossings by a seeded draw, at town speed; puts the car back on its wheels when it is stuck.
+/// crossings by a seeded draw, at town speed; puts the car back on its wheels when it is stuck. The loop
+/// stays on the map: the challenge arches, which would take the car to a circuit, are shut.
 /// </summary>
 public sealed class Autopilot(CityDrive drive, int seed)
 {
     private const float CruiseKmh = 30f;
+    private const float FollowGap = 8f;
+    private const float Braking = 4f;
     private readonly RandomSource random = new(seed);
     private Transform? target;
     private bool towardsNext = true;
@@ -25,7 +30,12 @@ public sealed class Autopilot(CityDrive drive, int seed)
     public void Step(float dt)
     {
         var car = drive.Logic.car!;
-        target ??= Nearest(car.Position);
+        if (target == null)
+        {
+            ShutChallengeArches();
+            target = Ahead(car);
+        }
+
         if (target == null)
         {
             return;
@@ -43,17 +53,37 @@ public sealed class Autopilot(CityDrive drive, int seed)
         var speed = drive.Logic.GetSpeed() / 1.2f;
         Set(Key.D, angle > 4f);
         Set(Key.A, angle < -4f);
-        Set(Key.W, speed < CruiseKmh && MathF.Abs(angle) < 60f);
-        Set(Key.S, speed > CruiseKmh + 10f || (MathF.Abs(angle) > 60f && speed > 10f));
+        var held = CarAhead(car, speed / 3.6f);
+        Set(Key.W, speed < CruiseKmh && MathF.Abs(angle) < 60f && !held);
+        Set(Key.S, speed > CruiseKmh + 10f || (MathF.Abs(angle) > 60f && speed > 10f) || (held && speed > 2f));
 
-        stuckSeconds = speed < 2f ? stuckSeconds + dt : 0f;
+        stuckSeconds = speed < 2f && !held ? stuckSeconds + dt : 0f;
         if (stuckSeconds > 6f)
         {
             drive.Logic.Reset();
             stuckSeconds = 0f;
             Resets++;
-            target = Nearest(car.Position);
+            target = Ahead(car);
         }
+    }
+
+    /// <summary>A traffic car in the lane ahead, within braking distance and a margin: the player queues behind it.</summary>
+    private bool CarAhead(Transform car, float metresPerSecond)
+    {
+        var reach = FollowGap + (metresPerSecond * metresPerSecond / (2f * Braking));
+        var lanes = Engine.Scenes.SceneObject.FindObjectOfType<LaneTraffic>();
+        var others = drive.ActiveCars.Select(c => c.Transform.Position)
+            .Concat(lanes?.Vehicles.Where(v => v.Car.ActiveSelf).Select(v => v.Car.Transform.Position) ?? []);
+        foreach (var position in others)
+        {
+            var local = car.InverseTransformPoint(position);
+            if (local.Z > 0f && local.Z < reach && MathF.Abs(local.X) < 2.2f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Vector3 Aim(Transform car)
@@ -66,7 +96,7 @@ public sealed class Autopilot(CityDrive drive, int seed)
         var waypoint = target.SceneObject.GetComponent<TrafficWaypoint>()!;
         var along = towardsNext ? Direction(waypoint.way_next, target) : Direction(waypoint.way_before, target);
         var right = new Vector3(along.Z, 0f, -along.X);
-        return target.Position + (right * (waypoint.onlyOneWay ? 0f : 4f));
+        return target.Position + (right * (waypoint.onlyOneWay ? 0f : waypoint.laneOffset));
     }
 
     private static Vector3 Direction(Transform? to, Transform from) =>
@@ -94,12 +124,30 @@ public sealed class Autopilot(CityDrive drive, int seed)
         target = next ?? target;
     }
 
-    private Transform? Nearest(Vector3 position)
+    /// <summary>
+    /// The nearest two-way waypoint ahead of the car on a road running the way it faces, driven in that
+    /// direction: the start and a reset leave the car on a lane, and a target behind it could only be
+    /// reached by turning round on the spot.
+    /// </summary>
+    private Transform? Ahead(Transform car)
     {
-        var best = Engine.Scenes.SceneObject.FindObjectsOfType<TrafficWaypoint>().Where(w => !w.onlyOneWay)
-            .OrderBy(w => Vector3.DistanceSquared(w.Transform.Position, position)).FirstOrDefault();
-        towardsNext = true;
+        var forward = Vector3.Normalize(Flat(car.Forward) + new Vector3(0f, 0f, 1e-4f));
+        var waypoints = Engine.Scenes.SceneObject.FindObjectsOfType<TrafficWaypoint>().Where(w => !w.onlyOneWay).ToList();
+        var best = waypoints
+            .Where(w => car.InverseTransformPoint(w.Transform.Position) is { Z: > 6f, Z: < 80f } local && MathF.Abs(local.X) < 12f
+                && MathF.Abs(Vector3.Dot(Direction(w.way_next, w.Transform), forward)) > 0.7f)
+            .OrderBy(w => Vector3.DistanceSquared(w.Transform.Position, car.Position)).FirstOrDefault()
+            ?? waypoints.OrderBy(w => Vector3.DistanceSquared(w.Transform.Position, car.Position)).FirstOrDefault();
+        towardsNext = best == null || Vector3.Dot(Direction(best.way_next, best.Transform), forward) >= 0f;
         return best?.Transform;
+    }
+
+    private static void ShutChallengeArches()
+    {
+        foreach (var master in Engine.Scenes.SceneObject.FindObjectsOfType<ChallangeMaster>())
+        {
+            master.SceneObject.SetActive(false);
+        }
     }
 
     private void Set(Key key, bool held)

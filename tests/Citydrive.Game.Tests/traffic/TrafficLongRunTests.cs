@@ -47,9 +47,9 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
             drive.Runtime.RunFrame(dt);
             foreach (var car in drive.ActiveCars)
             {
-                if (car.SceneObject.GetComponent<CarContacts>() == null)
+                if (car.SceneObject.GetComponent<TrafficContacts>() == null)
                 {
-                    car.SceneObject.AddComponent<CarContacts>();
+                    car.SceneObject.AddComponent<TrafficContacts>().PlayerCar = drive.Logic.car;
                 }
 
                 var position = car.Transform.Position;
@@ -70,12 +70,13 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
             peak = Math.Max(peak, drive.Controller.numCars);
         }
 
-        var contacts = drive.Controller.aiCarsInstantiated.Sum(c => c?.GetComponent<CarContacts>()?.WithCars ?? 0);
+        var recorders = drive.Controller.aiCarsInstantiated.Select(c => c?.GetComponent<TrafficContacts>()).OfType<TrafficContacts>().ToList();
+        var contacts = recorders.SelectMany(r => r.Contacts).ToList();
         output.WriteLine($"{mode} {map} {Minutes} min: peak {peak} pool cars, lane cars {lanes?.Vehicles.Count ?? 0}, red-light violations {drive.Controller.redLightViolations}, " +
-            $"traffic contacts {contacts}, lane overlaps {laneOverlaps}, stuck {stuck.Count} ({string.Join(", ", stuck.Select(s => s.Name))}), below the world {below}, player resets {autopilot.Resets}");
+            $"traffic contacts {contacts.Count} (and {recorders.Sum(r => r.ByPlayer)} the player caused), lane overlaps {laneOverlaps}, stuck {stuck.Count} ({string.Join(", ", stuck.Select(s => s.Name))}), below the world {below}, player resets {autopilot.Resets}");
         Assert.True(peak >= 12, $"only {peak} pool cars were out at once");
         Assert.True(drive.Controller.redLightViolations <= violationsAllowed, $"{drive.Controller.redLightViolations} red lights run");
-        Assert.True(contacts <= contactsAllowed, $"{contacts} contacts between traffic cars");
+        Assert.True(contacts.Count <= contactsAllowed, $"{contacts.Count} contacts between traffic cars: {string.Join("; ", contacts)}");
         Assert.Equal(0, below);
         Assert.Empty(stuck.Select(s => s.Name));
         Assert.Equal(0, laneOverlaps);
