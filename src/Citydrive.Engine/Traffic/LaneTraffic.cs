@@ -452,12 +452,24 @@ public sealed class LaneTraffic : Component
         }
     }
 
-    /// <summary>No other car of the traffic within the spawn spacing of <paramref name="point"/>, on any lane.</summary>
+    /// <summary>
+    /// No other car of the traffic within the spawn spacing of <paramref name="point"/>, on any lane, and no
+    /// other moving body (a car of another traffic, the player's) within two car lengths: a car put on top of
+    /// one, or just before its bumper, is driven into at once.
+    /// </summary>
     private bool Clear(LaneVehicle placing, Vector3 point)
     {
         foreach (var other in vehicles)
         {
             if (other != placing && other.Lane != null && Vector3.DistanceSquared(other.Car.Transform.Position, point) < SpawnSpacing * SpawnSpacing)
+            {
+                return false;
+            }
+        }
+
+        foreach (var collider in Physics.Physics.OverlapSphere(point, CarLength * 2f, ObstacleMask, QueryTriggerInteraction.Ignore))
+        {
+            if (collider.AttachedRigidbody is { } body && !(body.IsKinematic && body.Transform.Parent == Transform))
             {
                 return false;
             }

@@ -416,9 +416,10 @@ public sealed partial class CarController
             return;
         }
 
-        var p = Transform.InverseTransformPoint(next_point.Position);
+        var p = Transform.InverseTransformPoint(LanePoint(next_point));
         sideLength = LaneOffsetAt(next_point);
-        targetAngle = Math.Clamp((MathF.Atan2(p.X + sideLength, p.Z) * (180f / MathF.PI)) + steerEvent, -65f, 65f);
+        targetAngle = Math.Clamp((MathF.Atan2(p.X, p.Z) * (180f / MathF.PI)) + steerEvent, -65f, 65f);
         steer = S(steer, targetAngle / 60f, steerSpeed / 3f);
+        SlowForTurn();
     }
 }
