@@ -124,6 +124,9 @@ public sealed partial class CarController
 
         if (currentPoint.SceneObject.GetComponent<Crossing>() is { } at)
         {
+            // Inside the crossing the car drives on through: a light that turned red as it passed its stop
+            // line must not leave it coasting to a stand in the middle, where every other road waits for it.
+            pointspeed = 10f;
             if (!waysActive)
             {
                 next_point = RandomWay(next_point, at.ways);
@@ -210,7 +213,12 @@ public sealed partial class CarController
         }
     }
 
-    /// <summary>A car standing just inside the exit the car will take: going in would leave it blocking the crossing.</summary>
+    /// <summary>
+    /// A car standing just inside the exit the car will take, facing away along it: going in would leave the
+    /// car blocking the crossing. One waiting at the light of the oncoming lane faces the crossing and does
+    /// not count: on a narrow road it stands within the probe, and two crossing streams each waiting for
+    /// the other's queue to clear would never move again.
+    /// </summary>
     private bool ExitBlocked(Crossing crossing, Transform? exit)
     {
         if (exit == null)
@@ -230,7 +238,8 @@ public sealed partial class CarController
         var probe = exit.Position + (new Vector3(into.Z, 0f, -into.X) * lane) + (into * ExitProbeAhead);
         foreach (var collider in Physics.OverlapSphere(probe, ExitProbeRadius, 1 << PhysicsLayers.Traffic, QueryTriggerInteraction.Ignore))
         {
-            if (collider.AttachedRigidbody is { } body && body.SceneObject != SceneObject && body.Velocity.LengthSquared() < ExitStandingSpeed * ExitStandingSpeed)
+            if (collider.AttachedRigidbody is { } body && body.SceneObject != SceneObject && body.Velocity.LengthSquared() < ExitStandingSpeed * ExitStandingSpeed
+                && Vector3.Dot(body.Transform.Forward, into) > 0f)
             {
                 return true;
             }

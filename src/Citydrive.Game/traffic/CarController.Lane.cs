@@ -16,6 +16,9 @@ public sealed partial class CarController
     /// <summary>Turning speed (km/h): a car much faster than this runs wide of a corner.</summary>
     private const float TurnSpeedKmh = 18f;
 
+    /// <summary>Faster than turning speed by this much (km/h), the car brakes rather than coasts.</summary>
+    private const float TurnSpeedMarginKmh = 5f;
+
     /// <summary>The point the car drives at for <paramref name="point"/>: its lane offset to the right of the road there.</summary>
     private Vector3 LanePoint(Transform point)
     {
@@ -49,11 +52,34 @@ public sealed partial class CarController
     /// <summary>Off the throttle for a corner sharper than a bend while faster than turning speed.</summary>
     private bool coastingIntoTurn;
 
-    /// <summary>No more throttle, and brakes while much too fast, for a corner sharper than a bend.</summary>
+    /// <summary>
+    /// Slows to turning speed for a corner sharper than a bend, the one it steers through or the turn it
+    /// will take at the crossing ahead: a car that only slows once it steers runs wide of the corner.
+    /// </summary>
     private void SlowForTurn()
     {
-        coastingIntoTurn = MathF.Abs(targetAngle) > SharpTurnAngle && speed > TurnSpeedKmh;
-        brake |= coastingIntoTurn && speed > TurnSpeedKmh * 1.5f;
+        var turning = MathF.Abs(targetAngle) > SharpTurnAngle || TurnsAhead();
+        coastingIntoTurn = turning && speed > TurnSpeedKmh;
+        brake |= turning && speed > TurnSpeedKmh + TurnSpeedMarginKmh;
+    }
+
+    /// <summary>The exit drawn for the crossing the car is coming to leaves it at a corner, not straight on.</summary>
+    private bool TurnsAhead()
+    {
+        if (plannedFor is not { } crossing || next_point != crossing.Transform || crossing.Way(plannedExit) is not { } exit)
+        {
+            return false;
+        }
+
+        var leaving = Flat(exit.Position - crossing.Transform.Position);
+        var heading = Flat(Transform.Forward);
+        if (leaving.LengthSquared() < 1e-4f || heading.LengthSquared() < 1e-4f)
+        {
+            return false;
+        }
+
+        var cosine = Vector3.Dot(Vector3.Normalize(leaving), Vector3.Normalize(heading));
+        return cosine < MathF.Cos(SharpTurnAngle * MathF.PI / 180f);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

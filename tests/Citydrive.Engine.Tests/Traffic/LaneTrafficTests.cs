@@ -204,4 +204,23 @@ public sealed class LaneTrafficTests : IDisposable
 
         Assert.InRange(longest, 20f, 25.1f);
     }
+
+    [Fact]
+    public void Cars_are_never_put_down_on_or_just_before_a_body_on_the_lane()
+    {
+        var lane = new Lane([new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 60f)], 11f);
+        var block = new SceneObject("Car of another traffic");
+        block.Transform.Position = new Vector3(0f, 0.7f, 30f);
+        block.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 1.4f, 4.4f));
+        block.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        runtime.RunFrame(0.02f);
+
+        var traffic = Traffic([lane], cars: 4);
+
+        var placed = traffic.Vehicles.Where(v => v.Car.ActiveSelf).ToList();
+        Assert.NotEmpty(placed);
+        Assert.All(placed, v => Assert.True(
+            Vector3.Distance(v.Car.Transform.Position, block.Transform.Position) >= 10f,
+            $"a car was put {Vector3.Distance(v.Car.Transform.Position, block.Transform.Position):F1} m from the body"));
+    }
 }

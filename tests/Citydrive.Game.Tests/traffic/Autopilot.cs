@@ -3,8 +3,11 @@ using System.Numerics;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Input;
 using Citydrive.Engine.Scenes;
+using Citydrive.Engine.Timing;
 using Citydrive.Engine.Traffic;
 using Citydrive.Game.Challenges;
+using Citydrive.Game.Core;
+using Citydrive.Game.Garage;
 using Citydrive.Game.Traffic;
 
 namespace Citydrive.Game.Tests.Traffic;
@@ -12,27 +15,42 @@ namespace Citydrive.Game.Tests.Traffic;
 /// <summary>
 /// Drives the player's car with the keyboard along the waypoint roads in the right-hand lane, turning at
 /// crossings by a seeded draw, at town speed; puts the car back on its wheels when it is stuck. The loop
-/// stays on the map: the challenge arches, which would take the car to a circuit, are shut.
+/// stays on the map: the challenge arches and workshop doors, which would take the car to a circuit or the
+/// workshop, are shut, and a full-screen ad is closed as soon as it shows.
 /// </summary>
 public sealed class Autopilot(CityDrive drive, int seed)
 {
     private const float CruiseKmh = 30f;
     private const float FollowGap = 8f;
     private const float Braking = 4f;
+
+    /// <summary>Seconds the player stands wedged, or queued behind a car, before it is put back on its loop further on.</summary>
+    private const float StuckPatience = 6f;
+    private const float QueuePatience = 40f;
+
+    /// <summary>No traffic car closer than this (m) to where the player is put.</summary>
+    private const float RelocateClearance = 15f;
     private readonly RandomSource random = new(seed);
     private Transform? target;
     private bool towardsNext = true;
     private Transform? cameFrom;
-    private float stuckSeconds;
+    private float standingSeconds;
 
     public int Resets { get; private set; }
 
     public void Step(float dt)
     {
         var car = drive.Logic.car!;
+
+        // A full-screen ad freezes the game; the player closes it at once.
+        if (GameTime.TimeScale == 0f && Manager.Instance is { paused: false } manager)
+        {
+            manager.AdsEnded();
+        }
+
         if (target == null)
         {
-            ShutChallengeArches();
+            ShutSideTrips();
             target = Ahead(car);
         }
 
@@ -57,15 +75,42 @@ public sealed class Autopilot(CityDrive drive, int seed)
         Set(Key.W, speed < CruiseKmh && MathF.Abs(angle) < 60f && !held);
         Set(Key.S, speed > CruiseKmh + 10f || (MathF.Abs(angle) > 60f && speed > 10f) || (held && speed > 2f));
 
-        stuckSeconds = speed < 2f && !held ? stuckSeconds + dt : 0f;
-        if (stuckSeconds > 6f)
+        standingSeconds = speed < 2f ? standingSeconds + dt : 0f;
+
+        // Cars that yield to the player and a player that queues behind them could wait for each other for ever.
+        if ((standingSeconds > StuckPatience && !held) || standingSeconds > QueuePatience)
         {
-            drive.Logic.Reset();
-            stuckSeconds = 0f;
+            Relocate(car);
+            standingSeconds = 0f;
             Resets++;
-            target = Ahead(car);
         }
     }
+
+    /// <summary>Puts the car, at rest, in its lane on the first waypoint further along its loop with no traffic car near.</summary>
+    private void Relocate(Transform car)
+    {
+        for (var tries = 0; tries < 12; tries++)
+        {
+            Advance();
+            if (target!.SceneObject.GetComponent<TrafficWaypoint>() is { } waypoint && !TrafficNear(Aim(car)))
+            {
+                var along = towardsNext ? Direction(waypoint.way_next, target) : Direction(waypoint.way_before, target);
+                car.SetPositionAndRotation(Aim(car) + (Vector3.UnitY * 0.5f), Engine.Mathematics.Rotations.LookRotation(along));
+                if (car.SceneObject.GetComponent<Engine.Physics.Rigidbody>() is { } body)
+                {
+                    body.Velocity = Vector3.Zero;
+                    body.AngularVelocity = Vector3.Zero;
+                }
+
+                Advance();
+                return;
+            }
+        }
+    }
+
+    private bool TrafficNear(Vector3 point) =>
+        drive.ActiveCars.Any(c => Vector3.Distance(c.Transform.Position, point) < RelocateClearance) ||
+        (Engine.Scenes.SceneObject.FindObjectOfType<LaneTraffic>()?.Vehicles.Any(v => v.Car.ActiveSelf && Vector3.Distance(v.Car.Transform.Position, point) < RelocateClearance) ?? false);
 
     /// <summary>A traffic car in the lane ahead, within braking distance and a margin: the player queues behind it.</summary>
     private bool CarAhead(Transform car, float metresPerSecond)
@@ -142,11 +187,16 @@ public sealed class Autopilot(CityDrive drive, int seed)
         return best?.Transform;
     }
 
-    private static void ShutChallengeArches()
+    private static void ShutSideTrips()
     {
         foreach (var master in Engine.Scenes.SceneObject.FindObjectsOfType<ChallangeMaster>())
         {
             master.SceneObject.SetActive(false);
+        }
+
+        foreach (var zone in Engine.Scenes.SceneObject.FindObjectsOfType<WorkshopDoorEventTrigger>())
+        {
+            zone.SceneObject.SetActive(false);
         }
     }
 

@@ -110,3 +110,53 @@ public sealed class CrossingExitTests
         return true;
     }
 }
+
+public sealed class TurnLaneTests
+{
+    /// <summary>
+    /// A two-way road arriving from the west at a crossing whose one way out turns right (south) or left
+    /// (north); the car, in the right-hand lane, must stay right of the centre line of the road it turns into.
+    /// </summary>
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void A_car_turning_out_of_a_crossing_keeps_to_its_lane(float side)
+    {
+        using var traffic = new TrafficFixture();
+        var west = traffic.Path("West", new Vector3(-84f, 0f, 0f), new Vector3(-60f, 0f, 0f), new Vector3(-36f, 0f, 0f), new Vector3(-12f, 0f, 0f));
+        var exit = traffic.Path("Exit", new Vector3(0f, 0f, 12f * side), new Vector3(0f, 0f, 36f * side), new Vector3(0f, 0f, 60f * side), new Vector3(0f, 0f, 84f * side));
+        var crossing = traffic.CrossingAfter(west, Vector3.Zero, c =>
+        {
+            c.ways = 1;
+            c.way1 = exit[0].Transform;
+            c.stopDistance = 6f;
+        });
+        exit[0].way_before = crossing.Transform;
+        west[0].InstantiateCar();
+        foreach (var waypoint in west.Concat(exit))
+        {
+            waypoint.onlyOneWay = false;
+        }
+
+        var car = traffic.ActiveCars.Single();
+
+        // Swerved out to the kerb by a car it avoided, just before the crossing, as happens in town.
+        Assert.True(traffic.RunUntil(() => car.Transform.Position.X > -14f, 30f), "the car never came near the crossing");
+        car.Transform.Position += car.Transform.Right * 2f;
+        var worst = float.MinValue;
+        var done = traffic.RunUntil(
+            () =>
+            {
+                var p = car.Transform.Position;
+                if (MathF.Abs(p.Z) > 8f)
+                {
+                    worst = MathF.Max(worst, side < 0f ? p.X : -p.X);
+                }
+
+                return car.currentPoint == exit[2].Transform;
+            },
+            40f);
+        Assert.True(done, "the car never drove down the road it turned into");
+        Assert.True(worst < 1f, $"the car strayed {worst:F1} m into the oncoming lane");
+    }
+}

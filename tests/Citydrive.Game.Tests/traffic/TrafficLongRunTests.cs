@@ -16,19 +16,20 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
 {
     private const float StuckLimit = 30f;
 
+    /// <summary>The player's loop averages at least this (m/s), queues and lights included: it drives through the traffic, not beside it.</summary>
+    private const float MinimumAverageSpeed = 4f;
+
     private static float Minutes => Environment.GetEnvironmentVariable("CITYDRIVE_LONG_RUNS") == "1" ? 10f : 1.5f;
 
     /// <summary>
-    /// Every map is held to the goals of no car below the world and none stuck. In Traffic mode the lane
-    /// cars, which no contact moves, can still shove a pool car, and on the forest's steep roads cars of one
-    /// approach brush turning through a crossing or one runs a light downhill: contacts and lights run there
-    /// are held to a bound.
+    /// Every map and Traffic mode's lane cars are held to every goal, with the player driving through the
+    /// traffic; contacts the player caused (touching a car, which touches another) are counted apart.
     /// </summary>
     [Theory]
-    [InlineData("Free", "City", 0, 0)]
-    [InlineData("Traffic", "City", 2, 1)]
-    [InlineData("Free", "Forest", 6, 1)]
-    public void Traffic_obeys_the_road_for_minutes(string mode, string map, int contactsAllowed, int violationsAllowed)
+    [InlineData("Free", "City")]
+    [InlineData("Traffic", "City")]
+    [InlineData("Free", "Forest")]
+    public void Traffic_obeys_the_road_for_minutes(string mode, string map)
     {
         using var drive = new CityDrive(mode, map);
         var autopilot = new Autopilot(drive, seed: 11);
@@ -39,12 +40,17 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
         var peak = 0;
         var lanes = SceneObject.FindObjectOfType<LaneTraffic>();
         var laneOverlaps = 0;
+        var driven = 0f;
+        var last = drive.Logic.car!.Position;
         const float dt = 1f / 60f;
         var frames = (int)(Minutes * 60f / dt);
         for (var frame = 0; frame < frames; frame++)
         {
             autopilot.Step(dt);
             drive.Runtime.RunFrame(dt);
+            var step = Vector3.Distance(drive.Logic.car!.Position, last);
+            driven += step < 5f ? step : 0f;
+            last = drive.Logic.car.Position;
             foreach (var car in drive.ActiveCars)
             {
                 if (car.SceneObject.GetComponent<TrafficContacts>() == null)
@@ -73,10 +79,11 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
         var recorders = drive.Controller.aiCarsInstantiated.Select(c => c?.GetComponent<TrafficContacts>()).OfType<TrafficContacts>().ToList();
         var contacts = recorders.SelectMany(r => r.Contacts).ToList();
         output.WriteLine($"{mode} {map} {Minutes} min: peak {peak} pool cars, lane cars {lanes?.Vehicles.Count ?? 0}, red-light violations {drive.Controller.redLightViolations}, " +
-            $"traffic contacts {contacts.Count} (and {recorders.Sum(r => r.ByPlayer)} the player caused), lane overlaps {laneOverlaps}, stuck {stuck.Count} ({string.Join(", ", stuck.Select(s => s.Name))}), below the world {below}, player resets {autopilot.Resets}");
+            $"traffic contacts {contacts.Count} (and {recorders.Sum(r => r.ByPlayer)} the player caused), lane overlaps {laneOverlaps}, stuck {stuck.Count} ({string.Join(", ", stuck.Select(s => s.Name))}), below the world {below}, player drove {driven:F0} m with {autopilot.Resets} resets");
+        Assert.True(driven > Minutes * 60f * MinimumAverageSpeed, $"the player drove only {driven:F0} m");
         Assert.True(peak >= 12, $"only {peak} pool cars were out at once");
-        Assert.True(drive.Controller.redLightViolations <= violationsAllowed, $"{drive.Controller.redLightViolations} red lights run");
-        Assert.True(contacts.Count <= contactsAllowed, $"{contacts.Count} contacts between traffic cars: {string.Join("; ", contacts)}");
+        Assert.True(drive.Controller.redLightViolations == 0, $"{drive.Controller.redLightViolations} red lights run");
+        Assert.True(contacts.Count == 0, $"{contacts.Count} contacts between traffic cars: {string.Join("; ", contacts)}");
         Assert.Equal(0, below);
         Assert.Empty(stuck.Select(s => s.Name));
         Assert.Equal(0, laneOverlaps);
