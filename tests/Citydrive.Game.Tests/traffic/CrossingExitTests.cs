@@ -1,4 +1,5 @@
 using System.Numerics;
+using Citydrive.Engine.Physics;
 using Citydrive.Game.Traffic;
 
 namespace Citydrive.Game.Tests.Traffic;
@@ -108,6 +109,64 @@ public sealed class CrossingExitTests
     {
         closest = MathF.Min(closest, Vector3.Distance(cars[0].Transform.Position, cars[1].Transform.Position));
         return true;
+    }
+}
+
+public sealed class CrossingPassageTests
+{
+    /// <summary>
+    /// A one-way road from the west to a crossing at the origin whose one way out is a road on along
+    /// <paramref name="heading"/>, two-way with narrow lanes, starting <paramref name="exitStart"/> m out.
+    /// </summary>
+    private static (TrafficFixture Traffic, TrafficWaypoint[] West, Crossing Crossing, TrafficWaypoint[] Exit) FromTheWest(Vector3 heading, float stopDistance, float exitStart = 12f)
+    {
+        var traffic = new TrafficFixture();
+        var west = traffic.Path("West", new Vector3(-84f, 0f, 0f), new Vector3(-60f, 0f, 0f), new Vector3(-36f, 0f, 0f), new Vector3(-12f, 0f, 0f));
+        var north = traffic.Path("Exit", heading * exitStart, heading * (exitStart + 24f), heading * (exitStart + 48f));
+        foreach (var waypoint in north)
+        {
+            waypoint.onlyOneWay = false;
+            waypoint.laneOffset = 2.5f;
+        }
+
+        var crossing = traffic.CrossingAfter(west, Vector3.Zero, c =>
+        {
+            c.ways = 1;
+            c.way1 = north[0].Transform;
+            c.stopDistance = stopDistance;
+        });
+        north[0].way_before = crossing.Transform;
+        return (traffic, west, crossing, north);
+    }
+
+    [Fact]
+    public void A_car_that_enters_the_crossing_as_its_light_turns_red_drives_on_through()
+    {
+        var (traffic, west, crossing, east) = FromTheWest(Vector3.UnitX, stopDistance: 10f, exitStart: 30f);
+        using var _ = traffic;
+        west[0].InstantiateCar();
+        var car = traffic.ActiveCars.Single();
+        Assert.True(traffic.RunUntil(() => car.currentPoint == west[^1].Transform && car.Transform.Position.X > -13f, 30f), "the car never came to the stop line");
+        Assert.True(car.speed > 20f, $"the car came to the stop line at only {car.speed:F0} km/h");
+
+        west[^1].stop = true;
+        Assert.True(traffic.RunUntil(() => car.currentPoint == crossing.Transform, 5f), "the car stopped short of the crossing");
+        Assert.True(traffic.RunUntil(() => car.currentPoint == east[1].Transform, 20f), $"the car stands in the crossing at {car.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_car_waiting_in_the_oncoming_lane_does_not_block_the_exit()
+    {
+        var (traffic, west, _, north) = FromTheWest(Vector3.UnitZ, stopDistance: 6f);
+        using var _ = traffic;
+        var waiting = new Engine.Scenes.SceneObject("Waiting car") { Layer = PhysicsLayers.Traffic };
+        waiting.Transform.SetPositionAndRotation(new Vector3(-2.5f, 0.8f, 16f), Engine.Mathematics.Rotations.LookRotation(-Vector3.UnitZ));
+        waiting.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.4f, 4.4f));
+        waiting.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        west[0].InstantiateCar();
+        var car = traffic.ActiveCars.Single();
+
+        Assert.True(traffic.RunUntil(() => car.currentPoint == north[1].Transform, 40f), $"the car waits at {car.Transform.Position}");
     }
 }
 

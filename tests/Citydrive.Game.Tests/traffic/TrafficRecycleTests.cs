@@ -55,4 +55,22 @@ public sealed class TrafficRecycleTests
         Assert.True(first.SceneObject.ActiveSelf && queued.SceneObject.ActiveSelf, "a car waiting at the red light was taken off the road");
         Assert.True(queued.speed < 0.5f && Vector3.Distance(queued.Transform.Position, first.Transform.Position) < 15f, "the second car is not queued behind the first");
     }
+
+    [Fact]
+    public void A_car_that_gave_up_pushing_drives_on_once_what_held_it_has_gone()
+    {
+        using var traffic = new TrafficFixture();
+        var road = traffic.Road("Road", 0f, 0f, 30f, 60f, 90f);
+        var wall = traffic.Root.AddChild("Wall");
+        wall.Transform.Position = new Vector3(0f, 1.5f, 40f);
+        wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(12f, 3f, 1f));
+        road[0].InstantiateCar();
+        var car = traffic.ActiveCars.Single();
+        Assert.True(traffic.RunUntil(() => car.currentPoint == road[1].Transform, 30f), "the car never came near the wall");
+        traffic.Runtime.RunSeconds(12f);
+        Assert.True(car.speed < 1f, $"the car still drives at {car.speed} km/h");
+
+        wall.SetActive(false);
+        Assert.True(traffic.RunUntil(() => car.currentPoint == road[2].Transform, 10f), "the car stays where the wall stood");
+    }
 }
