@@ -26,6 +26,9 @@ public sealed class ThiefCollisionBehaviour : Component
     /// <summary>A thief at rest this long after a hit but not on its wheels (on its nose, on a kerb) is stood back up.</summary>
     public float stuckTumbleTimeout = 5f;
 
+    /// <summary>A thief still moving this long after a hit (sliding down a bank, carried by the river) is stood up where it is.</summary>
+    public float longestTumble = 6f;
+
     [RuntimeState]
     public bool impact;
 
@@ -140,21 +143,45 @@ public sealed class ThiefCollisionBehaviour : Component
         {
             _restoring = true;
         }
-        else if (resting && Runtime.Clock.Time - _impactTime > stuckTumbleTimeout)
+        else if ((resting && Runtime.Clock.Time - _impactTime > stuckTumbleTimeout) || Runtime.Clock.Time - _impactTime > longestTumble)
         {
             _body.Rotation = Rotations.FromEuler(0f, Rotations.ToEuler(Transform.Rotation).Y, 0f);
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
             _restoring = true;
         }
 
         if (_restoring)
         {
-            impact = false;
-            _restoring = false;
-            _agent.Velocity = _body.Velocity;
-            _agent.Speed = Vector3.Dot(_body.Velocity, Transform.Forward);
-            SetAgentDriving(_agent, _body, true);
-            onCollisionEnd?.Invoke();
+            HandBack();
         }
+    }
+
+    /// <summary>Ends a hit at <paramref name="position"/>, upright and at rest: a thief knocked into the water is lifted out onto the road.</summary>
+    public void EndAt(Vector3 position)
+    {
+        if (!impact || _body == null || _agent == null)
+        {
+            return;
+        }
+
+        _body.Position = position;
+        _body.Rotation = Rotations.FromEuler(0f, Rotations.ToEuler(Transform.Rotation).Y, 0f);
+        _body.Velocity = Vector3.Zero;
+        _body.AngularVelocity = Vector3.Zero;
+        Transform.Position = position;
+        _agent.Warp(position);
+        HandBack();
+    }
+
+    private void HandBack()
+    {
+        impact = false;
+        _restoring = false;
+        _agent!.Velocity = _body!.Velocity;
+        _agent.Speed = Vector3.Dot(_body.Velocity, Transform.Forward);
+        SetAgentDriving(_agent, _body, true);
+        onCollisionEnd?.Invoke();
     }
 
     /// <summary>

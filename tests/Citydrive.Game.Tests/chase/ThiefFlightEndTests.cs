@@ -1,5 +1,7 @@
 using System.Numerics;
 using Citydrive.Engine.Navigation;
+using Citydrive.Engine.Physics;
+using Citydrive.Engine.Scenes;
 using Citydrive.Game.Chase;
 
 namespace Citydrive.Game.Tests.Chase;
@@ -48,6 +50,57 @@ public sealed class ThiefFlightEndTests
         chase.RunSeconds(8f);
         Assert.Equal(ThiefListener.Phase.Flight, chase.Thief.CurrentPhase);
         Assert.True(Vector3.Distance(settled, chase.Thief.Transform.Position) > 20f, "the thief flees on after the hit");
+    }
+
+    [Fact]
+    public void A_thief_that_keeps_sliding_after_a_hit_is_stood_up_and_drives_again()
+    {
+        using var chase = new ChaseFixture(tuneThief: t => t.GetComponent<NavAgent>()!.Speed = 6f);
+        chase.StartFlight();
+        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 10f), "the first touch settles");
+        chase.RunSeconds(6f);
+        chase.Ram(30f);
+        Assert.True(chase.RunUntil(() => chase.Thief.Impact, 1f), "the ram is a hit");
+
+        // A current that never lets the car come to rest, as a river or a slippery bank would.
+        var drifting = chase.RunUntil(() =>
+        {
+            if (chase.Thief.Impact)
+            {
+                chase.ThiefBody.Velocity = new Vector3(2f, chase.ThiefBody.Velocity.Y, 0f);
+            }
+
+            return !chase.Thief.Impact;
+        }, 10f);
+
+        Assert.True(drifting, "the hit ends although the car never rested");
+        Assert.True(chase.Agent.UpdatePosition && chase.Agent.UpdateRotation, "its agent drives again");
+        Assert.True(Vector3.Dot(chase.Thief.Transform.Up, Vector3.UnitY) > 0.95f, "the thief stands on its wheels");
+    }
+
+    [Fact]
+    public void A_thief_knocked_into_the_water_is_lifted_out_onto_the_road_and_drives_on()
+    {
+        using var chase = new ChaseFixture(tuneThief: t => t.GetComponent<NavAgent>()!.Speed = 6f);
+        chase.StartFlight();
+        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 10f), "the first touch settles");
+        chase.RunSeconds(6f);
+        chase.Ram(30f);
+        Assert.True(chase.RunUntil(() => chase.Thief.Impact, 1f), "the ram is a hit");
+
+        var river = chase.Thief.Transform.Position - new Vector3(0f, 6f, 0f);
+        chase.ThiefBody.Position = river;
+        var water = new SceneObject("River") { Layer = PhysicsLayers.Water };
+        water.Transform.Position = river;
+        water.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(30f, 4f, 30f);
+            c.IsTrigger = true;
+        });
+
+        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 0.5f), "the water ends the hit at once");
+        Assert.True(chase.Thief.Transform.Position.Y > -0.5f, $"the thief is back on the road, not at {chase.Thief.Transform.Position}");
+        Assert.True(chase.Agent.UpdatePosition && chase.Agent.UpdateRotation, "its agent drives again");
     }
 
     [Fact]
