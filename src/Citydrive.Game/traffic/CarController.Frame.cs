@@ -21,6 +21,9 @@ public sealed partial class CarController
     /// <summary>The centre sensor's second ray, this much higher: one ray alone passes over or under a car ahead on a crest or in a dip.</summary>
     private const float CentreRayRise = 0.5f;
 
+    /// <summary>Radius of the sphere swept along the centre ray (m): about a third of a car's width.</summary>
+    private const float CentreSweepRadius = 0.6f;
+
     /// <summary>Deceleration the centre sensor allows for: it looks as far ahead as the car needs to stop.</summary>
     private const float SensorBraking = 3f;
 
@@ -38,6 +41,9 @@ public sealed partial class CarController
     /// <summary>The exit drawn for the crossing ahead as the car came close, so it can see whether that exit has room.</summary>
     private Crossing? plannedFor;
     private int plannedExit = 1;
+
+    /// <summary>How far beyond a crossing's reach a lane car still counts as driving through it (m).</summary>
+    private const float LaneCarJunctionMargin = 3f;
 
     private const float ExitProbeAhead = 3f;
     private const float ExitProbeRadius = 5f;
@@ -207,7 +213,7 @@ public sealed partial class CarController
             plannedFor = crossing;
         }
 
-        if (crossing.BusyFor(this, GameTime.Time) || ExitBlocked(crossing, crossing.Way(plannedExit)))
+        if (crossing.BusyFor(this, GameTime.Time) || ExitBlocked(crossing, crossing.Way(plannedExit)) || LaneCarCrossing(crossing))
         {
             brake = true;
         }
@@ -240,6 +246,23 @@ public sealed partial class CarController
         {
             if (collider.AttachedRigidbody is { } body && body.SceneObject != SceneObject && body.Velocity.LengthSquared() < ExitStandingSpeed * ExitStandingSpeed
                 && Vector3.Dot(body.Transform.Forward, into) > 0f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// A car of Traffic mode's lane traffic is driving through the crossing: it keeps to its own lanes and
+    /// lights and knows nothing of the crossing's turns, so the pool car waits until it is out.
+    /// </summary>
+    private static bool LaneCarCrossing(Crossing crossing)
+    {
+        foreach (var collider in Physics.OverlapSphere(crossing.Transform.Position, crossing.stopDistance + LaneCarJunctionMargin, 1 << PhysicsLayers.Traffic, QueryTriggerInteraction.Ignore))
+        {
+            if (collider.AttachedRigidbody is { IsKinematic: true } body && body.GetComponent<CarController>() == null)
             {
                 return true;
             }
@@ -382,7 +405,7 @@ public sealed partial class CarController
 
         var metresPerSecond = speed / 3.6f;
         var centreLength = CentreRayLength + (metresPerSecond * metresPerSecond / (2f * SensorBraking));
-        if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength) || Ray(hitFront, 0f, 0f, CentreRayLength, centreLength, CentreRayRise))
+        if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength) || Ray(hitFront, 0f, 0f, CentreRayLength, centreLength, CentreRayRise) || Sweep(hitFront, centreLength))
         {
             brake = true;
             QueueBehind(carHit);
@@ -401,6 +424,29 @@ public sealed partial class CarController
         var origin = sensor.TransformPoint(new Vector3(x, 0f, 0f)) + (sensor.Up * rise);
         var direction = sensor.TransformDirection(Vector3.Normalize(new Vector3(c, 0f, run)));
         if (!Physics.Raycast(origin, direction, out var hit, length, SensorMask, QueryTriggerInteraction.Ignore))
+        {
+            return false;
+        }
+
+        var owner = hit.Rigidbody?.SceneObject ?? hit.Collider.SceneObject;
+        if (owner == SceneObject || !(IsCarOrPlayer(hit.Collider.SceneObject) || IsCarOrPlayer(owner)))
+        {
+            return false;
+        }
+
+        carHit = hit;
+        return true;
+    }
+
+    /// <summary>
+    /// A sphere swept along the centre ray: a thin ray passes beside a car ahead that stands half a car's
+    /// width to one side in the lane, and the car drives into its corner.
+    /// </summary>
+    private bool Sweep(Transform sensor, float length)
+    {
+        var direction = sensor.Forward;
+        var origin = sensor.Position - (direction * CentreSweepRadius);
+        if (!Physics.SphereCast(origin, CentreSweepRadius, direction, out var hit, length, SensorMask, QueryTriggerInteraction.Ignore))
         {
             return false;
         }

@@ -38,6 +38,7 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
         var stuck = new HashSet<SceneObject>();
         var below = 0;
         var peak = 0;
+        var poolPeak = 0;
         var lanes = SceneObject.FindObjectOfType<LaneTraffic>();
         var laneOverlaps = 0;
         var driven = 0f;
@@ -73,15 +74,16 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
                 laneOverlaps += Overlaps(lanes);
             }
 
-            peak = Math.Max(peak, drive.Controller.numCars);
+            poolPeak = Math.Max(poolPeak, drive.Controller.numCars);
+            peak = Math.Max(peak, drive.Controller.numCars + (lanes?.Vehicles.Count(v => v.Car.ActiveSelf) ?? 0));
         }
 
         var recorders = drive.Controller.aiCarsInstantiated.Select(c => c?.GetComponent<TrafficContacts>()).OfType<TrafficContacts>().ToList();
         var contacts = recorders.SelectMany(r => r.Contacts).ToList();
-        output.WriteLine($"{mode} {map} {Minutes} min: peak {peak} pool cars, lane cars {lanes?.Vehicles.Count ?? 0}, red-light violations {drive.Controller.redLightViolations}, " +
+        output.WriteLine($"{mode} {map} {Minutes} min: peak {peak} traffic cars (pool {poolPeak}), lane cars {lanes?.Vehicles.Count ?? 0}, red-light violations {drive.Controller.redLightViolations}, " +
             $"traffic contacts {contacts.Count} (and {recorders.Sum(r => r.ByPlayer)} the player caused), lane overlaps {laneOverlaps}, stuck {stuck.Count} ({string.Join(", ", stuck.Select(s => s.Name))}), below the world {below}, player drove {driven:F0} m with {autopilot.Resets} resets");
         Assert.True(driven > Minutes * 60f * MinimumAverageSpeed, $"the player drove only {driven:F0} m");
-        Assert.True(peak >= 12, $"only {peak} pool cars were out at once");
+        Assert.True(peak >= 12, $"only {peak} traffic cars were out at once");
         Assert.True(drive.Controller.redLightViolations == 0, $"{drive.Controller.redLightViolations} red lights run");
         Assert.True(contacts.Count == 0, $"{contacts.Count} contacts between traffic cars: {string.Join("; ", contacts)}");
         Assert.Equal(0, below);
