@@ -21,9 +21,6 @@ public sealed partial class CarController
     /// <summary>The centre sensor's second ray, this much higher: one ray alone passes over or under a car ahead on a crest or in a dip.</summary>
     private const float CentreRayRise = 0.5f;
 
-    /// <summary>Radius of the sphere swept along the centre ray (m): about a third of a car's width.</summary>
-    private const float CentreSweepRadius = 0.6f;
-
     /// <summary>Deceleration the centre sensor allows for: it looks as far ahead as the car needs to stop.</summary>
     private const float SensorBraking = 3f;
 
@@ -405,7 +402,7 @@ public sealed partial class CarController
 
         var metresPerSecond = speed / 3.6f;
         var centreLength = CentreRayLength + (metresPerSecond * metresPerSecond / (2f * SensorBraking));
-        if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength) || Ray(hitFront, 0f, 0f, CentreRayLength, centreLength, CentreRayRise) || Sweep(hitFront, centreLength))
+        if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength) || Ray(hitFront, 0f, 0f, CentreRayLength, centreLength, CentreRayRise))
         {
             brake = true;
             QueueBehind(carHit);
@@ -424,29 +421,6 @@ public sealed partial class CarController
         var origin = sensor.TransformPoint(new Vector3(x, 0f, 0f)) + (sensor.Up * rise);
         var direction = sensor.TransformDirection(Vector3.Normalize(new Vector3(c, 0f, run)));
         if (!Physics.Raycast(origin, direction, out var hit, length, SensorMask, QueryTriggerInteraction.Ignore))
-        {
-            return false;
-        }
-
-        var owner = hit.Rigidbody?.SceneObject ?? hit.Collider.SceneObject;
-        if (owner == SceneObject || !(IsCarOrPlayer(hit.Collider.SceneObject) || IsCarOrPlayer(owner)))
-        {
-            return false;
-        }
-
-        carHit = hit;
-        return true;
-    }
-
-    /// <summary>
-    /// A sphere swept along the centre ray: a thin ray passes beside a car ahead that stands half a car's
-    /// width to one side in the lane, and the car drives into its corner.
-    /// </summary>
-    private bool Sweep(Transform sensor, float length)
-    {
-        var direction = sensor.Forward;
-        var origin = sensor.Position - (direction * CentreSweepRadius);
-        if (!Physics.SphereCast(origin, CentreSweepRadius, direction, out var hit, length, SensorMask, QueryTriggerInteraction.Ignore))
         {
             return false;
         }
