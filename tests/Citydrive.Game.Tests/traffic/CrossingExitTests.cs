@@ -168,6 +168,25 @@ public sealed class CrossingPassageTests
 
         Assert.True(traffic.RunUntil(() => car.currentPoint == north[1].Transform, 40f), $"the car waits at {car.Transform.Position}");
     }
+    [Fact]
+    public void A_car_waits_while_a_lane_car_drives_through_the_crossing()
+    {
+        var (traffic, west, crossing, east) = FromTheWest(Vector3.UnitX, stopDistance: 6f);
+        using var _ = traffic;
+        var laneCar = new Engine.Scenes.SceneObject("Lane car") { Layer = PhysicsLayers.Traffic };
+        laneCar.Transform.SetPositionAndRotation(new Vector3(2f, 0.8f, 0f), Engine.Mathematics.Rotations.LookRotation(Vector3.UnitZ));
+        laneCar.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.4f, 4.4f));
+        laneCar.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        west[0].InstantiateCar();
+        var car = traffic.ActiveCars.Single();
+
+        traffic.Runtime.RunSeconds(20f);
+        Assert.NotEqual(crossing.Transform, car.currentPoint);
+        Assert.True(car.speed < 0.5f, $"the car still drives at {car.speed:F0} km/h");
+
+        laneCar.SetActive(false);
+        Assert.True(traffic.RunUntil(() => car.currentPoint == east[1].Transform, 20f), "the car never went on once the crossing was clear");
+    }
 }
 
 public sealed class TurnLaneTests
