@@ -14,7 +14,8 @@ namespace Citydrive.Game.Tests.Traffic;
 
 /// <summary>
 /// Drives the player's car with the keyboard along the waypoint roads in the right-hand lane, turning at
-/// crossings by a seeded draw, at town speed; puts the car back on its wheels when it is stuck. The loop
+/// crossings by a seeded draw, at town speed, queueing behind cars; a car wedged, or held by traffic for
+/// long, is put back in its lane further along the loop. The loop
 /// stays on the map: the challenge arches and workshop doors, which would take the car to a circuit or the
 /// workshop, are shut, and a full-screen ad is closed as soon as it shows.
 /// </summary>
@@ -30,6 +31,7 @@ public sealed class Autopilot(CityDrive drive, int seed)
 
     /// <summary>No traffic car closer than this (m) to where the player is put.</summary>
     private const float RelocateClearance = 15f;
+
     private readonly RandomSource random = new(seed);
     private Transform? target;
     private bool towardsNext = true;
@@ -171,7 +173,7 @@ public sealed class Autopilot(CityDrive drive, int seed)
 
     /// <summary>
     /// The nearest two-way waypoint ahead of the car on a road running the way it faces, driven in that
-    /// direction: the start and a reset leave the car on a lane, and a target behind it could only be
+    /// direction: the start leaves the car on a lane, and a target behind it could only be
     /// reached by turning round on the spot.
     /// </summary>
     private Transform? Ahead(Transform car)
