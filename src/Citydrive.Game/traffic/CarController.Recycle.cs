@@ -32,9 +32,6 @@ public sealed partial class CarController
     /// </summary>
     private const float StallLimit = 3f;
 
-    /// <summary>Seconds a car that gave up pushing holds its brakes before it tries again.</summary>
-    private const float StallRest = 3f;
-
     /// <summary>Seconds the car has stood still with its driver wanting to go.</summary>
     private float pushingTime;
 
@@ -76,10 +73,7 @@ public sealed partial class CarController
             !Physics.Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, FallSearch, GroundMask, QueryTriggerInteraction.Ignore);
     }
 
-    /// <summary>
-    /// Whether the car has pushed against something that holds it long enough to give up; after a rest it
-    /// tries again, as what held it (a car, the player) may have gone. A car that moves starts afresh.
-    /// </summary>
+    /// <summary>Whether the car has pushed against something that holds it long enough to give up; a car that moves starts afresh.</summary>
     private bool Stalled(float frameTime)
     {
         if (speed >= StandingSpeedKmh)
@@ -89,11 +83,6 @@ public sealed partial class CarController
         else if (!brake)
         {
             pushingTime += frameTime;
-        }
-
-        if (pushingTime > StallLimit + StallRest)
-        {
-            pushingTime = 0f;
         }
 
         return pushingTime > StallLimit;

@@ -36,7 +36,9 @@ public sealed class TrafficRecycleTests
         var red = traffic.Road("Red", 0f, 0f, 20f, 40f, 60f, 80f);
         traffic.RedLightAfter(red, new Vector3(0f, 0f, 92f));
         var walled = traffic.Road("Walled", 40f, 0f, 30f, 60f, 90f);
-        Wall(traffic, new Vector3(40f, 1.5f, 40f));
+        var wall = traffic.Root.AddChild("Wall");
+        wall.Transform.Position = new Vector3(40f, 1.5f, 40f);
+        wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(12f, 3f, 1f));
 
         red[1].InstantiateCar();
         var first = traffic.ActiveCars.Single();
@@ -52,30 +54,5 @@ public sealed class TrafficRecycleTests
         traffic.Runtime.RunSeconds(10f);
         Assert.True(first.SceneObject.ActiveSelf && queued.SceneObject.ActiveSelf, "a car waiting at the red light was taken off the road");
         Assert.True(queued.speed < 0.5f && Vector3.Distance(queued.Transform.Position, first.Transform.Position) < 15f, "the second car is not queued behind the first");
-    }
-
-    [Fact]
-    public void A_car_that_gave_up_pushing_drives_on_once_what_held_it_has_gone()
-    {
-        using var traffic = new TrafficFixture();
-        var road = traffic.Road("Road", 0f, 0f, 30f, 60f, 90f);
-        var wall = Wall(traffic, new Vector3(0f, 1.5f, 40f));
-        road[0].InstantiateCar();
-        var car = traffic.ActiveCars.Single();
-        Assert.True(traffic.RunUntil(() => car.currentPoint == road[1].Transform, 30f), "the car never came near the wall");
-        traffic.Runtime.RunSeconds(12f);
-        Assert.True(car.speed < 1f, $"the car still drives at {car.speed} km/h");
-
-        wall.SetActive(false);
-        Assert.True(traffic.RunUntil(() => car.currentPoint == road[2].Transform, 10f), "the car stays where the wall stood");
-    }
-
-    /// <summary>A wall across the road that the cars' sensors do not see.</summary>
-    private static Engine.Scenes.SceneObject Wall(TrafficFixture traffic, Vector3 position)
-    {
-        var wall = traffic.Root.AddChild("Wall");
-        wall.Transform.Position = position;
-        wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(12f, 3f, 1f));
-        return wall;
     }
 }
