@@ -16,6 +16,7 @@ public static class Benchmarks
         World.MapBuildBenchmark.Forest,
         new World.CityDrawCallsBenchmark(),
         new World.WorldViewsBenchmark(),
+        new World.DayNightTransitionBenchmark(),
         new World.MinimapPictureBenchmark(),
         new Rendering.RenderFpsBenchmark(),
         new Game.GameFrameBenchmark(),

@@ -25,5 +25,9 @@ public static class GameContent
 
         GameScenes.Register(runtime, catalogue);
         GameReport.Install(runtime);
+        if (options.DayLength is { } dayLength)
+        {
+            runtime.AddService(new World.DayNightOptions(dayLength));
+        }
     }
 }

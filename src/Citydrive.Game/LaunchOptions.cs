@@ -66,4 +66,7 @@ public sealed record LaunchOptions
 
     /// <summary>Run the built-in benchmark on this map: an autopilot drive that reports its frame rates.</summary>
     public string? Benchmark { get; init; }
+
+    /// <summary>Seconds of a whole day and night of the drive; null for the game's own length.</summary>
+    public float? DayLength { get; init; }
 }

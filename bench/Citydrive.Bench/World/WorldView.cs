@@ -12,7 +12,7 @@ namespace Citydrive.Bench.World;
 /// <summary>A map's zones loaded under a noon sun with a camera at a named viewpoint.</summary>
 internal static class WorldView
 {
-    public static readonly string[] Views = ["city-street", "city-above", "airport", "forest-road", "forest-above"];
+    public static readonly string[] Views = ["city-street", "city-above", "airport", "forest-road", "forest-above", "city-billboard"];
 
     /// <summary>Loads the zones the view needs and returns its camera.</summary>
     public static Camera Open(GameRuntime runtime, string view)
@@ -45,6 +45,15 @@ internal static class WorldView
         return camera;
     }
 
+    /// <summary>Before a roadside board in the open, a little to the side, looking at its poster.</summary>
+    private static (Vector3 Eye, Vector3 Target) BillboardView(MapPose pose)
+    {
+        var facing = Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(0f, pose.Yaw, 0f));
+        var side = Vector3.Cross(Vector3.UnitY, facing);
+        var face = pose.Position + new Vector3(0f, 9f, 0f);
+        return (face + (facing * 22f) + (side * 6f) - new Vector3(0f, 6f, 0f), face);
+    }
+
     private static (Vector3 Eye, Vector3 Target) Viewpoint(MapLayout layout, string view)
     {
         var start = layout.StartPoint;
@@ -55,6 +64,7 @@ internal static class WorldView
             "city-street" or "forest-road" => (start.Position - (forward * 7f) + new Vector3(0f, 2.6f, 0f), start.Position + (forward * 40f) + new Vector3(0f, 1f, 0f)),
             "city-above" => (new Vector3(-150f, 230f, -420f), new Vector3(40f, 0f, -60f)),
             "airport" => (new Vector3(-260f, 60f, 240f), new Vector3(0f, 0f, 380f)),
+            "city-billboard" => BillboardView(layout.Billboards[0].Pose),
             _ => (start.Position + new Vector3(-160f, 150f, -200f), start.Position + new Vector3(40f, 0f, 60f)),
         };
     }

@@ -61,6 +61,7 @@ internal static class LaunchCommand
             "Timed input, one event a line: '<s> down KEY', '<s> up KEY', '<s> click X Y', '<s> drag X1 Y1 X2 Y2 DURATION', '<s> screenshot PATH'");
         var screenshot = OptionValues.Path("--screenshot", "Write a PNG of the last frame to PATH");
         var report = OptionValues.Path("--report", "At exit, write a JSON summary of the run to PATH");
+        var dayLength = OptionValues.Seconds("--day-length", "Length of a whole day and night of the drive in seconds (default 240)", 1f, 86_400f);
         var configUrl = new Option<string?>("--config-url") { Description = "Fetch the remote configuration from URL (an http or https folder address)" };
         var demo = new Option<bool>("--demo") { Description = "Show the lit test scene instead of the game" };
         var driveTest = new Option<bool>("--drive-test")
@@ -96,7 +97,8 @@ internal static class LaunchCommand
         foreach (var option in new Option[]
                  {
                      width, height, fullscreen, vsync, msaa, headless, frames, seconds, fixedFrameTime, dataDir, seed,
-                     mode, map, car, script, screenshot, report, demo, driveTest, benchmark, shadows, renderScale, configUrl,
+                     mode, map, car, script, screenshot, report, demo, driveTest, benchmark, shadows, renderScale, dayLength,
+                     configUrl,
                  })
         {
             root.Options.Add(option);
@@ -127,6 +129,7 @@ internal static class LaunchCommand
             DriveTest = parsed.GetValue(driveTest),
             Benchmark = parsed.GetValue(benchmark),
             Graphics = new GraphicsQuality { Shadows = parsed.GetValue(shadows), RenderScale = parsed.GetValue(renderScale) },
+            DayLength = parsed.GetValue(dayLength),
             QualityGiven = new Option[] { shadows, renderScale }.Any(o => parsed.GetResult(o) is { Implicit: false }),
             ConfigUrl = parsed.GetValue(configUrl),
         }));

@@ -332,6 +332,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         program.Set("fogScale", view.FogDensity * view.FogDensity * MathF.Log2(MathF.E));
         program.Set("shadowsOn", shadows ? 1 : 0);
         program.Set("lightViewProj", GlMatrices.ToRaylib(lightViewProjection));
+        var spot = view.Spot;
+        program.Set("spotPos", spot?.Position ?? Vector3.Zero);
+        program.Set("spotDir", spot is { } s ? Vector3.Normalize(s.Direction) : Vector3.UnitZ);
+        program.Set("spotColor", spot is { } lit ? Rgb(lit.Color) : Vector3.Zero);
+        program.Set("spotCone", spot is { } cone ? new Vector3(cone.OuterCos, cone.InnerCos, cone.Range) : Vector3.Zero);
         if (shadows)
         {
             program.Set("shadowMap", ShadowMapSlot);

@@ -28,6 +28,7 @@ internal static class ShaderSources
         out float fragDiffuse;
         out vec3 fragFromEye;
         out vec3 fragLightSpace;
+        out vec3 fragNormal;
         invariant gl_Position;
         void main()
         {
@@ -46,6 +47,7 @@ internal static class ShaderSources
             vec3 normal = normalize(cofactors * vertexNormal) * sign(dot(m[0], cofactors[0]));
             // Lambert per vertex is exact on flat faces, which is nearly everything the game draws.
             fragDiffuse = max(dot(normal, -lightDir), 0.0);
+            fragNormal = normal;
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             fragColor = vertexColor * colDiffuse;
             fragFromEye = world.xyz - viewPos;
@@ -60,6 +62,7 @@ internal static class ShaderSources
         in float fragDiffuse;
         in vec3 fragFromEye;
         in vec3 fragLightSpace;
+        in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform int textured;
         uniform vec3 lightColor;
@@ -72,6 +75,12 @@ internal static class ShaderSources
         uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform vec3 viewPos;
+        // The headlamp cone: position, direction, colour; cosines at its edge and where the edge softens, and its range (0: off).
+        uniform vec3 spotPos;
+        uniform vec3 spotDir;
+        uniform vec3 spotColor;
+        uniform vec3 spotCone;
         out vec4 finalColor;
 
         float lightVisibility()
@@ -98,7 +107,18 @@ internal static class ShaderSources
             vec4 albedo = textured != 0 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
             float direct = fragDiffuse;
             if (shadowsOn != 0 && direct > 0.0) direct *= lightVisibility();
-            vec3 color = albedo.rgb * (ambient + lightColor * direct) * lightIntensity + glow;
+            vec3 spot = vec3(0.0);
+            if (spotCone.z > 0.0)
+            {
+                vec3 toPoint = fragFromEye + viewPos - spotPos;
+                float d = length(toPoint);
+                vec3 l = toPoint / max(d, 0.001);
+                float fall = clamp(1.0 - d / spotCone.z, 0.0, 1.0);
+                // Half Lambert: the beam reaches the road at a grazing angle, where plain Lambert would leave it dark.
+                float facing = clamp(dot(normalize(fragNormal), -l) * 0.5 + 0.5, 0.0, 1.0);
+                spot = spotColor * smoothstep(spotCone.x, spotCone.y, dot(l, spotDir)) * fall * fall * facing;
+            }
+            vec3 color = albedo.rgb * (ambient + lightColor * direct + spot) * lightIntensity + glow;
             // exp(-(density * distance)^2) without the square root: fogScale is density^2 * log2(e).
             float fog = exp2(-fogScale * dot(fragFromEye, fragFromEye));
             finalColor = vec4(mix(fogColor, color, fog), albedo.a);

@@ -35,6 +35,9 @@ public sealed class CameraView
 
     public Color Ambient { get; internal set; }
 
+    /// <summary>The headlamp cone lighting this view; null when none is on.</summary>
+    public SpotLightView? Spot { get; internal set; }
+
     public Color FogColor { get; internal set; }
 
     /// <summary>0 when fog is off.</summary>

@@ -9,6 +9,8 @@ namespace Citydrive.Engine.Rendering;
 /// emissive parts glow at night), <see cref="LightIntensity"/> (1 fully lit, lower darkens the lit
 /// colour) and <see cref="EmissiveAmount"/>. The glow added is EmissionColor × (EmissiveAmount + DayNight):
 /// headlights with an amount of 1 glow always, lit windows with an amount of 0 only at night.
+/// A per-renderer copy follows its source's <see cref="DayNight"/> until it is given its own, so the
+/// day/night cycle reaches every copy through the one shared material it registered.
 /// </summary>
 public sealed class Material : ISharedAsset
 {
@@ -20,6 +22,7 @@ public sealed class Material : ISharedAsset
     public const string EmissiveAmountProperty = "_EmissiveAmount";
 
     private readonly Dictionary<string, float> floats;
+    private readonly Material? dayNightSource;
 
     public Material(string name = "Material")
     {
@@ -43,6 +46,8 @@ public sealed class Material : ISharedAsset
         MainTextureScale = source.MainTextureScale;
         Transparent = source.Transparent;
         floats = new Dictionary<string, float>(source.floats, StringComparer.Ordinal);
+        floats.Remove(DayNightProperty);
+        dayNightSource = source;
     }
 
     public string Name { get; set; }
@@ -80,10 +85,13 @@ public sealed class Material : ISharedAsset
     }
 
     public bool HasProperty(string property) =>
-        property is ColorProperty or MainTextureProperty or EmissionColorProperty || floats.ContainsKey(property);
+        property is ColorProperty or MainTextureProperty or EmissionColorProperty or DayNightProperty || floats.ContainsKey(property);
 
     /// <summary>The named float, 0 when the material has none.</summary>
-    public float GetFloat(string property) => floats.GetValueOrDefault(property);
+    public float GetFloat(string property) =>
+        floats.TryGetValue(property, out var value) ? value
+        : property == DayNightProperty && dayNightSource != null ? dayNightSource.DayNight
+        : 0f;
 
     public void SetFloat(string property, float value) => floats[property] = value;
 

@@ -158,8 +158,10 @@ public sealed class ParticleSystem : Component
 
     private uint NextSeed() => (uint)Runtime.Random.Range(0, int.MaxValue);
 
+    // A copy of a template starts with no particle array of its own (the field is runtime state).
     private void EnsureCapacity(int needed)
     {
+        particles ??= [];
         if (particles.Length < needed)
         {
             Array.Resize(ref particles, Math.Max(needed, Math.Max(16, particles.Length * 2)));

@@ -11,6 +11,8 @@ public sealed class RenderRegistry
 
     internal List<Light> Lights { get; } = new();
 
+    internal List<SpotLight> SpotLights { get; } = new();
+
     internal List<ParticleSystem> ParticleSystems { get; } = new();
 
     internal List<TextLabel3D> Labels { get; } = new();

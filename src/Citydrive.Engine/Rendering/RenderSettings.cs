@@ -26,6 +26,9 @@ public sealed class RenderSettings
 
     public Color NightSkyColor { get; set; } = new(0.03f, 0.04f, 0.09f);
 
+    /// <summary>How far the day/night cycle has turned the sky, 0 day to 1 night: through the dusk colour to the night one.</summary>
+    public float SkyNight { get; set; }
+
     /// <summary>How far from the camera shadows are drawn, in metres.</summary>
     public float ShadowDistance { get; set; } = 80f;
 
@@ -61,7 +64,9 @@ public sealed class RenderSettings
         var height = -System.Numerics.Vector3.Normalize(direction).Y;
         var day = height >= 0.25f ? DaySkyColor : Color.Lerp(DuskSkyColor, DaySkyColor, height / 0.25f);
         var sky = height >= 0f ? day : Color.Lerp(DuskSkyColor, NightSkyColor, -height / 0.15f);
-        return Color.Lerp(NightSkyColor, sky, Math.Clamp(sunIntensity, 0f, 1f));
+        var lit = Color.Lerp(NightSkyColor, sky, Math.Clamp(sunIntensity, 0f, 1f));
+        var night = Math.Clamp(SkyNight, 0f, 1f);
+        return night < 0.5f ? Color.Lerp(lit, DuskSkyColor, night * 2f) : Color.Lerp(DuskSkyColor, NightSkyColor, (night * 2f) - 1f);
     }
 
     public Color EffectiveFogColor(Color sky) => FogFollowsSky ? sky : FogColor;

@@ -84,6 +84,7 @@ public sealed class SceneRenderer
         view.LightDirection = sun?.Direction ?? -Vector3.UnitY;
         view.LightColor = sun == null ? Color.Black : sun.Color * sun.Intensity;
         view.Ambient = settings.AmbientLight;
+        view.Spot = SpotLight.Nearest(registry, view.Position);
         view.FogColor = settings.EffectiveFogColor(sky);
         view.FogDensity = settings.Fog ? settings.FogDensity : 0f;
 

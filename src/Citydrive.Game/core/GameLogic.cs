@@ -109,6 +109,11 @@ public sealed partial class GameLogic : Component, IDriveController, IGameLogicH
         Manager.ads?.admobController?.ShowBanner();
         Manager.analytics?.NotifyGameModeStarted(Manager.gameMode);
         StartRoutine(SetAssistances());
+        if (instantiatedCar?.GetComponentInChildren<Chase.CarLightRay>(true) is { } lightRay)
+        {
+            lightRay.Enabled = Manager.isShadowAvailable;
+        }
+
         carSound = instantiatedCar?.GetComponent<VehicleController>();
         SettingsManager.ToggleControl();
     }

@@ -85,6 +85,12 @@ public sealed partial class CarSetValues
         {
             _vehicleStandardInput.Target = _vehicleController;
         }
+
+        // The smoke object stays inactive on the template; the drive controller wakes it on the player's car.
+        if (_tireSmoke != null && _vehicleController != null)
+        {
+            _tireSmoke.Initialize_TireSmoke(_vehicleController);
+        }
     }
 
     public void LoadAudios()

@@ -3,6 +3,7 @@ using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Vehicles;
+using Citydrive.Game.World;
 
 namespace Citydrive.Game.Vehicle;
 
@@ -15,6 +16,7 @@ public sealed partial class CarSetValues
         _vehicleAudio ??= GetComponent<VehicleAudio>();
         _vehicleDamage ??= GetComponent<VehicleDamage>();
         _vehicleTireEffects ??= GetComponent<VehicleTireEffects>();
+        _tireSmoke ??= GetComponentInChildren<ZUL_TireSmoke>(true);
         _carCamera ??= GetComponent<KitCarCamera>();
         _vehicleView ??= GetComponent<VehicleViewConfig>();
         _vehicleStandardInput ??= GetComponent<VehicleStandardInput>();

@@ -4,6 +4,7 @@ using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Vehicles;
+using Citydrive.Game.World;
 
 namespace Citydrive.Game.Vehicle;
 
@@ -20,6 +21,7 @@ public sealed partial class CarSetValues : Component
     public VehicleAudio? _vehicleAudio;
     public VehicleDamage? _vehicleDamage;
     public VehicleTireEffects? _vehicleTireEffects;
+    public ZUL_TireSmoke? _tireSmoke;
     public KitCarCamera? _carCamera;
     public VehicleViewConfig? _vehicleView;
     public VehicleStandardInput? _vehicleStandardInput;

@@ -81,11 +81,14 @@ public sealed class CrashFeedback : Component
         touchedAt = Transform.Position;
     }
 
-    /// <summary>Something standing in the car's way: a contact whose push is mostly sideways, not the ground under it.</summary>
+    /// <summary>
+    /// Something standing in the car's way: a contact whose push is mostly sideways, not the ground under it.
+    /// A knocked-loose roadside prop flies off rather than stopping the car, so it is no obstacle.
+    /// </summary>
     private static bool IsObstacle(Collision collision, out Vector3 normal)
     {
         normal = Vector3.Zero;
-        if (collision.Contacts.Count == 0)
+        if (collision.Contacts.Count == 0 || collision.Collider.SceneObject.Layer is PhysicsLayers.Props or PhysicsLayers.CrashableActive)
         {
             return false;
         }

@@ -23,6 +23,21 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void A_copy_of_a_template_emits_into_its_own_particles()
+    {
+        using var scene = new RenderTestScene();
+        var template = SceneObject.CreateTemplate("Smoke");
+        template.AddComponent<ParticleSystem>().Emit(1);
+        var copy = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+
+        var emitted = copy.Emit(new EmitParams(), 3);
+
+        Assert.Equal(3, emitted);
+        Assert.Equal(3, copy.ParticleCount);
+        Assert.Equal(1, template.GetComponent<ParticleSystem>()!.ParticleCount);
+    }
+
+    [Fact]
     public void Particles_fade_out_and_die_after_their_lifetime_in_game_time()
     {
         using var scene = new RenderTestScene();

@@ -12,9 +12,10 @@ namespace Citydrive.Game.Tests.Challenges;
 /// <summary>The whole game started on a drive, headless, with helpers to put the car somewhere and drive on.</summary>
 public sealed class MapDrive : IDisposable
 {
-    public MapDrive(string dataDirectory, Manager.GameMode mode, InfoCar.SceneMode map, int car = 0)
+    /// <param name="launch">Further launch options, such as the length of the day.</param>
+    public MapDrive(string dataDirectory, Manager.GameMode mode, InfoCar.SceneMode map, int car = 0, LaunchOptions? launch = null)
     {
-        Session = new PlayerSession(dataDirectory, new LaunchOptions { Mode = mode.ToString(), Map = map.ToString(), Car = car });
+        Session = new PlayerSession(dataDirectory, (launch ?? new LaunchOptions()) with { Mode = mode.ToString(), Map = map.ToString(), Car = car });
         Assert.True(Runtime.RunUntil(() => InGame, 600), "the drive starts");
         Runtime.RunSeconds(0.5f);
     }

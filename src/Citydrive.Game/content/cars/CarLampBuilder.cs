@@ -35,6 +35,8 @@ internal static class CarLampBuilder
             CarBodyBuilder.AddPart(brakes, side < 0 ? "BrakeLight_L" : "BrakeLight_R", brake.Build("BrakeLight"), brakeMaterial);
         }
 
+        // Head and tail lamps burn brighter at night; brake and police lamps stay dark until switched on.
+        root.AddComponent<Citydrive.Game.World.DayNightMaterials>(d => d.materials = [headMaterial, tailMaterial]);
         if (design.Police)
         {
             AddLightBar(root, shape);

@@ -34,6 +34,7 @@ public static class CarTemplateFactory
 
         AddInterior(root, design.Shape);
         AddCameras(root, design.Shape);
+        CarWorldParts.Add(root, design.Shape);
 
         root.AddComponent<InfoCar>(info =>
         {

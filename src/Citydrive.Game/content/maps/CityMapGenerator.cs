@@ -106,7 +106,7 @@ public sealed class CityMapGenerator
             Grounds = airport.Grounds,
             StreetLamps = RoadsideDressing.Lamps(roads, 35f, 7f),
             Props = RoadsideDressing.Props(random, streets),
-            Billboards = RoadsideDressing.Billboards(random, streets, 10),
+            Billboards = BillboardSites.ClearOfBuildings(RoadsideDressing.Billboards(random, streets, 10), [.. blocks.Buildings, .. airport.Hangars]),
             Workshops = blocks.Workshops,
             StartPoint = new MapPose(startPoint + (RoadGeometry.RightOf(startHeading) * MapLayout.LaneOffset) + new Vector3(0f, 0.5f, 0f), RoadGeometry.YawOf(startHeading)),
             RespawnPoint = RespawnPoint,

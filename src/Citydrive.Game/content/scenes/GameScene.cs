@@ -11,6 +11,7 @@ using Citydrive.Game.Content.World;
 using Citydrive.Game.Core;
 using Citydrive.Game.Gui;
 using Citydrive.Game.Vehicle;
+using Citydrive.Game.World;
 
 namespace Citydrive.Game.Content.Scenes;
 
@@ -108,6 +109,7 @@ public static class GameScene
             l.Shadows = true;
             l.ShadowStrength = 0.6f;
         });
+        DayNightRig.Add(sun, city ? 35f : 120f);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>(c =>

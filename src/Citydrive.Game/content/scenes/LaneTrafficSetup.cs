@@ -33,7 +33,8 @@ public static class LaneTrafficSetup
             t.Graph = graph;
             t.CarTemplates = templates;
             t.CarCount = CarCount;
-            t.ObstacleMask = ~((1 << PhysicsLayers.Building) | (1 << PhysicsLayers.Terrain) | (1 << PhysicsLayers.Wheel));
+            // Knocked-loose props are no obstacle: traffic drives through them (see Crashable).
+            t.ObstacleMask = ~((1 << PhysicsLayers.Building) | (1 << PhysicsLayers.Terrain) | (1 << PhysicsLayers.Wheel) | (1 << PhysicsLayers.CrashableActive));
         });
         return container;
     }

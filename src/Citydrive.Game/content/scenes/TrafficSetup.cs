@@ -34,6 +34,7 @@ public static class TrafficSetup
             Root = root =>
             {
                 root.AddComponent<CarsColors>(c => c.colorGroup0 = Palette);
+                root.AddComponent<Citydrive.Game.World.DayNightMaterials>(d => d.materials = [lamps.Face]);
                 root.AddComponent<AIContoller>(c =>
                 {
                     c.maxCars = maxCars;

@@ -59,6 +59,8 @@ public static class WorkshopScene
             l.Intensity = 0.9f;
             l.ShadowStrength = 0.5f;
         });
+        // A drive at night must not leave the workshop dark.
+        sun.AddComponent<Citydrive.Game.World.AmbientLight>();
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(5.5f, 2.6f, -7.5f);

@@ -4,6 +4,7 @@ using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Game.Content.Maps;
+using Citydrive.Game.World;
 
 namespace Citydrive.Game.Content.World;
 
@@ -110,6 +111,11 @@ internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chun
             r.Mesh = bladeMesh;
             r.SharedMaterial = materials.Surface;
         });
-        rotor.AddComponent<WindmillRotor>(w => w.degreesPerSecond = 40f + (WorldPalette.Hash(windmill.Pose.Position) % 20));
+        var degreesPerSecond = 40f + (WorldPalette.Hash(windmill.Pose.Position) % 20);
+        rotor.AddComponent<WindmillRotator>(w =>
+        {
+            w.speed = degreesPerSecond * WindmillRotator.TIME_FOR_UPDATE_ROTATE;
+            w.axes = Vector3.UnitZ;
+        });
     }
 }

@@ -3,12 +3,14 @@ using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
+using Citydrive.Game.Chase;
 using Citydrive.Game.Content.Maps;
 
 namespace Citydrive.Game.Content.World;
 
 /// <summary>
-/// Roadside props, each its own object (they get knocked over) with a trigger volume on layer "Props".
+/// Roadside props, each its own object with a trigger volume on layer "Props": a car driving into one
+/// knocks it loose, and it goes back to its place once the car is far away.
 /// Props of one kind share a mesh, so they draw instanced.
 /// </summary>
 internal sealed class PropBuilder(WorldMaterials materials)
@@ -56,6 +58,7 @@ internal sealed class PropBuilder(WorldMaterials materials)
             c.Size = size;
             c.Center = new Vector3(0f, size.Y / 2f, 0f);
         });
+        holder.AddComponent<Crashable>();
         return holder;
     }
 

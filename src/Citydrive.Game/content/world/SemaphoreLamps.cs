@@ -40,6 +40,9 @@ public sealed class SemaphoreLamps
         EmissiveAmount = 0.25f,
     };
 
+    /// <summary>The lamp faces' shared material, for the day/night cycle to light at night.</summary>
+    public Material Face => faceMaterial;
+
     public Texture2D RedLight { get; } = Picture("Red light", topLit: true);
 
     public Texture2D GreenLight { get; } = Picture("Green light", topLit: false);

@@ -4,6 +4,7 @@ using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Game.Content.Maps;
+using Citydrive.Game.World;
 
 namespace Citydrive.Game.Content.World;
 
@@ -19,6 +20,17 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
         .AddBox(new Vector3(8.4f, 4.4f, 0.4f), Matrix4x4.CreateTranslation(0f, 9f, -0.15f), WorldPalette.DarkMetal)
         .Build("Billboard frame");
 
+    private readonly Mesh totemPole = new MeshBuilder()
+        .AddCylinder(0.22f, 6f, 10, Matrix4x4.CreateTranslation(0f, 3f, 0f), WorldPalette.Metal)
+        .Build("Sign pole");
+
+    private readonly Mesh totemBoard = new MeshBuilder()
+        .AddBox(new Vector3(4.3f, 2.3f, 0.24f), null, WorldPalette.DarkMetal)
+        .Build("Sign board");
+
+    // A sprite quad shows its picture along its -Z axis; turned round, it faces the board's front unmirrored.
+    private static readonly Quaternion PosterFacing = Rotations.FromEuler(0f, 180f, 0f);
+
     public void AddLamp(SceneObject parent, StreetLamp lamp)
     {
         var (pole, head) = LampMeshes(lamp.Height);
@@ -30,36 +42,49 @@ internal sealed class StreetFurnitureBuilder(WorldMaterials materials)
         Render(glow, head, materials.LampGlow).CastShadows = false;
     }
 
+    /// <summary>
+    /// A roadside board with an animated poster; every third one is a smaller board on a single pole that
+    /// keeps turning to face the player's car.
+    /// </summary>
     public void AddBillboard(SceneObject parent, BillboardPole pole, int index)
     {
         var holder = Place(parent, "Billboard", pole.Pose);
+        var poster = materials.Posters[index % materials.Posters.Count];
+        if (index % 3 == 2)
+        {
+            Render(holder, totemPole, materials.Surface);
+            AddPole(holder, Vector3.Zero, 0.22f, 6f);
+            var turning = holder.AddChild("Turning board");
+            turning.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
+            Render(turning, totemBoard, materials.Surface);
+            AddPoster(turning, poster, new Vector3(0f, 0f, 0.14f), new Vector3(4f, 2f, 1f));
+            turning.AddComponent<Billboard_02>();
+            return;
+        }
+
         Render(holder, billboardFrame, materials.Surface);
         AddPole(holder, new Vector3(-2.5f, 0f, 0f), 0.2f, 9f);
         AddPole(holder, new Vector3(2.5f, 0f, 0f), 0.2f, 9f);
-        var face = holder.AddChild("Billboard face");
-        Render(face, BillboardFace(index), materials.Sign).CastShadows = false;
+        AddPoster(holder, poster, new Vector3(0f, 9f, 0.18f), new Vector3(8f, 4f, 1f));
     }
 
-    /// <summary>A simple poster in bold colours; each billboard gets one of a few designs.</summary>
-    private static Mesh BillboardFace(int index)
+    private static void AddPoster(SceneObject board, Material poster, Vector3 position, Vector3 size)
     {
-        Color32[] backgrounds = [new(230, 70, 60), new(40, 120, 210), new(250, 200, 40), new(60, 170, 90)];
-        var background = backgrounds[index % backgrounds.Length];
-        var accent = backgrounds[(index + 2) % backgrounds.Length];
-        var builder = new MeshBuilder();
-        var z = 0.08f;
-        Panel(builder, 0f, 9f, 8f, 4f, z, background);
-        Panel(builder, -1.8f, 9.6f, 3.2f, 1.6f, z + 0.02f, WorldPalette.White);
-        Panel(builder, 2f, 8.4f, 2.8f, 2.2f, z + 0.02f, accent);
-        Panel(builder, -1.8f, 8f, 3.6f, 0.4f, z + 0.02f, WorldPalette.DarkMetal);
-        return builder.Build("Billboard face");
-    }
-
-    private static void Panel(MeshBuilder builder, float x, float y, float width, float height, float z, Color32 colour)
-    {
-        var hw = width / 2f;
-        var hh = height / 2f;
-        builder.AddQuad(new Vector3(x - hw, y - hh, z), new Vector3(x + hw, y - hh, z), new Vector3(x + hw, y + hh, z), new Vector3(x - hw, y + hh, z), Vector3.UnitZ, colour);
+        var face = board.AddChild("Billboard face");
+        face.Transform.LocalPosition = position;
+        face.Transform.LocalRotation = PosterFacing;
+        face.AddComponent<Billboard>(b =>
+        {
+            b.material = poster;
+            b.billboardingMode = Billboard.BillboardingMode.None;
+            b.playMode = Billboard.PlayMode.Linear;
+            b.loop = true;
+            b.size = size;
+            b.rows = BillboardArtwork.Rows;
+            b.columns = BillboardArtwork.Columns;
+            b.spriteCount = BillboardArtwork.FrameCount;
+            b.framesPerSecond = BillboardArtwork.FramesPerSecond;
+        });
     }
 
     private (Mesh Pole, Mesh Head) LampMeshes(float height)

@@ -3,6 +3,7 @@ using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Game.Content.Maps;
+using Citydrive.Game.World;
 
 namespace Citydrive.Game.Content.World;
 
@@ -32,6 +33,7 @@ public static class WorldBuilder
         root.AddComponent<ZoneNavMesh>(n => n.mesh = navMesh.Mesh);
 
         var materials = new WorldMaterials();
+        root.AddComponent<DayNightMaterials>(d => d.materials = materials.NightGlowing.ToList());
         var chunks = new ChunkedMeshes();
         var drivable = new TriangleSoup();
         var pavement = new TriangleSoup(16f);

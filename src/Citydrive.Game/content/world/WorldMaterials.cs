@@ -1,4 +1,5 @@
 using Citydrive.Engine.Rendering;
+using Citydrive.Game.World;
 
 namespace Citydrive.Game.Content.World;
 
@@ -15,7 +16,7 @@ public sealed class WorldMaterials
     public Material Windows { get; } = new("Windows")
     {
         Color = new Color(0.46f, 0.56f, 0.66f),
-        EmissionColor = new Color(1f, 0.82f, 0.48f),
+        EmissionColor = new Color(0.62f, 0.48f, 0.26f),
         EmissiveAmount = 0f,
     };
 
@@ -34,6 +35,12 @@ public sealed class WorldMaterials
         EmissionColor = new Color(0.35f, 0.35f, 0.35f),
         EmissiveAmount = 0.4f,
     };
+
+    /// <summary>The animated posters of the billboards, one material per design.</summary>
+    public IReadOnlyList<Material> Posters { get; } = Enumerable.Range(0, BillboardArtwork.DesignCount).Select(BillboardArtwork.Poster).ToArray();
+
+    /// <summary>What the day/night cycle lights up at night.</summary>
+    public IEnumerable<Material> NightGlowing => new[] { Windows, LampGlow, Sign }.Concat(Posters);
 
     public Material Water { get; } = new("Water") { Color = new Color(0.2f, 0.42f, 0.58f, 0.82f), Transparent = true };
 }
