@@ -27,4 +27,14 @@ public static class Measure
         Array.Sort(samples);
         return samples[rounds / 2];
     }
+
+    public static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    /// <summary>The values from low to high with one decimal, for printing the raw figures behind a median.</summary>
+    public static string Sorted(double[] values) =>
+        string.Join(" ", values.Order().Select(v => v.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));
 }

@@ -42,6 +42,9 @@ internal sealed class EscapeChase : IDisposable
         runtime.Display.Resize(1280, 720);
         GameContent.Register(runtime, new LaunchOptions { Mode = "EscapeMode", Map = "City", Car = 0, Headless = true, DataDirectory = folder });
         runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
+
+        // An arrest opens the result ad, which freezes the game: the measured frames would simulate nothing.
+        SceneObject.FindObjectOfType<Citydrive.Game.Services.HouseAdNetwork>()!.failLoads = true;
         if (!runtime.RunUntil(() => runtime.SceneManager.ActiveScene.BuildIndex == Manager.SCENE_GAME && Manager.Instance?.gameLogic?.instantiatedCar != null, LoadFrameLimit)
             || SceneObject.FindObjectOfType<PoliceTeamAI>() is not { } team)
         {

@@ -8,7 +8,7 @@ namespace Citydrive.Engine.Navigation;
 /// </summary>
 internal static class NavFunnel
 {
-    public static void Pull(IReadOnlyList<(Vector3 Right, Vector3 Left)> portals, List<Vector3> corners)
+    public static void Pull(List<(Vector3 Right, Vector3 Left)> portals, List<Vector3> corners)
     {
         corners.Clear();
         if (portals.Count == 0)

@@ -33,4 +33,10 @@ public sealed class NavMeshPath
     }
 
     internal List<Vector3> MutableCorners => corners;
+
+    /// <summary>The polygons of the last complete plan, each with the link it was entered through; kept for the next plan to the same goal.</summary>
+    internal List<(int Polygon, int Link)> Corridor { get; } = [];
+
+    /// <summary>The mesh and area mask <see cref="Corridor"/> was planned on; null when it holds no reusable plan.</summary>
+    internal (NavMeshData Mesh, int AreaMask)? CorridorPlan { get; set; }
 }

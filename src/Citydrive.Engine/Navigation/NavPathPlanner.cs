@@ -4,7 +4,10 @@ namespace Citydrive.Engine.Navigation;
 
 /// <summary>
 /// A* over the mesh's polygons (each step costs its length times the area cost of the polygon it
-/// crosses), then string pulling through the portals of the chosen corridor.
+/// crosses), then string pulling through the portals of the chosen corridor. A path planned again to the
+/// same goal polygon from a polygon of its own corridor keeps the rest of that corridor (the rest of a
+/// cheapest corridor is the cheapest from there), so a chaser re-planning every frame runs the search
+/// only when its target or itself leaves the corridor.
 /// </summary>
 internal sealed class NavPathPlanner
 {
@@ -16,7 +19,6 @@ internal sealed class NavPathPlanner
     private readonly int[] openStamp;
     private readonly int[] closedStamp;
     private readonly PriorityQueue<int, float> open = new();
-    private readonly List<int> corridor = [];
     private readonly List<(Vector3 Right, Vector3 Left)> portals = [];
     private int generation;
 
@@ -42,15 +44,44 @@ internal sealed class NavPathPlanner
             return false;
         }
 
-        var reached = Search(start, startPoint, goal, goalPoint, areaMask);
+        var corridor = path.Corridor;
+        var reached = goal;
+        if (!KeepCorridor(path, start, goal, areaMask))
+        {
+            reached = Search(start, startPoint, goal, goalPoint, areaMask);
+            BuildCorridor(reached, corridor);
+            path.CorridorPlan = reached == goal ? (mesh, areaMask) : null;
+        }
+
         var endPoint = reached == goal
             ? goalPoint
             : NavGeometry.ClosestPoint(mesh.Polygons[reached].Vertices, goalPoint);
-        BuildCorridor(reached);
-        BuildPortals(startPoint, endPoint);
+        BuildPortals(corridor, startPoint, endPoint);
         NavFunnel.Pull(portals, path.MutableCorners);
         path.Status = reached == goal ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return true;
+    }
+
+    /// <summary>Trims the path's last corridor to start at <paramref name="start"/> when it was planned here, ends at the goal and holds the start.</summary>
+    private bool KeepCorridor(NavMeshPath path, int start, int goal, int areaMask)
+    {
+        var corridor = path.Corridor;
+        if (path.CorridorPlan is not { } plan || plan.Mesh != mesh || plan.AreaMask != areaMask || corridor.Count == 0 || corridor[^1].Polygon != goal)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < corridor.Count; i++)
+        {
+            if (corridor[i].Polygon == start)
+            {
+                corridor.RemoveRange(0, i);
+                corridor[0] = (start, -1);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Runs A*; returns the goal, or the reached polygon nearest to it when the goal is cut off.</summary>
@@ -132,25 +163,24 @@ internal sealed class NavPathPlanner
         cameThroughLink[polygon] = link;
     }
 
-    private void BuildCorridor(int end)
+    private void BuildCorridor(int end, List<(int Polygon, int Link)> corridor)
     {
         corridor.Clear();
         for (var p = end; p >= 0; p = cameFrom[p])
         {
-            corridor.Add(p);
+            corridor.Add((p, cameThroughLink[p]));
         }
 
         corridor.Reverse();
     }
 
-    private void BuildPortals(Vector3 startPoint, Vector3 endPoint)
+    private void BuildPortals(List<(int Polygon, int Link)> corridor, Vector3 startPoint, Vector3 endPoint)
     {
         portals.Clear();
         portals.Add((startPoint, startPoint));
         for (var i = 1; i < corridor.Count; i++)
         {
-            var from = mesh.Polygons[corridor[i - 1]];
-            var link = from.Links[cameThroughLink[corridor[i]]];
+            var link = mesh.Polygons[corridor[i - 1].Polygon].Links[corridor[i].Link];
             portals.Add((link.Right, link.Left));
         }
 

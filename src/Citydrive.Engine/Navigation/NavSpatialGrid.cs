@@ -5,6 +5,8 @@ namespace Citydrive.Engine.Navigation;
 /// <summary>A uniform plan grid listing which items touch each cell, for local mesh queries.</summary>
 internal sealed class NavSpatialGrid
 {
+    private static readonly List<int> Empty = [];
+
     private readonly Dictionary<(int, int), List<int>> cells = new();
 
     public NavSpatialGrid(float cellSize) => CellSize = cellSize;
@@ -45,5 +47,6 @@ internal sealed class NavSpatialGrid
     public (int X, int Z) CellOf(Vector2 point) =>
         ((int)MathF.Floor(point.X / CellSize), (int)MathF.Floor(point.Y / CellSize));
 
-    public IReadOnlyList<int> ItemsIn(int x, int z) => cells.TryGetValue((x, z), out var list) ? list : [];
+    /// <summary>A list, not an interface, so the searches that walk it every frame allocate no enumerator.</summary>
+    public List<int> ItemsIn(int x, int z) => cells.TryGetValue((x, z), out var list) ? list : Empty;
 }

@@ -126,7 +126,9 @@ internal sealed class PhysicsBody
 
     public void PlaceJitter()
     {
-        Jitter.Position = (Position + Vector3.Transform(CenterOfMass, Rotation)).ToJ();
+        // Each of the package's pose setters re-files every shape in the broad phase: set the position
+        // underneath and let the orientation's setter file the shapes once for both.
+        Jitter.Data.Position = (Position + Vector3.Transform(CenterOfMass, Rotation)).ToJ();
         Jitter.Orientation = Rotation.ToJ();
     }
 

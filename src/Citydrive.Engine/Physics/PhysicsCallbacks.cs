@@ -81,6 +81,8 @@ internal static class PhysicsCallbacks
                 continue;
             }
 
+            var meter = obj.Runtime.Lifecycle.Meter;
+            var metered = meter?.Enter(component) == true;
             try
             {
                 Invoke(component, callback, collision, other);
@@ -88,6 +90,13 @@ internal static class PhysicsCallbacks
             catch (Exception e)
             {
                 obj.Runtime.Log.Exception($"{component.GetType().Name}.On{callback} on {obj.Name}", e);
+            }
+            finally
+            {
+                if (metered)
+                {
+                    meter!.Exit();
+                }
             }
         }
     }

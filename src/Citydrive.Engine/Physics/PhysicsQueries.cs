@@ -19,6 +19,7 @@ public sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPost collectRayHit;
     private readonly DynamicTree.SweepCastFilterPre acceptSweepProxy;
     private readonly DynamicTree.SweepCastFilterPost acceptSweepHit;
+    private readonly Func<Collider, bool> acceptCollider;
     private readonly List<RaycastHit> collected = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private int mask;
@@ -35,6 +36,7 @@ public sealed class PhysicsQueries
         collectRayHit = CollectRayHit;
         acceptSweepProxy = AcceptProxy;
         acceptSweepHit = result => result.Lambda > 0f;
+        acceptCollider = Accepts;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers) =>
@@ -107,7 +109,27 @@ public sealed class PhysicsQueries
             return false;
         }
 
-        if (!world.Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), Limit(maxDistance), acceptProxy, acceptRayHit,
+        var length = Limit(maxDistance);
+        var end = origin + (dir * length);
+        var low = Vector3.Min(origin, end);
+        var high = Vector3.Max(origin, end);
+        if (StaticShapeGrid.Covers(low, high))
+        {
+            var nearest = new NearestHit(origin, dir, length, acceptCollider);
+            world.StaticShapes.Query(low, high, ref nearest);
+            var (found, best) = (nearest.Found, nearest.Best);
+            hit = nearest.Hit;
+            SparseRayIndex.Movers(world.MovingBodies, origin, dir, low, high, acceptCollider, ref found, ref best, ref hit);
+            SparseRayIndex.Movers(world.CharacterBodies, origin, dir, low, high, acceptCollider, ref found, ref best, ref hit);
+            return found;
+        }
+
+        if (world.SparseRays.Covers(layerMask))
+        {
+            return world.SparseRays.Raycast(origin, dir, length, acceptCollider, out hit);
+        }
+
+        if (!world.Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), length, acceptProxy, acceptRayHit,
                 out var proxy, out var normal, out var lambda) || proxy is not IColliderShape owned)
         {
             return false;
@@ -115,6 +137,32 @@ public sealed class PhysicsQueries
 
         hit = new RaycastHit(origin + (dir * lambda), normal.ToV(), lambda, owned.Collider);
         return true;
+    }
+
+    /// <summary>The nearest accepted static hit along a short ray, from the shapes the grid finds round it.</summary>
+    private struct NearestHit(Vector3 origin, Vector3 dir, float maxDistance, Func<Collider, bool> accept) : StaticShapeGrid.IShapeVisitor
+    {
+        private readonly JVector from = origin.ToJ();
+        private readonly JVector along = dir.ToJ();
+
+        public bool Found { get; private set; }
+
+        public float Best { get; private set; } = maxDistance;
+
+        public RaycastHit Hit { get; private set; }
+
+        public void Visit(RigidBodyShape shape, Collider collider)
+        {
+            if (!accept(collider) || !shape.RayCast(from, along, out var normal, out var lambda) ||
+                lambda > Best || (Found && lambda >= Best) || StartsInside(lambda, normal))
+            {
+                return;
+            }
+
+            Found = true;
+            Best = lambda;
+            Hit = new RaycastHit(origin + (dir * lambda), normal.ToV(), lambda, collider);
+        }
     }
 
     /// <summary>Sweeps an upright capsule; used by character controllers, which ignore their own body and triggers.</summary>

@@ -20,6 +20,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly HashSet<PhysicsBody> dirtyBodies = new();
     private readonly List<PhysicsBody> movingBodies = new();
     private readonly List<PhysicsBody> otherBodies = new();
+    private readonly List<PhysicsBody> characterBodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly HashSet<(Component, string)> refusals = new();
     private readonly List<WheelCollider> wheels = new();
@@ -42,6 +43,7 @@ public sealed class PhysicsWorld : IDisposable
         triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
         WheelRays = new WheelRays(this);
+        SparseRays = new SparseRayIndex(this);
     }
 
     /// <summary>Bodies beyond this distance from the origin on any axis are frozen and reported.</summary>
@@ -54,6 +56,10 @@ public sealed class PhysicsWorld : IDisposable
     public PhysicsQueries Queries { get; }
 
     internal WheelRays WheelRays { get; }
+
+    internal SparseRayIndex SparseRays { get; }
+
+    internal StaticShapeGrid StaticShapes { get; } = new();
 
     public Vector3 Gravity
     {
@@ -83,8 +89,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Every layer some static collider has been on; it only grows, so a test against it never misses one.</summary>
     internal int StaticLayers { get; private set; }
 
-    /// <summary>Static colliders' bodies and character controllers.</summary>
-    internal List<PhysicsBody> OtherBodies => otherBodies;
+    /// <summary>The character controllers' bodies: the only ones without a rigidbody that move.</summary>
+    internal List<PhysicsBody> CharacterBodies => characterBodies;
 
     public int ColliderCount => colliders.Count;
 
@@ -231,10 +237,15 @@ public sealed class PhysicsWorld : IDisposable
                 {
                     body.Remove();
                     otherBodies.Remove(body);
+                    characterBodies.Remove(body);
+                    SparseRays.Remove(body);
+                    StaticShapes.Remove(body);
                 }
                 else if (body.NeedsRebuild)
                 {
                     body.Rebuild();
+                    SparseRays.Refresh(body);
+                    StaticShapes.Refresh(body);
                     foreach (var collider in body.Colliders)
                     {
                         triggers.SetTrigger(collider, collider.IsTrigger);
@@ -398,6 +409,11 @@ public sealed class PhysicsWorld : IDisposable
 
             var body = new PhysicsBody(this, collider.Transform, null, collider is CharacterController);
             otherBodies.Add(body);
+            if (body.IsCharacter)
+            {
+                characterBodies.Add(body);
+            }
+
             return body;
         }
 
@@ -420,6 +436,9 @@ public sealed class PhysicsWorld : IDisposable
             if (body.FrameMovedByGame)
             {
                 body.ReadFrame();
+                triggers.StaticBodyMoved(body);
+                SparseRays.Refresh(body);
+                StaticShapes.Refresh(body);
                 if (body.NeedsRebuild)
                 {
                     MarkBodyDirty(body);

@@ -13,10 +13,12 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 {
     private readonly Dictionary<PairKey, Pair> pairs = new();
     private readonly HashSet<Collider> triggers = new();
+    private readonly HashSet<Collider> movingTriggers = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<Pair> ended = new();
     private readonly List<Pair> entered = new();
     private readonly List<Pair> staying = new();
+    private readonly StaticTriggerIndex staticTriggers = new();
     private long step;
 
     public void SetTrigger(Collider collider, bool isTriggerInWorld)
@@ -24,12 +26,26 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         if (isTriggerInWorld)
         {
             triggers.Add(collider);
+            staticTriggers.Refresh(collider);
+            if (collider.body is { IsNonStatic: true })
+            {
+                movingTriggers.Add(collider);
+            }
+            else
+            {
+                movingTriggers.Remove(collider);
+            }
         }
         else
         {
             triggers.Remove(collider);
+            staticTriggers.Remove(collider);
+            movingTriggers.Remove(collider);
         }
     }
+
+    /// <summary>Game code moved a static body: its triggers are looked for where they are now.</summary>
+    public void StaticBodyMoved(PhysicsBody body) => staticTriggers.Moved(body);
 
     public void ColliderRemoved(Collider collider)
     {
@@ -49,7 +65,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
         // A map holds thousands of static triggers (waypoints, props, doors) and few moving bodies, so
         // static triggers are found from the bodies that move; moving triggers look around themselves.
-        foreach (var trigger in triggers)
+        foreach (var trigger in movingTriggers)
         {
             if (trigger.body is { IsNonStatic: true })
             {
@@ -58,7 +74,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         }
 
         ScanFromMovers(world.MovingBodies);
-        ScanFromMovers(world.OtherBodies);
+        ScanFromMovers(world.CharacterBodies);
 
         foreach (var pair in pairs.Values)
         {
@@ -88,7 +104,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         if ((world.Layers.CollisionMask(trigger.SceneObject.Layer) & world.StaticLayers) == 0)
         {
             ScanMovers(trigger, world.MovingBodies);
-            ScanMovers(trigger, world.OtherBodies);
+            ScanMovers(trigger, world.CharacterBodies);
             return;
         }
 
@@ -178,15 +194,10 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         foreach (var shape in mover.shapes)
         {
             candidates.Clear();
-            world.Jitter.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+            staticTriggers.Query(candidates, shape.WorldBoundingBox);
             foreach (var candidate in candidates)
             {
-                if (candidate is not RigidBodyShape triggerShape || candidate is not IColliderShape owned)
-                {
-                    continue;
-                }
-
-                var trigger = owned.Collider;
+                var (triggerShape, trigger) = (StaticTriggerIndex.Entry)candidate;
                 if (trigger.body is not { IsNonStatic: false } || !triggers.Contains(trigger) || !Counts(trigger, mover) || !Overlap(triggerShape, shape))
                 {
                     continue;

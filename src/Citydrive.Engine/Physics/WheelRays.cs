@@ -55,7 +55,7 @@ internal sealed class WheelRays(PhysicsWorld world)
     }
 
     /// <summary>Whether the ray's box touches the shape's; most shapes around a car are nowhere near any one wheel.</summary>
-    private static bool Overlaps(in JBoundingBox box, Vector3 low, Vector3 high) =>
+    internal static bool Overlaps(in JBoundingBox box, Vector3 low, Vector3 high) =>
         box.Min.X <= high.X && box.Max.X >= low.X &&
         box.Min.Y <= high.Y && box.Max.Y >= low.Y &&
         box.Min.Z <= high.Z && box.Max.Z >= low.Z;
@@ -74,9 +74,59 @@ internal sealed class WheelRays(PhysicsWorld world)
         }
 
         body.NearbyShapes.Clear();
-        var sink = new NearbySink(body);
-        world.Jitter.DynamicTree.Query(ref sink, box);
         body.NearbyPass = pass;
+        var (low, high) = (box.Min.ToV(), box.Max.ToV());
+        if (!StaticShapeGrid.Covers(low, high))
+        {
+            var sink = new NearbySink(body);
+            world.Jitter.DynamicTree.Query(ref sink, box);
+            return;
+        }
+
+        var nearby = new NearbyStatic(body);
+        world.StaticShapes.Query(low, high, ref nearby);
+        GatherMovers(body, world.MovingBodies, low, high);
+        GatherMovers(body, world.CharacterBodies, low, high);
+    }
+
+    /// <summary>The shapes of other moving bodies near the wheels: the cars a car may drive onto.</summary>
+    private static void GatherMovers(PhysicsBody body, List<PhysicsBody> movers, Vector3 low, Vector3 high)
+    {
+        foreach (var mover in movers)
+        {
+            if (mover == body)
+            {
+                continue;
+            }
+
+            foreach (var collider in mover.Colliders)
+            {
+                if (collider.IsTrigger || collider.shapes == null)
+                {
+                    continue;
+                }
+
+                foreach (var shape in collider.shapes)
+                {
+                    if (Overlaps(shape.WorldBoundingBox, low, high))
+                    {
+                        body.NearbyShapes.Add((shape, collider));
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Takes the static shapes the grid finds, leaving out triggers.</summary>
+    private readonly struct NearbyStatic(PhysicsBody body) : StaticShapeGrid.IShapeVisitor
+    {
+        public void Visit(RigidBodyShape shape, Collider collider)
+        {
+            if (!collider.IsTrigger)
+            {
+                body.NearbyShapes.Add((shape, collider));
+            }
+        }
     }
 
     /// <summary>Takes what the tree finds straight into the body's list, leaving out its own shapes and triggers.</summary>

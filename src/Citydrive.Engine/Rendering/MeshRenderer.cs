@@ -100,7 +100,14 @@ public sealed class MeshRenderer : Component
 
     protected internal override void OnDisable()
     {
-        RenderRegistry.Of(Runtime).Renderers.Remove(this);
+        // Renderers switched on and off often (lamps, effects) sit at the end of the list: look from there.
+        var renderers = RenderRegistry.Of(Runtime).Renderers;
+        var index = renderers.LastIndexOf(this);
+        if (index >= 0)
+        {
+            renderers.RemoveAt(index);
+        }
+
         if (visibleLastFrame)
         {
             visibleLastFrame = false;

@@ -156,7 +156,7 @@ public sealed class ParticleSystem : Component
         return Vector3.Transform(local, Transform.Rotation);
     }
 
-    private uint NextSeed() => (uint)Runtime.Random.Range(0, int.MaxValue);
+    private uint NextSeed() => (uint)Runtime.EffectsRandom.Range(0, int.MaxValue);
 
     // A copy of a template starts with no particle array of its own (the field is runtime state).
     private void EnsureCapacity(int needed)

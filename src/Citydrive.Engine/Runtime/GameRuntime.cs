@@ -33,6 +33,7 @@ public sealed class GameRuntime : IDisposable
         }
 
         Random = new RandomSource(Options.Seed);
+        EffectsRandom = new RandomSource(unchecked((Options.Seed * 7919) + 1));
         WallClock = Options.WallClock;
         Lifecycle = new Lifecycle(Clock, Log);
         Timers = new TimerScheduler(Clock, Log);
@@ -58,6 +59,12 @@ public sealed class GameRuntime : IDisposable
     public EngineLog Log { get; }
 
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// Draws for what only looks random (particles): kept apart from <see cref="Random"/>, so how much smoke
+    /// a skid makes never changes where traffic spawns or which way a car turns.
+    /// </summary>
+    public RandomSource EffectsRandom { get; }
 
     public IWallClock WallClock { get; }
 

@@ -33,7 +33,8 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool enableCalled;
     internal bool pendingStart;
-    internal List<Routine>? routines;
+    /// <summary>Its running routines: a set, since one component may run hundreds at once that end in any order.</summary>
+    internal HashSet<Routine>? routines;
     internal bool tracked;
 
     /// <summary>The object this component is attached to.</summary>

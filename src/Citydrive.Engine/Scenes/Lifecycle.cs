@@ -21,6 +21,7 @@ public sealed class Lifecycle
     private readonly List<Component> deferred = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Target, float Due)> delayedDestroys = new();
+    private readonly Stack<List<Component>> subtreeLists = new();
     private readonly GameClock clock;
     private readonly EngineLog log;
     private RoutineScheduler? routines;
@@ -40,10 +41,14 @@ public sealed class Lifecycle
     /// <summary>Components that take part in updates, for diagnostics and benchmarks.</summary>
     public int UpdatingCount => updaters.Count;
 
+    /// <summary>While set, the cost of the callbacks, routine steps and physics messages it counts is added up in it.</summary>
+    public CallbackMeter? Meter { get; set; }
+
     internal void Connect(RoutineScheduler routineScheduler, TimerScheduler timerScheduler)
     {
         routines = routineScheduler;
         timers = timerScheduler;
+        routineScheduler.Lifecycle = this;
     }
 
     internal void HierarchyChanged() => HierarchyVersion++;
@@ -116,27 +121,36 @@ public sealed class Lifecycle
             return;
         }
 
-        var affected = new List<Component>();
+        // Lamps and effects switch on and off every few frames: the lists are reused (a callback may switch another object meanwhile).
+        var affected = subtreeLists.Count > 0 ? subtreeLists.Pop() : new List<Component>();
         CollectActiveSubtree(obj, affected);
-        foreach (var component in affected)
+        try
         {
-            if (component.IsDestroyed)
+            foreach (var component in affected)
             {
-                continue;
-            }
+                if (component.IsDestroyed)
+                {
+                    continue;
+                }
 
-            if (!nowActive)
-            {
-                Deactivate(component);
+                if (!nowActive)
+                {
+                    Deactivate(component);
+                }
+                else if (batchDepth > 0 && !component.awoken)
+                {
+                    deferred.Add(component);
+                }
+                else
+                {
+                    Activate(component);
+                }
             }
-            else if (batchDepth > 0 && !component.awoken)
-            {
-                deferred.Add(component);
-            }
-            else
-            {
-                Activate(component);
-            }
+        }
+        finally
+        {
+            affected.Clear();
+            subtreeLists.Push(affected);
         }
     }
 
@@ -373,6 +387,7 @@ public sealed class Lifecycle
 
     private void Call(Component component, Callback callback)
     {
+        var metered = Meter?.Enter(component) == true;
         try
         {
             switch (callback)
@@ -390,6 +405,13 @@ public sealed class Lifecycle
         catch (Exception e)
         {
             log.Exception($"{component.GetType().Name}.{callback} on {component.Name}", e);
+        }
+        finally
+        {
+            if (metered)
+            {
+                Meter!.Exit();
+            }
         }
     }
 

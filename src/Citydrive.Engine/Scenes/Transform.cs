@@ -147,10 +147,12 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Both at once: the children are told once that they moved, not once per setter (physics writes every moving body each step).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        localRotation = Quaternion.Normalize(parent == null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        localPosition = parent == null ? position : parent.InverseTransformPoint(position);
+        MarkMoved();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)

@@ -14,6 +14,9 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
 
     internal int Count => routines.Count;
 
+    /// <summary>The lifecycle whose meter, when set, counts the routine steps too.</summary>
+    internal Lifecycle? Lifecycle { get; set; }
+
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
@@ -24,7 +27,7 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
             return routine;
         }
 
-        (owner.routines ??= new List<Routine>()).Add(routine);
+        (owner.routines ??= new HashSet<Routine>()).Add(routine);
         routines.Add(routine);
         Advance(routine);
         return routine;
@@ -79,6 +82,8 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
         while (routine.IsRunning && stack.Count > 0)
         {
             bool moved;
+            var meter = Lifecycle?.Meter;
+            var metered = meter?.Enter(routine.Owner) == true;
             try
             {
                 moved = stack.Peek().MoveNext();
@@ -88,6 +93,13 @@ public sealed class RoutineScheduler(GameClock clock, EngineLog log)
                 log.Exception($"Routine on {routine.Owner.Name}", e);
                 routine.Finish();
                 break;
+            }
+            finally
+            {
+                if (metered)
+                {
+                    meter!.Exit();
+                }
             }
 
             if (!routine.IsRunning)

@@ -23,6 +23,22 @@ public sealed class LaneTraffic : Component
     private const int SpawnAttempts = 40;
     private const float RayHeight = 0.7f;
 
+    /// <summary>
+    /// Radius of the sphere swept ahead of a car's nose: a thin ray passes beside a waiting car that stands
+    /// half in the lane, and a kinematic car that does not see it shoves it aside. Under the ray height, so
+    /// it clears the road.
+    /// </summary>
+    private const float NoseRadius = 0.6f;
+
+    /// <summary>
+    /// A car that has stood this long (s), with no red light before it now, is jammed for good (by a car its nose ray
+    /// misses, or one that will not move): it is put elsewhere. Longer than a red light lasts.
+    /// </summary>
+    private const float JammedTime = 25f;
+
+    /// <summary>Slower than this (m/s) a car stands: one creeping up behind a jam it will never get through is jammed too.</summary>
+    private const float CrawlSpeed = 0.3f;
+
     /// <summary>Ways through a junction closer than this somewhere are not driven at the same time (m).</summary>
     private const float ConflictDistance = 3f;
 
@@ -100,7 +116,8 @@ public sealed class LaneTraffic : Component
         Sort();
         foreach (var vehicle in vehicles)
         {
-            if (vehicle.Lane == null || Vector3.DistanceSquared(vehicle.Car.Transform.Position, viewer.Position) > Radius * Radius)
+            var away = Vector3.DistanceSquared(vehicle.Car.Transform.Position, viewer.Position);
+            if (vehicle.Lane == null || away > Radius * Radius || (Jammed(vehicle) && away > KeepClear * KeepClear))
             {
                 Place(vehicle);
                 continue;
@@ -132,7 +149,7 @@ public sealed class LaneTraffic : Component
         var interaction = float.IsPositiveInfinity(gap) ? 0f : (desired / MathF.Max(0.1f, gap)) * (desired / MathF.Max(0.1f, gap));
         var acceleration = Math.Clamp(MaxAcceleration * (free - interaction), -MaxBraking, MaxAcceleration);
         vehicle.Speed = MathF.Max(0f, v + (acceleration * dt));
-        vehicle.StandingTime = vehicle.Speed < 0.1f ? vehicle.StandingTime + dt : 0f;
+        vehicle.StandingTime = vehicle.Speed < CrawlSpeed ? vehicle.StandingTime + dt : 0f;
         var travelled = vehicle.Speed * dt;
 
         // A car that has not been cleared never passes its stop line, whatever the integration step did.
@@ -144,6 +161,8 @@ public sealed class LaneTraffic : Component
         Advance(vehicle, travelled);
         Pose(vehicle);
     }
+
+    private static bool Jammed(LaneVehicle vehicle) => vehicle.StandingTime > JammedTime && vehicle.Lane?.Red?.Invoke() != true;
 
     /// <summary>Free distance to the car ahead on this lane or the next one, and its speed.</summary>
     private (float Gap, float Speed) Leader(LaneVehicle vehicle)
@@ -304,15 +323,15 @@ public sealed class LaneTraffic : Component
         users[connector] = users.GetValueOrDefault(connector) + 1;
     }
 
-    /// <summary>Distance to a body other than a lane car that the nose ray finds in the car's path.</summary>
+    /// <summary>Distance to a body other than a lane car that the sphere swept from the nose finds in the car's path.</summary>
     private float Obstacle(LaneVehicle vehicle)
     {
         var transform = vehicle.Car.Transform;
         var forward = transform.Forward;
         var v = vehicle.Speed;
         var length = (v * v / (2f * ComfortableBraking)) + (CarLength * 2f);
-        var origin = transform.Position + (Vector3.UnitY * RayHeight) + (forward * (CarLength * 0.5f));
-        if (!Physics.Physics.Raycast(origin, forward, out var hit, length, ObstacleMask, QueryTriggerInteraction.Ignore))
+        var origin = transform.Position + (Vector3.UnitY * RayHeight) + (forward * ((CarLength * 0.5f) + NoseRadius));
+        if (!Physics.Physics.SphereCast(origin, NoseRadius, forward, out var hit, length, ObstacleMask, QueryTriggerInteraction.Ignore))
         {
             return float.PositiveInfinity;
         }
@@ -433,12 +452,24 @@ public sealed class LaneTraffic : Component
         }
     }
 
-    /// <summary>No other car of the traffic within the spawn spacing of <paramref name="point"/>, on any lane.</summary>
+    /// <summary>
+    /// No other car of the traffic within the spawn spacing of <paramref name="point"/>, on any lane, and no
+    /// other moving body (a car of another traffic, the player's) within two car lengths: a car put on top of
+    /// one, or just before its bumper, is driven into at once.
+    /// </summary>
     private bool Clear(LaneVehicle placing, Vector3 point)
     {
         foreach (var other in vehicles)
         {
             if (other != placing && other.Lane != null && Vector3.DistanceSquared(other.Car.Transform.Position, point) < SpawnSpacing * SpawnSpacing)
+            {
+                return false;
+            }
+        }
+
+        foreach (var collider in Physics.Physics.OverlapSphere(point, CarLength * 2f, ObstacleMask, QueryTriggerInteraction.Ignore))
+        {
+            if (collider.AttachedRigidbody is { } body && !(body.IsKinematic && body.Transform.Parent == Transform))
             {
                 return false;
             }

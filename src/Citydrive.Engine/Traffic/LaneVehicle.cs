@@ -29,6 +29,6 @@ public sealed class LaneVehicle
     /// <summary>Cleared to cross the junction ahead: it keeps going even if the light turns red now.</summary>
     public bool Committed { get; internal set; }
 
-    /// <summary>Seconds the car has stood still.</summary>
+    /// <summary>Seconds the car has stood still or crept at a walking pace.</summary>
     public float StandingTime { get; internal set; }
 }

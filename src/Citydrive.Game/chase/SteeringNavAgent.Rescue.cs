@@ -16,6 +16,12 @@ public sealed partial class SteeringNavAgent
 
     private const float WaterSearchRadius = 30f;
 
+    /// <summary>Spacing of the mesh samples towards the destination when the nearest road has no ground.</summary>
+    private const float GroundSearchStep = 8f;
+
+    /// <summary>The ground under a road point is looked for from this far above it to as far below.</summary>
+    private const float GroundProbeHeight = 2f;
+
     /// <summary>Mesh points lie on the road; the car goes down a little above them so its body never starts in the ground.</summary>
     private const float MeshPlacementLift = 0.3f;
 
@@ -83,9 +89,9 @@ public sealed partial class SteeringNavAgent
         else if (now - _forwardBugLastTime > forwardBugThreshold)
         {
             var behind = Transform.Position - (Heading * (4f * halfSizes.Z));
-            if (Navigation is { } navigation && NearestOnMesh(navigation, behind, BackOffSearchRadius, out var hit))
+            if (Navigation is { } navigation && GroundOnMesh(navigation, behind, BackOffSearchRadius) is { } backedOff)
             {
-                MoveCar(hit.Position + (Vector3.UnitY * MeshPlacementLift), Transform.Rotation);
+                MoveCar(backedOff, Transform.Rotation);
                 SetDestination(_destination);
                 StartFollowing();
             }
@@ -108,8 +114,7 @@ public sealed partial class SteeringNavAgent
             return;
         }
 
-        var found = NearestOnMesh(navigation, Transform.Position, OffMeshSearchRadius, out var hit);
-        PlaceCar(found ? hit.Position + (Vector3.UnitY * MeshPlacementLift) : _respawnPosition);
+        PlaceCar(GroundOnMesh(navigation, Transform.Position, OffMeshSearchRadius) ?? _respawnPosition);
         SetDestination(_destination);
         StartFollowing();
     }
@@ -122,16 +127,43 @@ public sealed partial class SteeringNavAgent
             return;
         }
 
-        var hit = NavMeshHit.None;
-        var found = Navigation is { } navigation && NearestOnMesh(navigation, Transform.Position, WaterSearchRadius, out hit);
+        var onRoad = Navigation is { } navigation ? GroundOnMesh(navigation, Transform.Position, WaterSearchRadius) : null;
         var driving = _following || _start;
-        PlaceCar(found ? hit.Position + (Vector3.UnitY * MeshPlacementLift) : _respawnPosition);
+        PlaceCar(onRoad ?? _respawnPosition);
         if (driving)
         {
             SetDestination(_destination);
             StartFollowing();
         }
     }
+
+    /// <summary>
+    /// Where a car put back on the mesh goes down: the nearest mesh point with ground under it, a little above
+    /// the road. A zone of the map that is not loaded has mesh but no ground (the player left it, and a unit
+    /// still in it fell), so the ground is then looked for on the way to the destination, the player's side.
+    /// </summary>
+    private Vector3? GroundOnMesh(NavigationWorld navigation, Vector3 from, float radius)
+    {
+        var towards = HeadingTurns.Flat(_destination - from);
+        var distance = towards.Length();
+        for (var along = 0f; ; along += GroundSearchStep)
+        {
+            var probe = along > 0f ? from + (towards * (MathF.Min(along, distance) / distance)) : from;
+            if (NearestOnMesh(navigation, probe, along > 0f ? OffMeshSearchRadius : radius, out var hit) && HasGroundUnder(hit.Position))
+            {
+                return hit.Position + (Vector3.UnitY * MeshPlacementLift);
+            }
+
+            if (!(along < distance))
+            {
+                return null;
+            }
+        }
+    }
+
+    private bool HasGroundUnder(Vector3 roadPoint) =>
+        Physics.Raycast(roadPoint + (Vector3.UnitY * GroundProbeHeight), -Vector3.UnitY, 2f * GroundProbeHeight,
+            steeringSimulation?.groundMask ?? Physics.AllLayers, QueryTriggerInteraction.Ignore);
 
     /// <summary>
     /// The nearest point of the open roads (area 0); where a map lays its roads in the named transition

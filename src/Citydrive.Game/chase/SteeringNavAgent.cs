@@ -38,7 +38,7 @@ public sealed partial class SteeringNavAgent : Component
     [RuntimeState]
     public SteeringSimulation? steeringSimulation;
 
-    private NavMeshPath _path = new();
+    private readonly NavMeshPath _path = new();
     private int _currentCornerIndex = -1;
     private Vector3 _destination;
     private RaycastHit _forwardRaycastHit;
@@ -91,8 +91,9 @@ public sealed partial class SteeringNavAgent : Component
         _following = false;
         _start = false;
         _currentCornerIndex = -1;
+
+        // The same path object is planned into again: it keeps its corridor for the next plan to the same goal.
         _path.ClearCorners();
-        _path = new NavMeshPath();
     }
 
     public float SignedAngle(Vector3 from, Vector3 to, Vector3 axis) => CommonHelpers.SignedAngle(from, to, axis);
@@ -198,7 +199,6 @@ public sealed partial class SteeringNavAgent : Component
         SkipStraightCorner();
         _rayLength = MathF.Max(_maxDecelerationDistance, minRayDistanceFactor) + (halfSizes.Z * minRayDistanceFactor);
         _forwardRayCollision = Physics.Raycast(_forwardRay.Origin, _forwardRay.Direction, out _forwardRaycastHit, _rayLength, avoidingLayerMask, QueryTriggerInteraction.Ignore);
-        _reverseRayCollision = Physics.Raycast(_reverseRay.Origin, _reverseRay.Direction, halfSizes.Z * minRayDistanceFactor, avoidingLayerMask, QueryTriggerInteraction.Ignore);
 
         if (state == SteeringState.Forwarding)
         {
@@ -350,6 +350,8 @@ public sealed partial class SteeringNavAgent : Component
 
     private void DecideReversing()
     {
+        // Only a reversing car looks behind itself: the ray is cast here, not every frame.
+        _reverseRayCollision = Physics.Raycast(_reverseRay.Origin, _reverseRay.Direction, halfSizes.Z * minRayDistanceFactor, avoidingLayerMask, QueryTriggerInteraction.Ignore);
         if (_reverseRayCollision)
         {
             SetDestination(_destination);

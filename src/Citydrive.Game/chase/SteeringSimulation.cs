@@ -134,12 +134,14 @@ public sealed class SteeringSimulation : Component
             return;
         }
 
+        // One ground ray a step: turning about the up axis moves its start by a few centimetres at most.
+        var grounded = IsGrounded();
         if (CheckVelocityThreshold())
         {
-            Turn(body);
+            Turn(body, grounded);
         }
 
-        Accelerate(body);
+        Accelerate(body, grounded);
     }
 
     /// <summary>Limits the driving speed along the ground; a falling car is not held back by its reverse limit.</summary>
@@ -155,9 +157,9 @@ public sealed class SteeringSimulation : Component
         }
     }
 
-    private void Turn(Rigidbody body)
+    private void Turn(Rigidbody body, bool grounded)
     {
-        if (!(right || left) || handBraking || !IsGrounded())
+        if (!(right || left) || handBraking || !grounded)
         {
             return;
         }
@@ -170,9 +172,9 @@ public sealed class SteeringSimulation : Component
         body.Velocity = Vector3.Transform(Vector3.UnitZ, turned) * _speed;
     }
 
-    private void Accelerate(Rigidbody body)
+    private void Accelerate(Rigidbody body, bool grounded)
     {
-        if (!IsGrounded())
+        if (!grounded)
         {
             return;
         }

@@ -14,7 +14,7 @@ namespace Citydrive.Game.Chase;
 /// and arrow; a hit in either phase makes the thief tumble and costs bar. An escape starts a new approach at
 /// once; an arrest shows the arrest panel, whose OK button starts the next one.
 /// </summary>
-public sealed class ThiefListener : Component, IThiefPursuit
+public sealed partial class ThiefListener : Component, IThiefPursuit
 {
     public enum Phase
     {
@@ -28,12 +28,6 @@ public sealed class ThiefListener : Component, IThiefPursuit
 
     /// <summary>How far off the mesh a tumbled thief is still put back onto it.</summary>
     private const float OffRoadRescueDistance = 20f;
-
-    /// <summary>How far from the water the road may be that a thief knocked into it is lifted onto.</summary>
-    private const float WaterRescueDistance = 30f;
-
-    /// <summary>Mesh points lie on the road; the car is put a little above so its body never starts in the ground.</summary>
-    private const float WaterPlacementLift = 0.3f;
 
     // One per thread: tests and the loading warm-up run runtimes of their own on other threads.
     [ThreadStatic]
@@ -217,6 +211,7 @@ public sealed class ThiefListener : Component, IThiefPursuit
         }
 
         _lastPosition = position;
+        CheckStranded(position);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -229,18 +224,6 @@ public sealed class ThiefListener : Component, IThiefPursuit
         _persuitBehaviour?.ResetManeuverFlags();
         _thiefCollisionBehaviour?.Collide(collision);
         _bar?.DecreaseSpeedVelocitySmash(collision);
-    }
-
-    /// <summary>A thief knocked into the water is lifted out onto the nearest road and drives on.</summary>
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.SceneObject.Layer != PhysicsLayers.Water || _agent == null || Runtime.TryGetService<NavigationWorld>() is not { } navigation
-            || !navigation.SamplePosition(Transform.Position, out var hit, WaterRescueDistance, _agent.AreaMask))
-        {
-            return;
-        }
-
-        _thiefCollisionBehaviour?.EndAt(hit.Position + (Vector3.UnitY * WaterPlacementLift));
     }
 
     private void OnStartPersuit()

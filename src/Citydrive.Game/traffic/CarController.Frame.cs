@@ -39,6 +39,9 @@ public sealed partial class CarController
     private Crossing? plannedFor;
     private int plannedExit = 1;
 
+    /// <summary>How far beyond a crossing's reach a lane car still counts as driving through it (m).</summary>
+    private const float LaneCarJunctionMargin = 3f;
+
     private const float ExitProbeAhead = 3f;
     private const float ExitProbeRadius = 5f;
     private const float ExitStandingSpeed = 1.5f;
@@ -66,17 +69,10 @@ public sealed partial class CarController
             nextPlayerSearch = GameTime.Time + 1f;
         }
 
-        if (player != null && Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > clearDistance * clearDistance)
+        var outOfRange = player != null && Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > clearDistance * clearDistance;
+        if (outOfRange || (carMode != CarMode.Player && OutOfTheWorld()))
         {
-            if (ACScript != null)
-            {
-                ACScript.GetCarForInactiveTraffic(SceneObject);
-            }
-            else
-            {
-                SceneObject.SetActive(false);
-            }
-
+            ReturnToPool();
             return;
         }
 
@@ -97,9 +93,19 @@ public sealed partial class CarController
 
         brake = NearPlayer(hitFront, 2f) || ((NearPlayer(hitRight, 1.5f) || NearPlayer(hitLeft, 1.5f)) && MathF.Abs(steer) > 0.1f);
         rotateSpeed = 1f;
+        HeldByLight = false;
         Sense(frameTime);
         AIWayPoints();
         Aim();
+        if (Stalled(frameTime))
+        {
+            brake = true;
+        }
+
+        if (Wedged(frameTime))
+        {
+            ReturnToPool();
+        }
     }
 
     /// <summary>Waypoint following: advance the current point, choose an exit at crossings, hold at red lights.</summary>
@@ -121,6 +127,9 @@ public sealed partial class CarController
 
         if (currentPoint.SceneObject.GetComponent<Crossing>() is { } at)
         {
+            // Inside the crossing the car drives on through: a light that turned red as it passed its stop
+            // line must not leave it coasting to a stand in the middle, where every other road waits for it.
+            pointspeed = 10f;
             if (!waysActive)
             {
                 next_point = RandomWay(next_point, at.ways);
@@ -138,6 +147,7 @@ public sealed partial class CarController
             if (waypoint.stop)
             {
                 brake = true;
+                HeldByLight = true;
                 pointspeed = 0f;
             }
         }
@@ -174,6 +184,7 @@ public sealed partial class CarController
         if (Near(next_point, reach))
         {
             brake = true;
+            HeldByLight = true;
         }
     }
 
@@ -199,13 +210,18 @@ public sealed partial class CarController
             plannedFor = crossing;
         }
 
-        if (crossing.BusyFor(this, GameTime.Time) || ExitBlocked(crossing, crossing.Way(plannedExit)))
+        if (crossing.BusyFor(this, GameTime.Time) || ExitBlocked(crossing, crossing.Way(plannedExit)) || LaneCarCrossing(crossing))
         {
             brake = true;
         }
     }
 
-    /// <summary>A car standing just inside the exit the car will take: going in would leave it blocking the crossing.</summary>
+    /// <summary>
+    /// A car standing just inside the exit the car will take, facing away along it: going in would leave the
+    /// car blocking the crossing. One waiting at the light of the oncoming lane faces the crossing and does
+    /// not count: on a narrow road it stands within the probe, and two crossing streams each waiting for
+    /// the other's queue to clear would never move again.
+    /// </summary>
     private bool ExitBlocked(Crossing crossing, Transform? exit)
     {
         if (exit == null)
@@ -221,11 +237,29 @@ public sealed partial class CarController
         }
 
         into = Vector3.Normalize(into);
-        var lane = IsOneWay(exit) ? 0f : TWO_WAYS_CENTER_DISTANCE;
+        var lane = LaneOffsetAt(exit);
         var probe = exit.Position + (new Vector3(into.Z, 0f, -into.X) * lane) + (into * ExitProbeAhead);
         foreach (var collider in Physics.OverlapSphere(probe, ExitProbeRadius, 1 << PhysicsLayers.Traffic, QueryTriggerInteraction.Ignore))
         {
-            if (collider.AttachedRigidbody is { } body && body.SceneObject != SceneObject && body.Velocity.LengthSquared() < ExitStandingSpeed * ExitStandingSpeed)
+            if (collider.AttachedRigidbody is { } body && body.SceneObject != SceneObject && body.Velocity.LengthSquared() < ExitStandingSpeed * ExitStandingSpeed
+                && Vector3.Dot(body.Transform.Forward, into) > 0f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// A car of Traffic mode's lane traffic is driving through the crossing: it keeps to its own lanes and
+    /// lights and knows nothing of the crossing's turns, so the pool car waits until it is out.
+    /// </summary>
+    private static bool LaneCarCrossing(Crossing crossing)
+    {
+        foreach (var collider in Physics.OverlapSphere(crossing.Transform.Position, crossing.stopDistance + LaneCarJunctionMargin, 1 << PhysicsLayers.Traffic, QueryTriggerInteraction.Ignore))
+        {
+            if (collider.AttachedRigidbody is { IsKinematic: true } body && body.GetComponent<CarController>() == null)
             {
                 return true;
             }
@@ -371,6 +405,7 @@ public sealed partial class CarController
         if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength) || Ray(hitFront, 0f, 0f, CentreRayLength, centreLength, CentreRayRise))
         {
             brake = true;
+            QueueBehind(carHit);
         }
 
         if (Ray(hitFront, SideRayX, SideRaySpread, SideRayLength, SideRayLength))
@@ -410,9 +445,10 @@ public sealed partial class CarController
             return;
         }
 
-        var p = Transform.InverseTransformPoint(next_point.Position);
-        sideLength = IsOneWay(next_point) ? 0f : TWO_WAYS_CENTER_DISTANCE;
-        targetAngle = Math.Clamp((MathF.Atan2(p.X + sideLength, p.Z) * (180f / MathF.PI)) + steerEvent, -65f, 65f);
+        var p = Transform.InverseTransformPoint(LanePoint(next_point));
+        sideLength = LaneOffsetAt(next_point);
+        targetAngle = Math.Clamp((MathF.Atan2(p.X, p.Z) * (180f / MathF.PI)) + steerEvent, -65f, 65f);
         steer = S(steer, targetAngle / 60f, steerSpeed / 3f);
+        SlowForTurn();
     }
 }

@@ -86,7 +86,7 @@ public sealed partial class CarController
         switch (carMode)
         {
             case CarMode.AICar:
-                accel = brake ? 0f : pointspeed / rotateSpeed / 250f;
+                accel = brake || coastingIntoTurn ? 0f : pointspeed / rotateSpeed / 250f;
                 break;
             case CarMode.Empty:
                 accel = 0f;

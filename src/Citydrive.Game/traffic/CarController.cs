@@ -157,6 +157,9 @@ public sealed partial class CarController : Component
         }
 
         CancelInvoke(nameof(LookAtNextPoint));
+        standingTime = 0f;
+        pushingTime = 0f;
+        HeldByLight = false;
         wayMove = randomStart == 1 ? WayMove.Left : WayMove.Right;
         if (carMode == CarMode.AICar)
         {
@@ -229,9 +232,10 @@ public sealed partial class CarController : Component
             Transform.Rotation = Engine.Mathematics.Rotations.LookRotation(Vector3.Normalize(flat));
         }
 
-        if (!IsOneWay(next_point))
+        var lane = LaneOffsetAt(next_point);
+        if (lane > 0f)
         {
-            Transform.Position = OnGround(Transform.TransformPoint(new Vector3(TWO_WAYS_CENTER_DISTANCE, 0f, 0f)));
+            Transform.Position = OnGround(Transform.TransformPoint(new Vector3(lane, 0f, 0f)));
         }
     }
 
@@ -247,7 +251,19 @@ public sealed partial class CarController : Component
             : point;
     }
 
-    private static bool IsOneWay(Transform point) => point.SceneObject.GetComponent<TrafficWaypoint>() is { onlyOneWay: true };
+    /// <summary>
+    /// How far right of <paramref name="point"/> the car drives: none on a one-way road, half a lane on a
+    /// two-way one; towards a crossing it keeps the lane of the road it is on.
+    /// </summary>
+    private float LaneOffsetAt(Transform point)
+    {
+        if (point.SceneObject.GetComponent<TrafficWaypoint>() is { } waypoint)
+        {
+            return waypoint.onlyOneWay ? 0f : waypoint.laneOffset;
+        }
+
+        return currentPoint?.SceneObject.GetComponent<TrafficWaypoint>() is { onlyOneWay: false } last ? last.laneOffset : TWO_WAYS_CENTER_DISTANCE;
+    }
 
     /// <summary>Half the larger of the model's height and length, from its drawn meshes.</summary>
     private static float MeasuredRadius(Transform wheel)

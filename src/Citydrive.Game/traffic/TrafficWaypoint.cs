@@ -28,6 +28,9 @@ public sealed class TrafficWaypoint : Component
     public Transform? way_next;
     public Transform? way_before;
     public bool onlyOneWay;
+
+    /// <summary>How far right of this point a car drives on a two-way road: half a lane's width.</summary>
+    public float laneOffset = TWO_WAYS_CENTER_DISTANCE;
     public bool stop;
     public string current = CURRENT_BEFORE;
     public Transform? AIController;

@@ -19,6 +19,34 @@ public class NavMeshQueryTests
     }
 
     [Fact]
+    public void Planning_again_into_the_same_path_gives_what_a_fresh_plan_gives_as_start_and_target_move()
+    {
+        var mesh = Ring();
+        var reused = new NavMeshPath();
+        (Vector3 From, Vector3 To)[] chase =
+        [
+            (new(5, 0, 5), new(95, 0, 65)),
+            (new(35, 0, 5), new(95, 0, 66)),
+            (new(72, 0, 4), new(94, 0, 67)),
+            (new(95, 0, 25), new(96, 0, 68)),
+            (new(95, 0, 25), new(95, 0, 85)),
+            (new(95, 0, 45), new(45, 0, 95)),
+            (new(5, 0, 45), new(45, 0, 95)),
+            (new(55, 0, 5), new(5, 0, 75)),
+            (new(25, 0, 5), new(5, 0, 76)),
+        ];
+
+        foreach (var (from, to) in chase)
+        {
+            var fresh = new NavMeshPath();
+            Assert.True(mesh.CalculatePath(from, to, NavMesh.AllAreas, fresh));
+            Assert.True(mesh.CalculatePath(from, to, NavMesh.AllAreas, reused));
+            Assert.Equal(fresh.Status, reused.Status);
+            Assert.Equal(fresh.Corners, reused.Corners);
+        }
+    }
+
+    [Fact]
     public void A_target_on_an_island_gives_a_partial_path_to_the_nearest_reachable_point()
     {
         var mesh = SplitEdgeWithIsland();
@@ -56,6 +84,24 @@ public class NavMeshQueryTests
         MudStrip(withBypass: false).CalculatePath(new Vector3(5, 0, 5), new Vector3(35, 0, 5), 1 << NavAreaTable.WalkableArea, path);
         Assert.Equal(NavMeshPathStatus.PathPartial, path.Status);
         Assert.Equal(10f, path.Corners[^1].X, 3);
+    }
+
+    /// <summary>A ring road of 10 m squares round a 80 m block: x and z 0..100, the middle 10..90 left out.</summary>
+    private static NavMeshData Ring()
+    {
+        var builder = new NavMeshBuilder();
+        for (var x = 0; x < 100; x += 10)
+        {
+            for (var z = 0; z < 100; z += 10)
+            {
+                if (x is 0 or 90 || z is 0 or 90)
+                {
+                    builder.AddPolygon(Rect(x, z, x + 10, z + 10));
+                }
+            }
+        }
+
+        return builder.Build();
     }
 
     private static NavMeshData MudStrip(bool withBypass)

@@ -75,6 +75,46 @@ public sealed class CallbackTests : PhysicsTestWorld
     }
 
     [Fact]
+    public void ACharacterControllerPutIntoAStaticTriggerEntersIt()
+    {
+        var (_, _, zoneLog) = TriggerZone(new Vector3(0f, 0f, 10f));
+        var walker = new SceneObject("Walker");
+        walker.AddComponent<CharacterController>();
+
+        Runtime.RunFrames(2);
+        walker.Transform.Position = new Vector3(0f, 0f, 10f);
+        Runtime.RunSeconds(0.05f);
+
+        Assert.Equal(["TriggerEnter Walker"], zoneLog.Events.Where(e => !e.StartsWith("TriggerStay", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStaticTriggerMovedOrResizedByGameCodeIsFoundWhereItNowIs(bool resize)
+    {
+        var (zone, sphere, zoneLog) = TriggerZone(Vector3.Zero);
+        var parked = new SceneObject("Parked");
+        parked.Transform.Position = new Vector3(20f, 0f, 0f);
+        parked.AddComponent<BoxCollider>();
+        parked.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+
+        Runtime.RunFrames(2);
+        if (resize)
+        {
+            sphere.Radius = 21f;
+        }
+        else
+        {
+            zone.Transform.Position = new Vector3(20f, 0f, 0f);
+        }
+
+        Runtime.RunFrames(2);
+
+        Assert.Equal(["TriggerEnter Parked"], zoneLog.Events.Where(e => !e.StartsWith("TriggerStay", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void ACollisionEntersWithTheImpactVelocityAndExitsWhenTheColliderIsDisabled()
     {
         TestCar.BuildGround();
@@ -180,6 +220,19 @@ public sealed class CallbackTests : PhysicsTestWorld
             r.UseGravity = false;
             r.Velocity = velocity;
         });
+    }
+
+    /// <summary>A static trigger sphere of 2 m radius that records what it reports.</summary>
+    private static (SceneObject Zone, SphereCollider Sphere, CallbackRecorder Log) TriggerZone(Vector3 position)
+    {
+        var zone = new SceneObject("Zone");
+        zone.Transform.Position = position;
+        var sphere = zone.AddComponent<SphereCollider>(s =>
+        {
+            s.Radius = 2f;
+            s.IsTrigger = true;
+        });
+        return (zone, sphere, zone.AddComponent<CallbackRecorder>());
     }
 
     private sealed class CallbackRecorder : Component

@@ -29,6 +29,7 @@ public sealed class CarTests : PhysicsTestWorld
     /// <summary>A thin slab with its top 0.15 m up under the whole car: the wheels stand on it only when it is solid to them.</summary>
     [Theory]
     [InlineData("solid", 0.15f)]
+    [InlineData("kinematic body", 0.15f)]
     [InlineData("trigger", 0f)]
     [InlineData("ignored layer", 0f)]
     public void WheelsStandOnWhatTheyCollideWithOnly(string slab, float restHeight)
@@ -37,6 +38,11 @@ public sealed class CarTests : PhysicsTestWorld
         var plate = new SceneObject("Slab") { Layer = slab == "ignored layer" ? PhysicsLayers.Traffic : 0 };
         plate.Transform.Position = new Vector3(0f, 0.1f, 0f);
         plate.AddComponent<BoxCollider>(b => (b.Size, b.IsTrigger) = (new Vector3(4f, 0.1f, 6f), slab == "trigger"));
+        if (slab == "kinematic body")
+        {
+            plate.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        }
+
         Runtime.GetService<PhysicsWorld>().Layers.IgnoreLayerCollision(0, PhysicsLayers.Traffic);
         var car = TestCar.Build(new Vector3(0f, 0.4f, 0f));
 
@@ -44,7 +50,7 @@ public sealed class CarTests : PhysicsTestWorld
 
         Assert.InRange(car.Root.Transform.Position.Y, restHeight - 0.03f, restHeight + 0.03f);
         Assert.All(car.Wheels, wheel => Assert.True(wheel.IsGrounded, $"{wheel.Name} should stand on something"));
-        Assert.All(car.Wheels, wheel => Assert.Equal(slab == "solid" ? "Slab" : "Ground", wheel.GetGroundHit(out var hit) ? hit.Collider.Name : null));
+        Assert.All(car.Wheels, wheel => Assert.Equal(slab is "solid" or "kinematic body" ? "Slab" : "Ground", wheel.GetGroundHit(out var hit) ? hit.Collider.Name : null));
     }
 
     [Fact]

@@ -42,6 +42,102 @@ public sealed class QueryTests : PhysicsTestWorld
         Assert.Equal(expected, found ? hit.Collider.Name : null);
     }
 
+    /// <summary>
+    /// Masks without the layer of any static mesh are answered from the shapes other than mesh triangles
+    /// and the moving bodies; the answer must be the one the whole world gives, whatever moved or changed.
+    /// </summary>
+    [Fact]
+    public void MasksThatLeaveOutTheMeshLayersSeeTheSameWorld()
+    {
+        var sheet = new SceneObject("Sheet") { Layer = PhysicsLayers.Terrain };
+        sheet.Transform.Position = new Vector3(0f, 2f, 0f);
+        sheet.AddComponent<MeshCollider>(m =>
+        {
+            m.Vertices = [new(-50f, 0f, -50f), new(50f, 0f, -50f), new(50f, 0f, 50f), new(-50f, 0f, 50f)];
+            m.Indices = [0, 2, 1, 0, 3, 2];
+        });
+        var buildings = PhysicsLayers.GetMask("Building");
+        var terrainAndBuildings = buildings | (1 << PhysicsLayers.Terrain);
+
+        Assert.Equal("Far", NearestOn(buildings));
+        Assert.Equal("Sheet", NearestOn(terrainAndBuildings));
+
+        far.Transform.Position = new Vector3(0f, 0f, 20f);
+        Runtime.RunSeconds(0.05f);
+        Assert.Null(NearestOn(buildings));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 10f, 20f), -Vector3.UnitY, out var moved, 100f, buildings), "the moved wall is found where it now is");
+        Assert.Equal(9.5f, moved.Distance, 3);
+
+        far.Transform.Position = new Vector3(0f, 0f, 10f);
+        var car = Box("Car", new Vector3(0f, 1f, 10f), PhysicsLayers.Building);
+        car.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        Runtime.RunSeconds(0.05f);
+        Assert.Equal("Car", NearestOn(buildings));
+        car.Transform.Position = new Vector3(0f, 0f, 30f);
+        Runtime.RunSeconds(0.05f);
+        Assert.Equal("Far", NearestOn(buildings));
+
+        far.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.Null(NearestOn(buildings));
+
+        sheet.Layer = PhysicsLayers.Building;
+        Assert.Equal("Sheet", NearestOn(buildings));
+    }
+
+    /// <summary>
+    /// Short rays are answered from a plan grid of the static shapes and the moving bodies: for walls of every
+    /// size, a mesh, walls moved or switched off by game code and a body that moves, the nearest hit must be
+    /// the one the whole world's list of hits starts with.
+    /// </summary>
+    [Fact]
+    public void ShortRaysMeetWhatTheWholeWorldHolds()
+    {
+        var random = new Random(5);
+        var walls = new List<SceneObject>();
+        for (var i = 0; i < 60; i++)
+        {
+            var wall = Box($"Wall{i}", new Vector3(random.NextSingle() * 160f - 80f, random.NextSingle() * 4f, random.NextSingle() * 160f - 80f), PhysicsLayers.Building);
+            wall.Transform.LocalScale = new Vector3(1f + (random.NextSingle() * (i % 10 == 0 ? 150f : 12f)), 1f + random.NextSingle() * 3f, 1f + random.NextSingle() * 12f);
+            walls.Add(wall);
+        }
+
+        var ground = new SceneObject("Ground") { Layer = PhysicsLayers.Terrain };
+        ground.AddComponent<MeshCollider>(m =>
+        {
+            m.Vertices = [new(-90f, 0f, -90f), new(90f, 0f, -90f), new(90f, 0f, 90f), new(-90f, 0f, 90f)];
+            m.Indices = [0, 2, 1, 0, 3, 2];
+        });
+        var car = Box("Car", Vector3.Zero, PhysicsLayers.Traffic);
+        car.Transform.LocalScale = new Vector3(30f, 3f, 30f);
+        car.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        Runtime.RunSeconds(0.05f);
+
+        for (var round = 0; round < 3; round++)
+        {
+            walls[round].Transform.Position += new Vector3(20f, 0f, -15f);
+            walls[10 + round].GetComponent<BoxCollider>()!.Enabled = false;
+            car.Transform.Position = new Vector3(round * 7f, 1f, round * -5f);
+            Runtime.RunSeconds(0.05f);
+            for (var ray = 0; ray < 400; ray++)
+            {
+                var origin = new Vector3(random.NextSingle() * 180f - 90f, random.NextSingle() * 6f, random.NextSingle() * 180f - 90f);
+                var direction = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.7f, random.NextSingle() - 0.5f));
+                var length = 1f + (random.NextSingle() * 30f);
+                var found = PhysicsApi.Raycast(origin, direction, out var hit, length);
+                var all = PhysicsApi.RaycastAll(origin, direction, length);
+                Assert.Equal(all.Length > 0, found);
+                if (found)
+                {
+                    Assert.Equal(all[0].Distance, hit.Distance, 4);
+                    Assert.Equal(all[0].Collider, hit.Collider);
+                }
+            }
+        }
+    }
+
+    /// <summary>What a ray straight down onto the far wall meets first.</summary>
+    private static string? NearestOn(int mask) => PhysicsApi.Raycast(new Vector3(0f, 10f, 10f), -Vector3.UnitY, out var hit, 100f, mask) ? hit.Collider.Name : null;
+
     [Fact]
     public void RaycastAllListsEveryHitNearestFirstAndStopsAtTheDistance()
     {

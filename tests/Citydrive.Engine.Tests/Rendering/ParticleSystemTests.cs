@@ -23,6 +23,27 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void Emitting_takes_no_draw_from_the_runs_random_source_yet_repeats_with_its_seed()
+    {
+        Vector3 FirstVelocity(out float nextGameDraw)
+        {
+            using var scene = new RenderTestScene();
+            var smoke = new SceneObject("Smoke").AddComponent<ParticleSystem>(p => p.StartSpeed = 3f);
+            smoke.Emit(new EmitParams(), 20);
+            nextGameDraw = smoke.Runtime.Random.Value;
+            return smoke.Particles[0].Velocity;
+        }
+
+        const int smokeSeed = 1;
+        var first = FirstVelocity(out var afterFirst);
+        var again = FirstVelocity(out var afterAgain);
+
+        Assert.Equal(first, again);
+        Assert.Equal(afterFirst, afterAgain);
+        Assert.Equal(new Diagnostics.RandomSource(smokeSeed).Value, afterFirst);
+    }
+
+    [Fact]
     public void A_copy_of_a_template_emits_into_its_own_particles()
     {
         using var scene = new RenderTestScene();

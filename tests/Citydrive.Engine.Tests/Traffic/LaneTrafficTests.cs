@@ -164,14 +164,17 @@ public sealed class LaneTrafficTests : IDisposable
         Assert.True(together, "the two streams never crossed the junction at the same time");
     }
 
-    [Fact]
-    public void A_body_in_the_lane_stops_the_car_behind_it()
+    /// <summary>A stalled car dead ahead, or standing half in the lane with its side a car's width from the centre line.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.3f)]
+    public void A_body_in_the_lane_stops_the_car_behind_it(float aside)
     {
         var lane = new Lane([new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 300f)], 11f);
         var traffic = Traffic([lane], cars: 1);
         var car = traffic.Vehicles[0];
         var block = new SceneObject("Stalled car");
-        block.Transform.Position = lane.PoseAt(MathF.Min(lane.Length, car.Distance + 60f)).Point + new Vector3(0f, 0.7f, 0f);
+        block.Transform.Position = lane.PoseAt(MathF.Min(lane.Length, car.Distance + 60f)).Point + new Vector3(aside, 0.7f, 0f);
         block.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 1.4f, 4.4f));
         block.AddComponent<Rigidbody>(r => r.UseGravity = false);
 
@@ -179,5 +182,45 @@ public sealed class LaneTrafficTests : IDisposable
         var gap = Vector3.Distance(car.Car.Transform.Position, block.Transform.Position);
         Assert.True(car.Speed < 0.1f, $"the car still rolls at {car.Speed} m/s");
         Assert.InRange(gap, 4.5f, 15f);
+    }
+
+    [Fact]
+    public void A_car_jammed_behind_a_body_that_never_moves_is_put_elsewhere()
+    {
+        var lane = new Lane([new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 300f)], 11f);
+        var traffic = Traffic([lane], cars: 1);
+        var car = traffic.Vehicles[0];
+        var block = new SceneObject("Stalled car");
+        block.Transform.Position = lane.PoseAt(MathF.Min(lane.Length, car.Distance + 30f)).Point + new Vector3(0f, 0.7f, 0f);
+        block.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 1.4f, 4.4f));
+        block.AddComponent<Rigidbody>(r => r.UseGravity = false);
+
+        var longest = 0f;
+        for (var step = 0; step < 50 * 45; step++)
+        {
+            runtime.RunFrame(0.02f);
+            longest = MathF.Max(longest, car.StandingTime);
+        }
+
+        Assert.InRange(longest, 20f, 25.1f);
+    }
+
+    [Fact]
+    public void Cars_are_never_put_down_on_or_just_before_a_body_on_the_lane()
+    {
+        var lane = new Lane([new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 60f)], 11f);
+        var block = new SceneObject("Car of another traffic");
+        block.Transform.Position = new Vector3(0f, 0.7f, 30f);
+        block.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 1.4f, 4.4f));
+        block.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        runtime.RunFrame(0.02f);
+
+        var traffic = Traffic([lane], cars: 4);
+
+        var placed = traffic.Vehicles.Where(v => v.Car.ActiveSelf).ToList();
+        Assert.NotEmpty(placed);
+        Assert.All(placed, v => Assert.True(
+            Vector3.Distance(v.Car.Transform.Position, block.Transform.Position) >= 10f,
+            $"a car was put {Vector3.Distance(v.Car.Transform.Position, block.Transform.Position):F1} m from the body"));
     }
 }

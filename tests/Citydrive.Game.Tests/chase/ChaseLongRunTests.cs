@@ -19,6 +19,7 @@ public sealed class ChaseLongRunTests(ITestOutputHelper output) : IDisposable
 {
     private const float Frame = 1f / 60f;
     private const float StuckSeconds = 10f;
+    private const float HeldByPoliceMeters = 12f;
 
     private readonly string dataDirectory = Directory.CreateTempSubdirectory("citydrive-chase-run-").FullName;
 
@@ -39,6 +40,7 @@ public sealed class ChaseLongRunTests(ITestOutputHelper output) : IDisposable
         });
         GameContent.Register(runtime, new LaunchOptions { Headless = true, DataDirectory = dataDirectory, Mode = "ChaseMode", Map = map, Car = PoliceCarIndex() });
         runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
+        SceneObject.FindObjectOfType<Citydrive.Game.Services.HouseAdNetwork>()!.failLoads = true;
         Assert.True(runtime.RunUntil(() => SceneObject.FindObjectOfType<ThiefListener>() != null, 600), "the chase should start");
         var thief = SceneObject.FindObjectOfType<ThiefListener>()!;
         var layout = map == "City" ? WorldMaps.CityLayout : WorldMaps.ForestLayout;
@@ -75,7 +77,9 @@ public sealed class ChaseLongRunTests(ITestOutputHelper output) : IDisposable
             Assert.True(Numeric.IsFinite(position), "the thief's position stays a number");
             onRoad += roads.Any(r => Inside(r, position)) ? 1 : 0;
             lowest = MathF.Min(lowest, position.Y - layout.GroundHeightAt(position.X, position.Z));
-            if (Vector3.Distance(position, anchor) > 3f || thief.CurrentPhase != phase)
+            // A thief pinned by the police car is held, not standing still: the catch bar decides that one.
+            var held = Vector3.Distance(manager.gameLogic.car!.Position, position) < HeldByPoliceMeters;
+            if (Vector3.Distance(position, anchor) > 3f || thief.CurrentPhase != phase || held)
             {
                 if (phase == ThiefListener.Phase.Flight)
                 {

@@ -30,6 +30,9 @@ public sealed class EscapeDrive : IDisposable
         Runtime.Display.Resize(1280, 720);
         GameContent.Register(Runtime, new LaunchOptions { Mode = "EscapeMode", Map = map, Car = 0, Headless = true, DataDirectory = folder });
         Runtime.SceneManager.LoadScene(Manager.SCENE_LOADING);
+
+        // An arrest opens the result ad, which freezes the game until closed: a run of minutes would stand still.
+        SceneObject.FindObjectOfType<Citydrive.Game.Services.HouseAdNetwork>()!.failLoads = true;
         Assert.True(Runtime.RunUntil(() => Runtime.SceneManager.ActiveScene.BuildIndex == Manager.SCENE_GAME && Manager.Instance?.gameLogic?.car != null, 3_000), "the escape drive did not start");
         Runtime.RunFrames(30);
         Team = SceneObject.FindObjectOfType<PoliceTeamAI>() ?? throw new InvalidOperationException("no police team in the escape drive");

@@ -97,21 +97,23 @@ public sealed class EscapeModeTests
         drive.PlaceCarAhead(unit, 60f);
         drive.Runtime.RunFrames(2);
         drive.StartPursuit();
-        var plan = unit.NavAgent!.Corners;
-        Assert.NotEmpty(plan);
+        var agent = unit.NavAgent!;
+        Assert.NotEmpty(agent.Corners);
 
+        // A new plan asks the agent to start following it again at its next update.
+        Assert.True(agent.IsFollowing && !agent.IsStartRequested, "the first plan is being followed");
         for (var i = 0; i < 5; i++)
         {
             unit.UpdateDestination();
         }
 
-        Assert.Same(plan, unit.NavAgent.Corners);
+        Assert.False(agent.IsStartRequested, "the unit planned again though the predicted point stayed put");
         Assert.Equal(drive.CarPosition, unit.PredictedDestination, new VectorTolerance(0.2f));
 
         drive.PlaceCar(drive.CarPosition + (unit.Transform.Right * 1f), drive.Car.Transform.Rotation);
         drive.Runtime.RunFrames(1);
         unit.UpdateDestination();
-        Assert.NotSame(plan, unit.NavAgent.Corners);
+        Assert.True(agent.IsStartRequested, "the unit did not plan again for a point a metre away");
     }
 
     [Fact]
@@ -237,6 +239,29 @@ public sealed class EscapeModeTests
 
         Assert.True(NavMesh.FindClosestEdge(unit.Transform.Position, out _, NavMesh.AllAreas), "the unit is back on the mesh");
         Assert.True(unit.DistanceToTarget < 25f, $"the unit is {unit.DistanceToTarget:F0} m from the player");
+    }
+
+    [Fact]
+    public void A_unit_left_in_the_airport_when_the_player_drives_out_lands_on_loaded_ground_near_him_and_chases_on()
+    {
+        using var drive = new EscapeDrive();
+        drive.PlaceCar(new Vector3(-75f, 0.5f, 335f), Quaternion.Identity);
+        drive.Run(2f);
+        var unit = drive.Units[0];
+        unit.GetComponent<Rigidbody>()!.Position = new Vector3(-75f, 0.4f, 318f);
+        drive.StartPursuit();
+        drive.Run(4f);
+        Assert.True(unit.Transform.Position.Z > 304f, "the unit follows the player into the airport");
+
+        // Out of the airport's volume: the zone empties, its ground with it.
+        drive.PlaceCar(new Vector3(-75f, 0.5f, 280f), Quaternion.Identity);
+        drive.Run(6f);
+
+        var p = unit.Transform.Position;
+        Assert.True(p.Y > -0.5f && Physics.Raycast(p + Vector3.UnitY, -Vector3.UnitY, 3f, PoliceUnitTemplates.GroundLayers, QueryTriggerInteraction.Ignore),
+            $"the unit is not on the ground at {p}");
+        Assert.True(unit.IsPersecuiting());
+        Assert.True(unit.DistanceToTarget < 30f, $"the unit is {unit.DistanceToTarget:F0} m from the player, sent home instead of back into the chase");
     }
 
     [Fact]

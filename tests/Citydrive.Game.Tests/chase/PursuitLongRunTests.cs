@@ -3,6 +3,8 @@ using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Vehicles;
 using Citydrive.Game.Chase;
+using Citydrive.Game.Content.Maps;
+using Citydrive.Game.Content.World;
 using Xunit.Abstractions;
 
 namespace Citydrive.Game.Tests.Chase;
@@ -24,6 +26,7 @@ public sealed class PursuitLongRunTests(ITestOutputHelper output)
     public void The_police_stay_on_a_fleeing_players_tail_and_no_unit_is_lost(string map)
     {
         using var drive = new EscapeDrive(map);
+        var layout = map == "City" ? WorldMaps.CityLayout : WorldMaps.ForestLayout;
         drive.DriveAway();
         drive.StartPursuit();
         var (arrests, escapes) = (0, 0);
@@ -32,13 +35,16 @@ public sealed class PursuitLongRunTests(ITestOutputHelper output)
         for (var minute = 1; minute <= Minutes; minute++)
         {
             var near = new List<int>();
+            var minuteStart = drive.Runtime.Clock.Time;
             for (var second = 0; second < 60; second++)
             {
                 drive.Run(1f);
                 near.Add(drive.Units.Count(u => Vector3.Distance(u.Transform.Position, drive.CarPosition) < ChaseRadius));
-                lost.AddRange(drive.Units.Where(IsLost).Select(u => $"{u.Name} at {u.Transform.Position} in minute {minute}"));
+                lost.AddRange(drive.Units.Where(u => IsLost(u, layout)).Select(u => $"{u.Name} at {u.Transform.Position} in minute {minute}"));
                 switch (drive.Team.state)
                 {
+                    // The frame of the arrest itself still reads Arrested; the next one Normal.
+                    case PersuitState.Arrested:
                     case PersuitState.Normal when drive.CarBody.IsKinematic:
                         arrests++;
                         Release(drive);
@@ -50,9 +56,10 @@ public sealed class PursuitLongRunTests(ITestOutputHelper output)
                 }
             }
 
-            output.WriteLine($"{map} minute {minute}: units within {ChaseRadius} m, mean {near.Average():F1}, max {near.Max()}, min {near.Min()}; car at {drive.CarPosition}, pursuit {drive.Team.state}; units "
+            output.WriteLine($"{map} minute {minute}: units within {ChaseRadius} m, mean {near.Average():F1}, max {near.Max()}, min {near.Min()}; car at {drive.CarPosition}, pursuit {drive.Team.state}; game time {drive.Runtime.Clock.Time:F0} s, time scale {drive.Runtime.Clock.TimeScale}; units "
                 + string.Join(", ", drive.Units.Select(u => $"{u.NavAgent!.state}@{u.DistanceToTarget:F0}m")));
             closeMinutes += near.Max() > 0 ? 1 : 0;
+            Assert.True(drive.Runtime.Clock.Time - minuteStart > 59f, $"game time stood still in minute {minute}");
             Assert.True(drive.Team.state != PersuitState.Normal && drive.Units.All(u => u.IsPersecuiting()), $"the units gave up the chase in minute {minute}");
         }
 
@@ -63,11 +70,11 @@ public sealed class PursuitLongRunTests(ITestOutputHelper output)
         Assert.DoesNotContain(drive.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
-    /// <summary>Below the ground, off in the void, inside a building or sunk in water.</summary>
-    private static bool IsLost(PoliceAI unit)
+    /// <summary>Below the ground (a unit falling where a zone's ground was taken away), off in the void, inside a building or sunk in water.</summary>
+    private static bool IsLost(PoliceAI unit, MapLayout layout)
     {
         var p = unit.Transform.Position;
-        if (!float.IsFinite(p.X + p.Y + p.Z) || p.Y < -20f)
+        if (!float.IsFinite(p.X + p.Y + p.Z) || p.Y < layout.GroundHeightAt(p.X, p.Z) - 2f)
         {
             return true;
         }

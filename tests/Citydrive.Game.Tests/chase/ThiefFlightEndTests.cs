@@ -104,6 +104,30 @@ public sealed class ThiefFlightEndTests
     }
 
     [Fact]
+    public void A_thief_stranded_off_the_roads_with_no_police_car_near_is_put_back_on_a_road_and_flees_on()
+    {
+        using var chase = new ChaseFixture(tuneThief: t => t.GetComponent<NavAgent>()!.Speed = 6f);
+        chase.StartFlight();
+        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 10f), "the first touch settles");
+        chase.RunSeconds(6f);
+        chase.Ram(30f);
+        Assert.True(chase.RunUntil(() => chase.Thief.Impact, 1f), "the ram is a hit");
+
+        // Thrown into the middle of a block, further from every street than a settled thief is looked for.
+        chase.ThiefBody.Position = new Vector3(50f, 0.6f, 50f);
+        chase.ThiefBody.Velocity = Vector3.Zero;
+        chase.ParkPoliceAway();
+        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 8f), "the thief settles");
+        Assert.False(chase.Agent.IsOnNavMesh, "the settled thief is off the roads");
+
+        Assert.True(chase.RunUntil(() => chase.Agent.IsOnNavMesh, 8f), $"the stranded thief is put back on a road, not left at {chase.Thief.Transform.Position}");
+        var rescued = chase.Thief.Transform.Position;
+        chase.RunSeconds(10f);
+        Assert.Equal(ThiefListener.Phase.Flight, chase.Thief.CurrentPhase);
+        Assert.True(Vector3.Distance(rescued, chase.Thief.Transform.Position) > 20f, "the thief flees on from the road");
+    }
+
+    [Fact]
     public void A_new_approach_begun_while_the_thief_tumbles_from_a_hit_sets_off_at_its_own_top_speed()
     {
         using var chase = new ChaseFixture(tuneThief: t => t.GetComponent<NavAgent>()!.Speed = 6f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Citydrive.Engine.Physics;
 using Citydrive.Game.Traffic;
 
 namespace Citydrive.Game.Tests.Traffic;
@@ -108,5 +109,132 @@ public sealed class CrossingExitTests
     {
         closest = MathF.Min(closest, Vector3.Distance(cars[0].Transform.Position, cars[1].Transform.Position));
         return true;
+    }
+}
+
+public sealed class CrossingPassageTests
+{
+    /// <summary>
+    /// A one-way road from the west to a crossing at the origin whose one way out is a road on along
+    /// <paramref name="heading"/>, two-way with narrow lanes, starting <paramref name="exitStart"/> m out.
+    /// </summary>
+    private static (TrafficFixture Traffic, TrafficWaypoint[] West, Crossing Crossing, TrafficWaypoint[] Exit) FromTheWest(Vector3 heading, float stopDistance, float exitStart = 12f)
+    {
+        var traffic = new TrafficFixture();
+        var west = traffic.Path("West", new Vector3(-84f, 0f, 0f), new Vector3(-60f, 0f, 0f), new Vector3(-36f, 0f, 0f), new Vector3(-12f, 0f, 0f));
+        var north = traffic.Path("Exit", heading * exitStart, heading * (exitStart + 24f), heading * (exitStart + 48f));
+        foreach (var waypoint in north)
+        {
+            waypoint.onlyOneWay = false;
+            waypoint.laneOffset = 2.5f;
+        }
+
+        var crossing = traffic.CrossingAfter(west, Vector3.Zero, c =>
+        {
+            c.ways = 1;
+            c.way1 = north[0].Transform;
+            c.stopDistance = stopDistance;
+        });
+        north[0].way_before = crossing.Transform;
+        return (traffic, west, crossing, north);
+    }
+
+    [Fact]
+    public void A_car_that_enters_the_crossing_as_its_light_turns_red_drives_on_through()
+    {
+        var (traffic, west, crossing, east) = FromTheWest(Vector3.UnitX, stopDistance: 10f, exitStart: 30f);
+        using var _ = traffic;
+        west[0].InstantiateCar();
+        var car = traffic.ActiveCars.Single();
+        Assert.True(traffic.RunUntil(() => car.currentPoint == west[^1].Transform && car.Transform.Position.X > -13f, 30f), "the car never came to the stop line");
+        Assert.True(car.speed > 20f, $"the car came to the stop line at only {car.speed:F0} km/h");
+
+        west[^1].stop = true;
+        Assert.True(traffic.RunUntil(() => car.currentPoint == crossing.Transform, 5f), "the car stopped short of the crossing");
+        Assert.True(traffic.RunUntil(() => car.currentPoint == east[1].Transform, 20f), $"the car stands in the crossing at {car.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_car_waiting_in_the_oncoming_lane_does_not_block_the_exit()
+    {
+        var (traffic, west, _, north) = FromTheWest(Vector3.UnitZ, stopDistance: 6f);
+        using var _ = traffic;
+        var waiting = new Engine.Scenes.SceneObject("Waiting car") { Layer = PhysicsLayers.Traffic };
+        waiting.Transform.SetPositionAndRotation(new Vector3(-2.5f, 0.8f, 16f), Engine.Mathematics.Rotations.LookRotation(-Vector3.UnitZ));
+        waiting.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.4f, 4.4f));
+        waiting.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        west[0].InstantiateCar();
+        var car = traffic.ActiveCars.Single();
+
+        Assert.True(traffic.RunUntil(() => car.currentPoint == north[1].Transform, 40f), $"the car waits at {car.Transform.Position}");
+    }
+    [Fact]
+    public void A_car_waits_while_a_lane_car_drives_through_the_crossing()
+    {
+        var (traffic, west, crossing, east) = FromTheWest(Vector3.UnitX, stopDistance: 6f);
+        using var _ = traffic;
+        var laneCar = new Engine.Scenes.SceneObject("Lane car") { Layer = PhysicsLayers.Traffic };
+        laneCar.Transform.SetPositionAndRotation(new Vector3(2f, 0.8f, 0f), Engine.Mathematics.Rotations.LookRotation(Vector3.UnitZ));
+        laneCar.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.4f, 4.4f));
+        laneCar.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        west[0].InstantiateCar();
+        var car = traffic.ActiveCars.Single();
+
+        traffic.Runtime.RunSeconds(20f);
+        Assert.NotEqual(crossing.Transform, car.currentPoint);
+        Assert.True(car.speed < 0.5f, $"the car still drives at {car.speed:F0} km/h");
+
+        laneCar.SetActive(false);
+        Assert.True(traffic.RunUntil(() => car.currentPoint == east[1].Transform, 20f), "the car never went on once the crossing was clear");
+    }
+}
+
+public sealed class TurnLaneTests
+{
+    /// <summary>
+    /// A two-way road arriving from the west at a crossing whose one way out turns right (south) or left
+    /// (north); the car, in the right-hand lane, must stay right of the centre line of the road it turns into.
+    /// </summary>
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void A_car_turning_out_of_a_crossing_keeps_to_its_lane(float side)
+    {
+        using var traffic = new TrafficFixture();
+        var west = traffic.Path("West", new Vector3(-84f, 0f, 0f), new Vector3(-60f, 0f, 0f), new Vector3(-36f, 0f, 0f), new Vector3(-12f, 0f, 0f));
+        var exit = traffic.Path("Exit", new Vector3(0f, 0f, 12f * side), new Vector3(0f, 0f, 36f * side), new Vector3(0f, 0f, 60f * side), new Vector3(0f, 0f, 84f * side));
+        var crossing = traffic.CrossingAfter(west, Vector3.Zero, c =>
+        {
+            c.ways = 1;
+            c.way1 = exit[0].Transform;
+            c.stopDistance = 6f;
+        });
+        exit[0].way_before = crossing.Transform;
+        west[0].InstantiateCar();
+        foreach (var waypoint in west.Concat(exit))
+        {
+            waypoint.onlyOneWay = false;
+        }
+
+        var car = traffic.ActiveCars.Single();
+
+        // Swerved out to the kerb by a car it avoided, just before the crossing, as happens in town.
+        Assert.True(traffic.RunUntil(() => car.Transform.Position.X > -14f, 30f), "the car never came near the crossing");
+        car.Transform.Position += car.Transform.Right * 2f;
+        var worst = float.MinValue;
+        var done = traffic.RunUntil(
+            () =>
+            {
+                var p = car.Transform.Position;
+                if (MathF.Abs(p.Z) > 8f)
+                {
+                    worst = MathF.Max(worst, side < 0f ? p.X : -p.X);
+                }
+
+                return car.currentPoint == exit[2].Transform;
+            },
+            40f);
+        Assert.True(done, "the car never drove down the road it turned into");
+        Assert.True(worst < 1f, $"the car strayed {worst:F1} m into the oncoming lane");
     }
 }

@@ -75,6 +75,18 @@ public sealed class TrafficFixture : IDisposable
         return crossing;
     }
 
+    /// <summary>A crossing after the last waypoint of <paramref name="road"/> with one light group, that road, held red.</summary>
+    public Crossing RedLightAfter(TrafficWaypoint[] road, Vector3 position) => CrossingAfter(road, position, c =>
+    {
+        c.ways = 1;
+        c.way1 = road[^1].Transform;
+        c.stopDistance = 6f;
+        c.trafficControl = true;
+        c.TrafficTime = 10f;
+        c.TrafficWays1 = [road[^1]];
+        c.stop = true;
+    });
+
     public SpawnCarParked ParkingSpot(Vector3 position)
     {
         var spot = Root.AddChild("Parking");

@@ -10,17 +10,7 @@ public sealed class TrafficLightTests
     {
         var traffic = new TrafficFixture();
         var road = traffic.Road("Road", 0f, 0f, 20f, 40f, 60f, 80f);
-        var crossing = traffic.CrossingAfter(road, new Vector3(0f, 0f, 92f), c =>
-        {
-            c.ways = 1;
-            c.way1 = road[^1].Transform;
-            c.stopDistance = 6f;
-            c.trafficControl = true;
-            c.TrafficTime = 10f;
-            c.TrafficWays1 = [road[^1]];
-            c.stop = true;
-        });
-        return (traffic, road, crossing);
+        return (traffic, road, traffic.RedLightAfter(road, new Vector3(0f, 0f, 92f)));
     }
 
     private static CarController Spawn(TrafficFixture traffic, TrafficWaypoint at)

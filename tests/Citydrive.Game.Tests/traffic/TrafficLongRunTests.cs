@@ -16,18 +16,20 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
 {
     private const float StuckLimit = 30f;
 
+    /// <summary>The player's loop averages at least this (m/s), queues and lights included: it drives through the traffic, not beside it.</summary>
+    private const float MinimumAverageSpeed = 4f;
+
     private static float Minutes => Environment.GetEnvironmentVariable("CITYDRIVE_LONG_RUNS") == "1" ? 10f : 1.5f;
 
     /// <summary>
-    /// The city is held to every goal. In Traffic mode the lane cars, which no contact moves, can shove a
-    /// waiting pool car: contacts and lights run are held to a bound. The forest's steep, narrow roads still
-    /// jam and see cars touch, run a light downhill or, rarely, leave the road: its figures are reported only.
+    /// Every map and Traffic mode's lane cars are held to every goal, with the player driving through the
+    /// traffic; contacts the player caused (touching a car, which touches another) are counted apart.
     /// </summary>
     [Theory]
-    [InlineData("Free", "City", true, 0, 0)]
-    [InlineData("Traffic", "City", true, 2, 1)]
-    [InlineData("Free", "Forest", false, int.MaxValue, int.MaxValue)]
-    public void Traffic_obeys_the_road_for_minutes(string mode, string map, bool heldToGoals, int contactsAllowed, int violationsAllowed)
+    [InlineData("Free", "City")]
+    [InlineData("Traffic", "City")]
+    [InlineData("Free", "Forest")]
+    public void Traffic_obeys_the_road_for_minutes(string mode, string map)
     {
         using var drive = new CityDrive(mode, map);
         var autopilot = new Autopilot(drive, seed: 11);
@@ -36,19 +38,25 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
         var stuck = new HashSet<SceneObject>();
         var below = 0;
         var peak = 0;
+        var poolPeak = 0;
         var lanes = SceneObject.FindObjectOfType<LaneTraffic>();
         var laneOverlaps = 0;
+        var driven = 0f;
+        var last = drive.Logic.car!.Position;
         const float dt = 1f / 60f;
         var frames = (int)(Minutes * 60f / dt);
         for (var frame = 0; frame < frames; frame++)
         {
             autopilot.Step(dt);
             drive.Runtime.RunFrame(dt);
+            var step = Vector3.Distance(drive.Logic.car!.Position, last);
+            driven += step < 5f ? step : 0f;
+            last = drive.Logic.car.Position;
             foreach (var car in drive.ActiveCars)
             {
-                if (car.SceneObject.GetComponent<CarContacts>() == null)
+                if (car.SceneObject.GetComponent<TrafficContacts>() == null)
                 {
-                    car.SceneObject.AddComponent<CarContacts>();
+                    car.SceneObject.AddComponent<TrafficContacts>().PlayerCar = drive.Logic.car;
                 }
 
                 var position = car.Transform.Position;
@@ -66,21 +74,21 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
                 laneOverlaps += Overlaps(lanes);
             }
 
-            peak = Math.Max(peak, drive.Controller.numCars);
+            poolPeak = Math.Max(poolPeak, drive.Controller.numCars);
+            peak = Math.Max(peak, drive.Controller.numCars + (lanes?.Vehicles.Count(v => v.Car.ActiveSelf) ?? 0));
         }
 
-        var contacts = drive.Controller.aiCarsInstantiated.Sum(c => c?.GetComponent<CarContacts>()?.WithCars ?? 0);
-        output.WriteLine($"{mode} {map} {Minutes} min: peak {peak} pool cars, lane cars {lanes?.Vehicles.Count ?? 0}, red-light violations {drive.Controller.redLightViolations}, " +
-            $"traffic contacts {contacts}, lane overlaps {laneOverlaps}, stuck {stuck.Count}, below the world {below}, player resets {autopilot.Resets}");
-        Assert.True(peak >= 12, $"only {peak} pool cars were out at once");
-        Assert.True(drive.Controller.redLightViolations <= violationsAllowed, $"{drive.Controller.redLightViolations} red lights run");
-        Assert.True(contacts <= contactsAllowed, $"{contacts} contacts between traffic cars");
-        if (heldToGoals)
-        {
-            Assert.Equal(0, below);
-            Assert.Empty(stuck.Select(s => s.Name));
-            Assert.Equal(0, laneOverlaps);
-        }
+        var recorders = drive.Controller.aiCarsInstantiated.Select(c => c?.GetComponent<TrafficContacts>()).OfType<TrafficContacts>().ToList();
+        var contacts = recorders.SelectMany(r => r.Contacts).ToList();
+        output.WriteLine($"{mode} {map} {Minutes} min: peak {peak} traffic cars (pool {poolPeak}), lane cars {lanes?.Vehicles.Count ?? 0}, red-light violations {drive.Controller.redLightViolations}, " +
+            $"traffic contacts {contacts.Count} (and {recorders.Sum(r => r.ByPlayer)} the player caused), lane overlaps {laneOverlaps}, stuck {stuck.Count} ({string.Join(", ", stuck.Select(s => s.Name))}), below the world {below}, player drove {driven:F0} m with {autopilot.Resets} resets");
+        Assert.True(driven > Minutes * 60f * MinimumAverageSpeed, $"the player drove only {driven:F0} m");
+        Assert.True(peak >= 12, $"only {peak} traffic cars were out at once");
+        Assert.True(drive.Controller.redLightViolations == 0, $"{drive.Controller.redLightViolations} red lights run");
+        Assert.True(contacts.Count == 0, $"{contacts.Count} contacts between traffic cars: {string.Join("; ", contacts)}");
+        Assert.Equal(0, below);
+        Assert.Empty(stuck.Select(s => s.Name));
+        Assert.Equal(0, laneOverlaps);
 
         // A queue behind the player's car standing in the road is the player's doing.
         bool NearPlayer(Vector3 position) => Vector3.Distance(position, drive.Logic.car!.Position) < 40f;

@@ -29,6 +29,31 @@ public sealed class TrafficSceneTests
         Assert.Equal(0, report["redLightViolations"]);
     }
 
+    /// <summary>On the forest's 10 m roads a car 4 m off the centre line has its wheels on the verge, among the lamp posts.</summary>
+    [Fact]
+    public void On_narrow_forest_roads_traffic_cars_drive_in_the_middle_of_their_lane()
+    {
+        using var drive = new CityDrive("Free", "Forest");
+        var layout = Citydrive.Game.Content.World.WorldMaps.ForestLayout;
+        var offsets = new List<float>();
+        for (var second = 0; second < 20; second++)
+        {
+            drive.Runtime.RunSeconds(1f);
+            foreach (var car in drive.ActiveCars.Where(c => c.speed > 10f))
+            {
+                var position = car.Transform.Position;
+                if (layout.Nodes.All(n => System.Numerics.Vector3.Distance(n.Position, position) > 25f))
+                {
+                    offsets.Add(layout.Roads.Min(r => r.CentreLine.Zip(r.CentreLine.Skip(1), (a, b) => Citydrive.Game.Content.Maps.RoadGeometry.DistanceToSegmentXZ(position, a, b, out _)).Min()));
+                }
+            }
+        }
+
+        Assert.True(offsets.Count >= 20, $"only {offsets.Count} samples of cars driving between crossings");
+        Assert.InRange(offsets.Average(), 2f, 3f);
+        Assert.All(offsets, o => Assert.True(o < 4f, $"a car drives {o} m off the centre line of a 10 m road"));
+    }
+
     [Fact]
     public void Traffic_lights_show_the_stop_flag_of_their_waypoint_and_glow_in_its_colour()
     {

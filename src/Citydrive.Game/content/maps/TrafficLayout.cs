@@ -22,8 +22,11 @@ public readonly record struct TrafficPointRef(TrafficPointKind Kind, int Id, int
     public string WaypointName => (Index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
-/// <summary>One waypoint on a road's centre line with its neighbours along the path.</summary>
-public sealed record TrafficWaypointLayout(Vector3 Position, TrafficPointRef Next, TrafficPointRef Before, bool OneWay);
+/// <summary>
+/// One waypoint on a road's centre line with its neighbours along the path, and how far right of the
+/// centre line a car drives there on a two-way road.
+/// </summary>
+public sealed record TrafficWaypointLayout(Vector3 Position, TrafficPointRef Next, TrafficPointRef Before, bool OneWay, float LaneOffset = MapLayout.LaneOffset);
 
 /// <summary>The waypoint path of one road; its id equals the road id.</summary>
 public sealed record TrafficPathLayout(int Id, int RoadId, IReadOnlyList<TrafficWaypointLayout> Waypoints);

@@ -18,11 +18,12 @@ internal static class TrafficNetworkBuilder
         {
             var positions = road.CarriesTraffic ? WaypointPositions(road.CentreLine) : [];
             var waypoints = new List<TrafficWaypointLayout>(positions.Count);
+            var laneOffset = LaneOffset(road);
             for (var i = 0; i < positions.Count; i++)
             {
                 var next = i + 1 < positions.Count ? TrafficPointRef.Waypoint(road.Id, i + 1) : TrafficPointRef.Crossing(road.EndNode);
                 var before = i > 0 ? TrafficPointRef.Waypoint(road.Id, i - 1) : TrafficPointRef.Crossing(road.StartNode);
-                waypoints.Add(new TrafficWaypointLayout(positions[i], next, before, road.OneWay));
+                waypoints.Add(new TrafficWaypointLayout(positions[i], next, before, road.OneWay, laneOffset));
             }
 
             paths.Add(new TrafficPathLayout(road.Id, road.Id, waypoints));
@@ -30,6 +31,12 @@ internal static class TrafficNetworkBuilder
 
         return paths;
     }
+
+    /// <summary>
+    /// The middle of the right-hand lane, at most the town lane offset: on a narrow country road a car
+    /// 4 m off the centre line has its wheels on the verge and scrapes the posts and lamps beside it.
+    /// </summary>
+    public static float LaneOffset(Road road) => MathF.Min(MapLayout.LaneOffset, road.Width / 4f);
 
     /// <summary>A crossing for every node; <paramref name="lightGroupCount"/> gives 0 (no lights), 2 or 3 groups per node.</summary>
     public static IReadOnlyList<CrossingLayout> BuildCrossings(

@@ -46,6 +46,7 @@ public static class TrafficSetup
             {
                 var component = waypoint.GetComponent<TrafficWaypoint>() ?? waypoint.AddComponent<TrafficWaypoint>();
                 component.onlyOneWay = data.OneWay;
+                component.laneOffset = data.LaneOffset;
                 component.way_next ??= network.Resolve(data.Next)?.Transform;
                 component.way_before ??= network.Resolve(data.Before)?.Transform;
             },

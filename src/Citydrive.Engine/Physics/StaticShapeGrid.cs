@@ -1,0 +1,181 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Citydrive.Engine.Physics;
+
+/// <summary>
+/// Every static shape (road and ground triangles, kerbs, walls, triggers) filed in a plan grid of 16 m
+/// cells. Short queries (a car's ground ray, the box round its wheels, a sensor a few car lengths long)
+/// look at the few shapes of one or two cells instead of descending the world's tree of tens of
+/// thousands; the answers are the ones the tree gives. Shapes wider than a few cells are kept on a short
+/// list of their own that every query walks.
+/// </summary>
+internal sealed class StaticShapeGrid
+{
+    public const float CellSize = 16f;
+
+    /// <summary>Queries whose box spans more cells than this on either axis are left to the tree.</summary>
+    public const int MaxCellsAcross = 3;
+
+    private const int LargeCellsAcross = 6;
+
+    private readonly Dictionary<long, List<Entry>> cells = new();
+    private readonly Dictionary<PhysicsBody, List<Entry>> byBody = new();
+    private readonly List<Entry> large = [];
+    private int pass;
+
+    /// <summary>Files a static body's shapes where they are now (after a rebuild or a move by game code).</summary>
+    public void Refresh(PhysicsBody body)
+    {
+        Remove(body);
+        if (body.IsNonStatic)
+        {
+            return;
+        }
+
+        List<Entry>? filed = null;
+        foreach (var collider in body.Colliders)
+        {
+            foreach (var shape in collider.shapes ?? [])
+            {
+                var entry = new Entry(shape, collider, shape.WorldBoundingBox);
+                (filed ??= []).Add(entry);
+                File(entry, add: true);
+            }
+        }
+
+        if (filed != null)
+        {
+            byBody[body] = filed;
+        }
+    }
+
+    public void Remove(PhysicsBody body)
+    {
+        if (!byBody.Remove(body, out var filed))
+        {
+            return;
+        }
+
+        foreach (var entry in filed)
+        {
+            File(entry, add: false);
+        }
+    }
+
+    /// <summary>Puts the entry into, or takes it out of, every cell its box touches, or the list of wide shapes.</summary>
+    private void File(Entry entry, bool add)
+    {
+        if (IsLarge(entry))
+        {
+            if (add)
+            {
+                large.Add(entry);
+            }
+            else
+            {
+                large.Remove(entry);
+            }
+
+            return;
+        }
+
+        var (x0, z0, x1, z1) = CellsOf(entry.Box.Min, entry.Box.Max);
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                if (!cells.TryGetValue(Key(x, z), out var list))
+                {
+                    cells[Key(x, z)] = list = [];
+                }
+
+                if (add)
+                {
+                    list.Add(entry);
+                }
+                else
+                {
+                    list.Remove(entry);
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether a query over the box from <paramref name="low"/> to <paramref name="high"/> is small enough for the grid.</summary>
+    public static bool Covers(Vector3 low, Vector3 high)
+    {
+        var (x0, z0, x1, z1) = CellsOf(low.ToJ(), high.ToJ());
+        return x1 - x0 < MaxCellsAcross && z1 - z0 < MaxCellsAcross;
+    }
+
+    /// <summary>Calls <paramref name="visit"/> once for each static shape whose box touches the one from <paramref name="low"/> to <paramref name="high"/>.</summary>
+    public void Query<TVisitor>(Vector3 low, Vector3 high, ref TVisitor visit)
+        where TVisitor : struct, IShapeVisitor
+    {
+        var mark = ++pass;
+        Visit(large, low, high, mark, ref visit);
+        var (x0, z0, x1, z1) = CellsOf(low.ToJ(), high.ToJ());
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                if (cells.TryGetValue(Key(x, z), out var list))
+                {
+                    Visit(list, low, high, mark, ref visit);
+                }
+            }
+        }
+    }
+
+    private static void Visit<TVisitor>(List<Entry> entries, Vector3 low, Vector3 high, int mark, ref TVisitor visit)
+        where TVisitor : struct, IShapeVisitor
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (entry.Mark == mark)
+            {
+                continue;
+            }
+
+            entry.Mark = mark;
+            if (WheelRays.Overlaps(entry.Box, low, high))
+            {
+                visit.Visit(entry.Shape, entry.Collider);
+            }
+        }
+    }
+
+    /// <summary>Wide shapes, and any whose box is not a number, go on the list every query walks.</summary>
+    private static bool IsLarge(Entry entry)
+    {
+        var (min, max) = (entry.Box.Min, entry.Box.Max);
+        return !(max.X - min.X < LargeCellsAcross * CellSize) || !(max.Z - min.Z < LargeCellsAcross * CellSize) ||
+               !float.IsFinite(min.X + min.Z + max.X + max.Z);
+    }
+
+    private static (int X0, int Z0, int X1, int Z1) CellsOf(JVector min, JVector max) =>
+        ((int)MathF.Floor(min.X / CellSize), (int)MathF.Floor(min.Z / CellSize), (int)MathF.Floor(max.X / CellSize), (int)MathF.Floor(max.Z / CellSize));
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    /// <summary>What a query does with each static shape it finds.</summary>
+    internal interface IShapeVisitor
+    {
+        void Visit(RigidBodyShape shape, Collider collider);
+    }
+
+    private sealed class Entry(RigidBodyShape shape, Collider collider, JBoundingBox box)
+    {
+        public RigidBodyShape Shape { get; } = shape;
+
+        public Collider Collider { get; } = collider;
+
+        public JBoundingBox Box { get; } = box;
+
+        /// <summary>The last query that looked at it: a shape filed in several cells is visited once.</summary>
+        public int Mark { get; set; }
+    }
+}
