@@ -77,8 +77,8 @@ public sealed class ChaseLongRunTests(ITestOutputHelper output) : IDisposable
             Assert.True(Numeric.IsFinite(position), "the thief's position stays a number");
             onRoad += roads.Any(r => Inside(r, position)) ? 1 : 0;
             lowest = MathF.Min(lowest, position.Y - layout.GroundHeightAt(position.X, position.Z));
-            // A thief pinned by the police car is held, not standing still: the catch bar decides that one.
-            var held = Vector3.Distance(manager.gameLogic.car!.Position, position) < HeldByPoliceMeters;
+            // A fleeing thief pinned by the police car is held, not standing still: the catch bar decides that one.
+            var held = thief.CurrentPhase == ThiefListener.Phase.Flight && Vector3.Distance(manager.gameLogic.car!.Position, position) < HeldByPoliceMeters;
             if (Vector3.Distance(position, anchor) > 3f || thief.CurrentPhase != phase || held)
             {
                 if (phase == ThiefListener.Phase.Flight)

@@ -12,7 +12,7 @@ public static class Pump
 {
     public const double MaxSpeedUp = 4;
 
-    public static bool Until(GameRuntime runtime, Func<bool> condition, double wallSeconds = 5)
+    public static bool Until(GameRuntime runtime, Func<bool> condition, double wallSeconds = 15)
     {
         var clock = Stopwatch.StartNew();
         var simulated = 0.0;

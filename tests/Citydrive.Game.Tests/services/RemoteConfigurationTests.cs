@@ -173,7 +173,8 @@ public sealed class RemoteConfigurationTests
                 break;
         }
 
-        var settings = TestSettings.WithServices(s => s with { FetchTimeoutSeconds = 0.5 });
+        // Only the slow answer is meant to run into the time-out; the others must fail for their own fault.
+        var settings = TestSettings.WithServices(s => s with { FetchTimeoutSeconds = answer == "slow" ? 0.5 : 5 });
         using var game = new MenuFixture(settings: settings, configUrl: server.Address + "cfg");
         var configuration = game.Manager.remoteConfiguration!;
         Assert.True(Pump.Until(game.Runtime, () => configuration.IsFetching || server.Requests.Count > 0), answer + ": the fetch started");

@@ -83,7 +83,9 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
         output.WriteLine($"{mode} {map} {Minutes} min: peak {peak} traffic cars (pool {poolPeak}), lane cars {lanes?.Vehicles.Count ?? 0}, red-light violations {drive.Controller.redLightViolations}, " +
             $"traffic contacts {contacts.Count} (and {recorders.Sum(r => r.ByPlayer)} the player caused), lane overlaps {laneOverlaps}, stuck {stuck.Count} ({string.Join(", ", stuck.Select(s => s.Name))}), below the world {below}, player drove {driven:F0} m with {autopilot.Resets} resets");
         Assert.True(driven > Minutes * 60f * MinimumAverageSpeed, $"the player drove only {driven:F0} m");
-        Assert.True(peak >= 12, $"only {peak} traffic cars were out at once");
+        // The forest's few roads hold fewer cars in the ring around the player than the city's grid.
+        var fewest = map == "Forest" ? 8 : 12;
+        Assert.True(peak >= fewest, $"only {peak} traffic cars were out at once");
         Assert.True(drive.Controller.redLightViolations == 0, $"{drive.Controller.redLightViolations} red lights run");
         Assert.True(contacts.Count == 0, $"{contacts.Count} contacts between traffic cars: {string.Join("; ", contacts)}");
         Assert.Equal(0, below);
