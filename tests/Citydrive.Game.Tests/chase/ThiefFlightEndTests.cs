@@ -55,12 +55,7 @@ public sealed class ThiefFlightEndTests
     [Fact]
     public void A_thief_that_keeps_sliding_after_a_hit_is_stood_up_and_drives_again()
     {
-        using var chase = new ChaseFixture(tuneThief: t => t.GetComponent<NavAgent>()!.Speed = 6f);
-        chase.StartFlight();
-        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 10f), "the first touch settles");
-        chase.RunSeconds(6f);
-        chase.Ram(30f);
-        Assert.True(chase.RunUntil(() => chase.Thief.Impact, 1f), "the ram is a hit");
+        using var chase = RammedAfterTheGraceTime();
 
         // A current that never lets the car come to rest, as a river or a slippery bank would.
         var drifting = chase.RunUntil(() =>
@@ -81,12 +76,7 @@ public sealed class ThiefFlightEndTests
     [Fact]
     public void A_thief_knocked_into_the_water_is_lifted_out_onto_the_road_and_drives_on()
     {
-        using var chase = new ChaseFixture(tuneThief: t => t.GetComponent<NavAgent>()!.Speed = 6f);
-        chase.StartFlight();
-        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 10f), "the first touch settles");
-        chase.RunSeconds(6f);
-        chase.Ram(30f);
-        Assert.True(chase.RunUntil(() => chase.Thief.Impact, 1f), "the ram is a hit");
+        using var chase = RammedAfterTheGraceTime();
 
         var river = chase.Thief.Transform.Position - new Vector3(0f, 6f, 0f);
         chase.ThiefBody.Position = river;
@@ -106,12 +96,7 @@ public sealed class ThiefFlightEndTests
     [Fact]
     public void A_thief_stranded_off_the_roads_with_no_police_car_near_is_put_back_on_a_road_and_flees_on()
     {
-        using var chase = new ChaseFixture(tuneThief: t => t.GetComponent<NavAgent>()!.Speed = 6f);
-        chase.StartFlight();
-        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 10f), "the first touch settles");
-        chase.RunSeconds(6f);
-        chase.Ram(30f);
-        Assert.True(chase.RunUntil(() => chase.Thief.Impact, 1f), "the ram is a hit");
+        using var chase = RammedAfterTheGraceTime();
 
         // Thrown into the middle of a block, further from every street than a settled thief is looked for.
         chase.ThiefBody.Position = new Vector3(50f, 0.6f, 50f);
@@ -130,12 +115,7 @@ public sealed class ThiefFlightEndTests
     [Fact]
     public void A_new_approach_begun_while_the_thief_tumbles_from_a_hit_sets_off_at_its_own_top_speed()
     {
-        using var chase = new ChaseFixture(tuneThief: t => t.GetComponent<NavAgent>()!.Speed = 6f);
-        chase.StartFlight();
-        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 10f), "the first touch settles");
-        chase.RunSeconds(6f);
-        chase.Ram(30f);
-        Assert.True(chase.RunUntil(() => chase.Thief.Impact, 1f), "the ram is a hit");
+        using var chase = RammedAfterTheGraceTime();
 
         chase.Thief.Restart();
         chase.RunSeconds(0.5f);
@@ -143,5 +123,17 @@ public sealed class ThiefFlightEndTests
         Assert.False(chase.Thief.Impact);
         Assert.Equal(6f, chase.Agent.Speed);
         chase.StartFlight();
+    }
+
+    /// <summary>A slow thief in its flight, rammed hard once the grace time after its first touch is over.</summary>
+    private static ChaseFixture RammedAfterTheGraceTime()
+    {
+        var chase = new ChaseFixture(tuneThief: t => t.GetComponent<NavAgent>()!.Speed = 6f);
+        chase.StartFlight();
+        Assert.True(chase.RunUntil(() => !chase.Thief.Impact, 10f), "the first touch settles");
+        chase.RunSeconds(6f);
+        chase.Ram(30f);
+        Assert.True(chase.RunUntil(() => chase.Thief.Impact, 1f), "the ram is a hit");
+        return chase;
     }
 }
