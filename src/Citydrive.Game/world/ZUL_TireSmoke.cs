@@ -1,5 +1,4 @@
 using System.Numerics;
-using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
@@ -37,10 +36,6 @@ public sealed class ZUL_TireSmoke : Component
 
     private readonly EmitParams m_emitParams = new();
 
-    // The smoke's own draws, from the run's seed: puffs that follow the wheels' slip never shift the
-    // draws that pick traffic, spawns and turns, so a run stays the same with or without smoke.
-    private RandomSource? looks;
-
     public void Initialize_TireSmoke(VehicleController controller)
     {
         if (!IsActiveAndEnabled)
@@ -71,7 +66,6 @@ public sealed class ZUL_TireSmoke : Component
     protected override void OnEnable()
     {
         m_particles = GetComponent<ParticleSystem>();
-        looks ??= new RandomSource(Runtime.Random.Seed);
         SetKitSmoke(false);
     }
 
@@ -119,21 +113,21 @@ public sealed class ZUL_TireSmoke : Component
     public float EmitParticle_V2(Vector3 position, Vector3 wheelVelocity, float skidValue, float densityValue, int particleCount)
     {
         var lifetime = maxLifetime * densityValue;
-        if (skidValue < 0.05f || densityValue < 0.05f || particleCount <= 0 || !IsActiveAndEnabled || lifetime <= 0.05f || m_particles == null || looks == null)
+        if (skidValue < 0.05f || densityValue < 0.05f || particleCount <= 0 || !IsActiveAndEnabled || lifetime <= 0.05f || m_particles == null)
         {
             return -1f;
         }
 
         for (var i = 0; i < particleCount; i++)
         {
-            var tint = randomColor ? Color.Lerp(Color1, Color2, looks.Value) : Color1;
+            var tint = randomColor ? Color.Lerp(Color1, Color2, Runtime.EffectsRandom.Value) : Color1;
             m_emitParams.Position = position;
-            m_emitParams.Rotation = looks.Range(0f, 360f);
+            m_emitParams.Rotation = Runtime.EffectsRandom.Range(0f, 360f);
             m_emitParams.Velocity = wheelVelocity * tireVelocityRatio;
             m_emitParams.StartLifetime = lifetime;
             m_emitParams.StartSize = minParticleSize + (Numeric.Clamp01(skidValue) * (maxParticleSize - minParticleSize));
             m_emitParams.StartColor = new Color32(Byte(tint.R), Byte(tint.G), Byte(tint.B), Byte(maxParticleAlpha * densityValue));
-            m_emitParams.RandomSeed = (uint)looks.Range(0, 20000);
+            m_emitParams.RandomSeed = (uint)Runtime.EffectsRandom.Range(0, 20000);
             m_particles.Emit(m_emitParams, 1);
         }
 
