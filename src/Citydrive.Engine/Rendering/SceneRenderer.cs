@@ -233,6 +233,7 @@ public sealed class SceneRenderer
 
         farthestFirst.From = view.Position;
         view.Particles.Sort(farthestFirst);
+        view.ParticleKeepFraction = ParticleThinning.KeepFraction(ParticleThinning.ScreenFill(view, view.Particles));
     }
 
     private void CollectLabels(CameraView view, Frustum frustum)
