@@ -39,6 +39,18 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
     public void Emit(SceneObject parent, string name, bool castShadows = true, float minViewDistance = 0f, float maxViewDistance = float.PositiveInfinity) =>
         Emit(parent, name, Build(name), castShadows, minViewDistance, maxViewDistance);
 
+    /// <summary>Adds the gathered ground layers as <see cref="Emit(SceneObject, string, bool, float, float)"/> does, each mesh drawing its highest layer first.</summary>
+    public void EmitLayered(SceneObject parent, string name, bool castShadows = true)
+    {
+        var meshes = Build(name);
+        foreach (var (_, mesh) in meshes)
+        {
+            SurfaceLayers.DrawTopFirst(mesh);
+        }
+
+        Emit(parent, name, meshes, castShadows);
+    }
+
     /// <summary>The gathered geometry as one mesh per material and square (or more where one was full); the builder starts empty again.</summary>
     public List<(Material Material, Mesh Mesh)> Build(string name)
     {

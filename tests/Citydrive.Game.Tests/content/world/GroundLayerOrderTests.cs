@@ -1,0 +1,29 @@
+using Citydrive.Engine.Rendering;
+
+namespace Citydrive.Game.Tests.Content.World;
+
+public sealed class GroundLayerOrderTests
+{
+    [Fact]
+    public void The_citys_ground_draws_roads_and_paving_before_the_grass_under_them()
+    {
+        using var world = new WorldFixture();
+        var root = world.LoadZone("City");
+
+        var ground = root.Transform.Find("Ground and roads")!.SceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh!).ToList();
+
+        Assert.NotEmpty(ground);
+        foreach (var mesh in ground)
+        {
+            var vertices = mesh.VertexSpan;
+            var indices = mesh.IndexSpan;
+            var previous = float.PositiveInfinity;
+            for (var t = 0; t < mesh.TriangleCount; t++)
+            {
+                var top = MathF.Max(vertices[indices[t * 3]].Y, MathF.Max(vertices[indices[(t * 3) + 1]].Y, vertices[indices[(t * 3) + 2]].Y));
+                Assert.True(top <= previous, $"{mesh.Name}: triangle {t} at {top:0.000} m draws after one at {previous:0.000} m");
+                previous = top;
+            }
+        }
+    }
+}
