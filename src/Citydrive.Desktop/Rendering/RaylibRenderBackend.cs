@@ -64,7 +64,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (shadows)
         {
             sunShadows.Render(view.Shadows!, batch => Draw(batch, depth, depthInstanced));
-            lightViewProjection = view.Shadows!.WorldToLightMatrix * GlMatrices.LightBox(view.Shadows.HalfSize) * GlMatrices.ClipToTexture;
+            lightViewProjection = sunShadows.WorldToLightClip * GlMatrices.ClipToTexture;
         }
 
         var scale = view.RenderScale;
