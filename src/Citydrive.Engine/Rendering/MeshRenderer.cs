@@ -63,6 +63,13 @@ public sealed class MeshRenderer : Component
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>
+    /// 0 for what stands on the ground; above 0 for ground, drawn after the other opaque surfaces (higher
+    /// orders later: roads before the terrain under them), so the depth test turns away what they cover
+    /// before it is shaded.
+    /// </summary>
+    public int GroundOrder { get; set; }
+
+    /// <summary>
     /// The band of camera distances (to the nearest point of the bounds) the renderer is drawn in: a
     /// detailed mesh and its simple stand-in share a boundary and never show together.
     /// </summary>

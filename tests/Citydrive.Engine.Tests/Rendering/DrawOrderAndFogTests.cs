@@ -80,6 +80,34 @@ public sealed class DrawOrderAndFogTests
         Assert.Equal(new[] { "pair", "near", "middle", "far" }, backend.LastOrder);
     }
 
+    [Fact]
+    public void Ground_reaches_the_backend_after_what_stands_on_it_and_roads_before_the_terrain_under_them()
+    {
+        var backend = new OrderRecorder();
+        using var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(backend)] });
+        runtime.Display.Resize(1280, 720);
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 2f, 0f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 10f));
+        camera.AddComponent<Camera>();
+        var box = MeshBuilder.CreateBox(Vector3.One);
+        foreach (var (name, z, groundOrder) in new[] { ("terrain", 5f, 2), ("road", 8f, 1), ("car", 20f, 0), ("house", 60f, 0) })
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.Position = new Vector3(0f, 0f, z);
+            obj.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = box;
+                r.SharedMaterial = new Material(name);
+                r.GroundOrder = groundOrder;
+            });
+        }
+
+        runtime.RunFrames(2);
+
+        Assert.Equal(new[] { "car", "house", "road", "terrain" }, backend.LastOrder);
+    }
+
     private sealed class OrderRecorder : IRenderBackend
     {
         public List<string> LastOrder { get; } = new();

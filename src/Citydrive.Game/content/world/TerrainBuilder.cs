@@ -66,6 +66,7 @@ internal static class TerrainBuilder
             r.Mesh = visual.Build("Terrain");
             r.SharedMaterial = materials.Surface;
             r.CastShadows = false;
+            r.GroundOrder = GroundOrders.Terrain;
         });
         foreach (var (surface, soup) in soups)
         {

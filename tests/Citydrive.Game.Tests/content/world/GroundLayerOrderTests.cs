@@ -13,6 +13,8 @@ public sealed class GroundLayerOrderTests
         var ground = root.Transform.Find("Ground and roads")!.SceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh!).ToList();
 
         Assert.NotEmpty(ground);
+        Assert.All(root.Transform.Find("Ground and roads")!.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.GroundOrder > 0, $"{r.SceneObject.Name} draws after what stands on it"));
+        Assert.All(root.Transform.Find("Static")!.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(0, r.GroundOrder));
         foreach (var mesh in ground)
         {
             var vertices = mesh.VertexSpan;
@@ -25,5 +27,20 @@ public sealed class GroundLayerOrderTests
                 previous = top;
             }
         }
+    }
+
+    [Fact]
+    public void The_forests_roads_draw_before_the_terrain_they_lie_on()
+    {
+        using var world = new WorldFixture();
+        var root = world.LoadZone("Forest");
+
+        var roads = root.Transform.Find("Ground and roads")!.SceneObject.GetComponentsInChildren<MeshRenderer>();
+        var terrain = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Mesh?.Name == "Terrain").ToList();
+
+        Assert.NotEmpty(roads);
+        Assert.NotEmpty(terrain);
+        Assert.True(roads.Max(r => r.GroundOrder) < terrain.Min(r => r.GroundOrder), "roads are drawn before the terrain under them");
+        Assert.True(roads.Min(r => r.GroundOrder) > 0, "roads are drawn after what stands on them");
     }
 }
