@@ -52,11 +52,7 @@ public sealed class DrawOrderAndFogTests
     public void Opaque_batches_reach_the_backend_nearest_first()
     {
         var backend = new OrderRecorder();
-        using var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(backend)] });
-        runtime.Display.Resize(1280, 720);
-        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LookAt(Vector3.UnitZ);
-        camera.AddComponent<Camera>();
+        using var runtime = OrderedScene(backend, Vector3.Zero, Vector3.UnitZ);
         var box = MeshBuilder.CreateBox(Vector3.One);
         var materials = new Dictionary<string, Material>();
         foreach (var (name, z) in new[] { ("far", 60f), ("near", 10f), ("middle", 30f), ("pair", 80f), ("pair", 5f), ("glass", 1f) })
@@ -84,12 +80,7 @@ public sealed class DrawOrderAndFogTests
     public void Ground_reaches_the_backend_after_what_stands_on_it_and_roads_before_the_terrain_under_them()
     {
         var backend = new OrderRecorder();
-        using var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(backend)] });
-        runtime.Display.Resize(1280, 720);
-        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 2f, 0f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, 10f));
-        camera.AddComponent<Camera>();
+        using var runtime = OrderedScene(backend, new Vector3(0f, 2f, 0f), new Vector3(0f, 0f, 10f));
         var box = MeshBuilder.CreateBox(Vector3.One);
         foreach (var (name, z, groundOrder) in new[] { ("terrain", 5f, 2), ("road", 8f, 1), ("car", 20f, 0), ("house", 60f, 0) })
         {
@@ -106,6 +97,18 @@ public sealed class DrawOrderAndFogTests
         runtime.RunFrames(2);
 
         Assert.Equal(new[] { "car", "house", "road", "terrain" }, backend.LastOrder);
+    }
+
+    /// <summary>A runtime drawing into <paramref name="backend"/> through a main camera at <paramref name="eye"/>.</summary>
+    private static GameRuntime OrderedScene(OrderRecorder backend, Vector3 eye, Vector3 lookAt)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(backend)] });
+        runtime.Display.Resize(1280, 720);
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = eye;
+        camera.Transform.LookAt(lookAt);
+        camera.AddComponent<Camera>();
+        return runtime;
     }
 
     private sealed class OrderRecorder : IRenderBackend
