@@ -7,12 +7,12 @@ public sealed class DrawBatch
 {
     private readonly List<Matrix4x4> transforms = new();
 
-    internal DrawBatch(Mesh mesh, Material material, bool receivesShadows, int groundOrder)
+    internal DrawBatch(Mesh mesh, Material material, bool receivesShadows, int drawGroup)
     {
         Mesh = mesh;
         Material = material;
         ReceivesShadows = receivesShadows;
-        GroundOrder = groundOrder;
+        DrawGroup = drawGroup;
     }
 
     public Mesh Mesh { get; }
@@ -22,8 +22,8 @@ public sealed class DrawBatch
     /// <summary>Some instance lies where the sun's shadow map reaches: only these pay for the shadow lookup.</summary>
     public bool ReceivesShadows { get; }
 
-    /// <summary>Ground drawn after the other opaque batches (see <see cref="MeshRenderer.GroundOrder"/>).</summary>
-    public int GroundOrder { get; }
+    /// <summary>When the batch is drawn among the opaque ones (see <see cref="MeshRenderer.DrawGroup"/>).</summary>
+    public int DrawGroup { get; }
 
     /// <summary>Local-to-world matrices (row-vector convention) of every instance.</summary>
     public IReadOnlyList<Matrix4x4> Transforms => transforms;

@@ -32,12 +32,12 @@ public sealed class DrawList
 
     public void Add(Mesh mesh, Material material, Matrix4x4 transform) => Add(mesh, material, transform, float.PositiveInfinity, false, 0);
 
-    internal void Add(Mesh mesh, Material material, Matrix4x4 transform, float distanceSquared, bool receivesShadows, int groundOrder)
+    internal void Add(Mesh mesh, Material material, Matrix4x4 transform, float distanceSquared, bool receivesShadows, int drawGroup)
     {
-        if (!byKey.TryGetValue((mesh, material, receivesShadows, groundOrder), out var batch))
+        if (!byKey.TryGetValue((mesh, material, receivesShadows, drawGroup), out var batch))
         {
-            batch = new DrawBatch(mesh, material, receivesShadows, groundOrder);
-            byKey[(mesh, material, receivesShadows, groundOrder)] = batch;
+            batch = new DrawBatch(mesh, material, receivesShadows, drawGroup);
+            byKey[(mesh, material, receivesShadows, drawGroup)] = batch;
         }
 
         if (batch.InstanceCount == 0)
@@ -50,11 +50,11 @@ public sealed class DrawList
     }
 
     /// <summary>
-    /// Orders the batches nearest first, ground last, so the depth test rejects hidden surfaces before
-    /// they are shaded.
+    /// Orders the batches by draw group, then nearest first, so the depth test rejects hidden surfaces
+    /// before they are shaded.
     /// </summary>
     internal void SortNearestFirst() => active.Sort(NearestFirst);
 
     private static readonly Comparison<DrawBatch> NearestFirst =
-        (a, b) => a.GroundOrder != b.GroundOrder ? a.GroundOrder.CompareTo(b.GroundOrder) : a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared);
+        (a, b) => a.DrawGroup != b.DrawGroup ? a.DrawGroup.CompareTo(b.DrawGroup) : a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared);
 }

@@ -63,11 +63,12 @@ public sealed class MeshRenderer : Component
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>
-    /// 0 for what stands on the ground; above 0 for ground, drawn after the other opaque surfaces (higher
-    /// orders later: roads before the terrain under them), so the depth test turns away what they cover
-    /// before it is shaded.
+    /// The opaque pass draws its groups in turn, lowest first, each nearest first, so the depth test turns
+    /// away what is hidden before it is shaded. Ground that hides what lies behind it (hills, and the
+    /// roads on them first) goes before the rest (below 0); flat ground, which hides nothing that stands
+    /// on it, goes after it (above 0).
     /// </summary>
-    public int GroundOrder { get; set; }
+    public int DrawGroup { get; set; }
 
     /// <summary>
     /// The band of camera distances (to the nearest point of the bounds) the renderer is drawn in: a

@@ -128,7 +128,7 @@ public sealed class SceneRenderer
             else
             {
                 var receives = renderer.ReceiveShadows && shadowed is { } box && box.Intersects(bounds);
-                view.Opaque.Add(mesh, material, transform, distance, receives, renderer.GroundOrder);
+                view.Opaque.Add(mesh, material, transform, distance, receives, renderer.DrawGroup);
             }
         }
 

@@ -77,12 +77,12 @@ public sealed class DrawOrderAndFogTests
     }
 
     [Fact]
-    public void Ground_reaches_the_backend_after_what_stands_on_it_and_roads_before_the_terrain_under_them()
+    public void Batches_reach_the_backend_by_draw_group_then_nearest_first()
     {
         var backend = new OrderRecorder();
         using var runtime = OrderedScene(backend, new Vector3(0f, 2f, 0f), new Vector3(0f, 0f, 10f));
         var box = MeshBuilder.CreateBox(Vector3.One);
-        foreach (var (name, z, groundOrder) in new[] { ("terrain", 5f, 2), ("road", 8f, 1), ("car", 20f, 0), ("house", 60f, 0) })
+        foreach (var (name, z, drawGroup) in new[] { ("flat ground", 4f, 1), ("hill", 40f, -1), ("terrain road", 50f, -2), ("car", 20f, 0), ("house", 60f, 0), ("near hill", 6f, -1) })
         {
             var obj = new SceneObject(name);
             obj.Transform.Position = new Vector3(0f, 0f, z);
@@ -90,13 +90,13 @@ public sealed class DrawOrderAndFogTests
             {
                 r.Mesh = box;
                 r.SharedMaterial = new Material(name);
-                r.GroundOrder = groundOrder;
+                r.DrawGroup = drawGroup;
             });
         }
 
         runtime.RunFrames(2);
 
-        Assert.Equal(new[] { "car", "house", "road", "terrain" }, backend.LastOrder);
+        Assert.Equal(new[] { "terrain road", "near hill", "hill", "car", "house", "flat ground" }, backend.LastOrder);
     }
 
     /// <summary>A runtime drawing into <paramref name="backend"/> through a main camera at <paramref name="eye"/>.</summary>

@@ -41,9 +41,9 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
 
     /// <summary>
     /// Adds the gathered ground layers as <see cref="Emit(SceneObject, string, bool, float, float)"/> does,
-    /// each mesh drawing its highest layer first, after everything that stands on the ground.
+    /// each mesh drawing its highest layer first, in draw group <paramref name="drawGroup"/>.
     /// </summary>
-    public void EmitLayered(SceneObject parent, string name, bool castShadows = true)
+    public void EmitLayered(SceneObject parent, string name, int drawGroup, bool castShadows = true)
     {
         var meshes = Build(name);
         foreach (var (_, mesh) in meshes)
@@ -51,7 +51,7 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
             SurfaceLayers.DrawTopFirst(mesh);
         }
 
-        Emit(parent, name, meshes, castShadows, groundOrder: GroundOrders.Surfaces);
+        Emit(parent, name, meshes, castShadows, drawGroup: drawGroup);
     }
 
     /// <summary>The gathered geometry as one mesh per material and square (or more where one was full); the builder starts empty again.</summary>
@@ -67,7 +67,7 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
     }
 
     /// <summary>Adds built meshes as static children of <paramref name="parent"/>, as the instance <see cref="Emit(SceneObject, string, bool, float, float)"/> does.</summary>
-    public static void Emit(SceneObject parent, string name, IEnumerable<(Material Material, Mesh Mesh)> meshes, bool castShadows = true, float minViewDistance = 0f, float maxViewDistance = float.PositiveInfinity, int groundOrder = 0)
+    public static void Emit(SceneObject parent, string name, IEnumerable<(Material Material, Mesh Mesh)> meshes, bool castShadows = true, float minViewDistance = 0f, float maxViewDistance = float.PositiveInfinity, int drawGroup = 0)
     {
         var group = parent.AddChild(name);
         group.IsStatic = true;
@@ -82,7 +82,7 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
                 r.CastShadows = castShadows;
                 r.MinViewDistance = minViewDistance;
                 r.MaxViewDistance = maxViewDistance;
-                r.GroundOrder = groundOrder;
+                r.DrawGroup = drawGroup;
             });
         }
     }

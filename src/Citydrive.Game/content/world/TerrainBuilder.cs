@@ -66,7 +66,7 @@ internal static class TerrainBuilder
             r.Mesh = visual.Build("Terrain");
             r.SharedMaterial = materials.Surface;
             r.CastShadows = false;
-            r.GroundOrder = GroundOrders.Terrain;
+            r.DrawGroup = GroundOrders.Terrain;
         });
         foreach (var (surface, soup) in soups)
         {

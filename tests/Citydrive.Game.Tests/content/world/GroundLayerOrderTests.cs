@@ -13,8 +13,8 @@ public sealed class GroundLayerOrderTests
         var ground = root.Transform.Find("Ground and roads")!.SceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh!).ToList();
 
         Assert.NotEmpty(ground);
-        Assert.All(root.Transform.Find("Ground and roads")!.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.GroundOrder > 0, $"{r.SceneObject.Name} draws after what stands on it"));
-        Assert.All(root.Transform.Find("Static")!.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(0, r.GroundOrder));
+        Assert.All(root.Transform.Find("Ground and roads")!.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.DrawGroup > 0, $"{r.SceneObject.Name} draws after what stands on it"));
+        Assert.All(root.Transform.Find("Static")!.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(0, r.DrawGroup));
         foreach (var mesh in ground)
         {
             var vertices = mesh.VertexSpan;
@@ -30,7 +30,7 @@ public sealed class GroundLayerOrderTests
     }
 
     [Fact]
-    public void The_forests_roads_draw_before_the_terrain_they_lie_on()
+    public void The_forests_roads_then_its_terrain_draw_before_what_stands_on_them()
     {
         using var world = new WorldFixture();
         var root = world.LoadZone("Forest");
@@ -40,7 +40,7 @@ public sealed class GroundLayerOrderTests
 
         Assert.NotEmpty(roads);
         Assert.NotEmpty(terrain);
-        Assert.True(roads.Max(r => r.GroundOrder) < terrain.Min(r => r.GroundOrder), "roads are drawn before the terrain under them");
-        Assert.True(roads.Min(r => r.GroundOrder) > 0, "roads are drawn after what stands on them");
+        Assert.True(roads.Max(r => r.DrawGroup) < terrain.Min(r => r.DrawGroup), "roads are drawn before the terrain under them");
+        Assert.True(terrain.Max(r => r.DrawGroup) < 0, "the terrain is drawn before what stands on it, which its hills may hide");
     }
 }
