@@ -13,8 +13,10 @@ internal sealed class SpriteDrawer(GpuTextureCache textures) : IDisposable
     private const int LabelFontSize = 40;
     private const int MaxCachedLabels = 256;
 
-    // Corner distance of an octagon whose edges lie nine tenths of the sprite's half-size from its middle.
-    private static readonly float OctagonRadius = 0.9f / MathF.Cos(MathF.PI / 8f);
+    // Corners of an octagon whose edges lie nine tenths of the sprite's half-size from its middle.
+    private static readonly Vector2[] OctagonCorners = Enumerable.Range(0, 8)
+        .Select(i => new Vector2(MathF.Cos((i + 0.5f) * MathF.PI / 4f), MathF.Sin((i + 0.5f) * MathF.PI / 4f)) * (0.9f / MathF.Cos(MathF.PI / 8f)))
+        .ToArray();
 
     private readonly EngineTexture softDot = CreateSoftDot();
     private readonly Dictionary<string, RlTexture> labelTextures = new(StringComparer.Ordinal);
@@ -108,13 +110,7 @@ internal sealed class SpriteDrawer(GpuTextureCache textures) : IDisposable
     /// </summary>
     private static void Octagon(Vector3 centre, Vector3 axisX, Vector3 axisY)
     {
-        Span<Vector2> corners = stackalloc Vector2[8];
-        for (var i = 0; i < 8; i++)
-        {
-            var (sin, cos) = MathF.SinCos((i + 0.5f) * MathF.PI / 4f);
-            corners[i] = new Vector2(cos, sin) * OctagonRadius;
-        }
-
+        var corners = OctagonCorners;
         OctagonQuad(centre, axisX, axisY, corners[0], corners[1], corners[2], corners[3]);
         OctagonQuad(centre, axisX, axisY, corners[3], corners[4], corners[7], corners[0]);
         OctagonQuad(centre, axisX, axisY, corners[4], corners[5], corners[6], corners[7]);
