@@ -196,7 +196,8 @@ public sealed partial class CarController
             return;
         }
 
-        var reach = crossing.stopDistance + YieldReach;
+        var metresPerSecond = speed / 3.6f;
+        var reach = crossing.stopDistance + YieldReach + (metresPerSecond * metresPerSecond / (2f * SensorBraking));
         if (pointspeed == 0f || !Near(next_point, reach))
         {
             crossing.Withdraw(this);
@@ -210,10 +211,9 @@ public sealed partial class CarController
             plannedFor = crossing;
         }
 
-        if (crossing.BusyFor(this, GameTime.Time) || ExitBlocked(crossing, crossing.Way(plannedExit)) || LaneCarCrossing(crossing))
-        {
-            brake = true;
-        }
+        var waits = crossing.BusyFor(this, GameTime.Time) || ExitBlocked(crossing, crossing.Way(plannedExit)) || LaneCarCrossing(crossing);
+        brake |= waits;
+        crossing.Go(this, !waits);
     }
 
     /// <summary>
@@ -252,11 +252,16 @@ public sealed partial class CarController
     }
 
     /// <summary>
-    /// A car of Traffic mode's lane traffic is driving through the crossing: it keeps to its own lanes and
-    /// lights and knows nothing of the crossing's turns, so the pool car waits until it is out.
+    /// A car of Traffic mode's lane traffic is cleared for the crossing or driving through it: it keeps to
+    /// its own lanes and lights and knows nothing of the crossing's turns, so the pool car waits until it is out.
     /// </summary>
     private static bool LaneCarCrossing(Crossing crossing)
     {
+        if (crossing.LaneCarsClaim?.Invoke() == true)
+        {
+            return true;
+        }
+
         foreach (var collider in Physics.OverlapSphere(crossing.Transform.Position, crossing.stopDistance + LaneCarJunctionMargin, 1 << PhysicsLayers.Traffic, QueryTriggerInteraction.Ignore))
         {
             if (collider.AttachedRigidbody is { IsKinematic: true } body && body.GetComponent<CarController>() == null)
@@ -299,7 +304,11 @@ public sealed partial class CarController
         return chosen;
     }
 
-    /// <summary>Up to 35 draws of an exit that is not the way back and not more than 10 m to the car's left; the last draw if none is.</summary>
+    /// <summary>
+    /// Up to 35 draws of an exit that is not the way back and not more than 10 m to the car's left. If none
+    /// is, a drawn exit that is not the way back: at a corner whose one way on turns left, the last draw
+    /// could otherwise send the car round in a U-turn across the lane of the cars coming the other way.
+    /// </summary>
     private int DrawExit(Crossing crossing, int ways)
     {
         var exit = 1;
@@ -307,6 +316,8 @@ public sealed partial class CarController
         {
             return exit;
         }
+
+        var onward = 0;
 
         var left = -Transform.Right;
         var position = Transform.Position;
@@ -319,13 +330,20 @@ public sealed partial class CarController
 
             exit = GameRandom.Range(1, Math.Max(1, ways) + 1);
             var candidate = crossing.Way(exit);
-            if (candidate != null && candidate != wayPoint2 && Vector3.Dot(left, position - candidate.Position) > -10f)
+            if (candidate == null || candidate == wayPoint2)
             {
-                break;
+                continue;
             }
+
+            if (Vector3.Dot(left, position - candidate.Position) > -10f)
+            {
+                return exit;
+            }
+
+            onward = exit;
         }
 
-        return exit;
+        return onward != 0 ? onward : exit;
     }
 
     [Conditional("DEBUG")]

@@ -50,6 +50,26 @@ public sealed class CrossingExitTests
     }
 
     [Fact]
+    public void At_a_corner_whose_one_way_on_turns_far_left_the_car_turns_left_rather_than_back()
+    {
+        for (var seed = 1; seed <= 8; seed++)
+        {
+            var (traffic, road, crossing, exits) = FourWays(seed);
+            using var _ = traffic;
+            crossing.ways = 2;
+            crossing.way1 = exits[0].Transform;
+            crossing.way2 = road[^1].Transform;
+            crossing.way3 = crossing.way4 = null;
+            road[0].InstantiateCar();
+            var car = traffic.ActiveCars.Single();
+            Assert.True(traffic.RunUntil(() => car.currentPoint == crossing.Transform, 30f), "the car never reached the crossing");
+            traffic.Runtime.RunFrames(1);
+
+            Assert.True(car.next_point == exits[0].Transform, $"with seed {seed} the car turned back to {car.next_point?.Parent?.SceneObject.Name}");
+        }
+    }
+
+    [Fact]
     public void A_crossing_with_one_way_out_sends_the_car_back_the_way_it_came()
     {
         var (traffic, road, crossing, _) = FourWays(seed: 1);
