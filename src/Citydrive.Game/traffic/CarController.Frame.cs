@@ -420,7 +420,7 @@ public sealed partial class CarController
 
         var metresPerSecond = speed / 3.6f;
         var centreLength = CentreRayLength + (metresPerSecond * metresPerSecond / (2f * SensorBraking));
-        if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength) || Ray(hitFront, 0f, 0f, CentreRayLength, centreLength, CentreRayRise))
+        if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength) || Ray(hitFront, 0f, 0f, CentreRayLength, centreLength, CentreRayRise) || CarInTheTurn(centreLength))
         {
             brake = true;
             QueueBehind(carHit);
@@ -431,6 +431,41 @@ public sealed partial class CarController
             rotateSpeed = 3f;
             steerEvent = S(steerEvent, -60f, frameTime * 8f);
         }
+    }
+
+    /// <summary>
+    /// In a sharp turn, a ray from the nose towards the point the car steers at finds a car going the same
+    /// way: one that stopped just round the corner is beside the nose, where the straight rays never look.
+    /// A car facing the other way (waiting at its stop line across the turn) is not in the car's path.
+    /// </summary>
+    private bool CarInTheTurn(float length)
+    {
+        if (MathF.Abs(targetAngle) < SharpTurnAngle || next_point == null || hitFront == null)
+        {
+            return false;
+        }
+
+        var origin = hitFront.Position;
+        var towards = Flat(LanePoint(next_point) - origin);
+        if (towards.LengthSquared() < 1e-4f)
+        {
+            return false;
+        }
+
+        towards = Vector3.Normalize(towards);
+        if (!Physics.Raycast(origin, towards, out var hit, length, SensorMask, QueryTriggerInteraction.Ignore))
+        {
+            return false;
+        }
+
+        var owner = hit.Rigidbody?.Transform ?? hit.Collider.Transform;
+        if (owner.SceneObject == SceneObject || !(IsCarOrPlayer(hit.Collider.SceneObject) || IsCarOrPlayer(owner.SceneObject)) || Vector3.Dot(Flat(owner.Forward), towards) <= 0f)
+        {
+            return false;
+        }
+
+        carHit = hit;
+        return true;
     }
 
     /// <summary>A ray from (x, 0, 0) along (c, 0, run) in the sensor's frame, <paramref name="rise"/> metres up, cast over <paramref name="length"/>.</summary>

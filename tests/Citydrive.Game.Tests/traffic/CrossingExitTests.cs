@@ -212,6 +212,44 @@ public sealed class CrossingPassageTests
 public sealed class TurnLaneTests
 {
     /// <summary>
+    /// A car turning right out of a crossing finds a car standing just round the corner in the lane it turns
+    /// into, stopped after it went in: beside its nose, out of reach of its straight sensors.
+    /// </summary>
+    [Theory]
+    [InlineData(-3f, -8f)]
+    [InlineData(-3f, -10f)]
+    [InlineData(-4f, -8f)]
+    public void A_car_turning_out_of_a_crossing_stops_for_a_car_standing_round_the_corner(float x, float z)
+    {
+        using var traffic = new TrafficFixture();
+        var west = traffic.Path("West", new Vector3(-84f, 0f, 0f), new Vector3(-60f, 0f, 0f), new Vector3(-36f, 0f, 0f), new Vector3(-12f, 0f, 0f));
+        var exit = traffic.Path("Exit", new Vector3(0f, 0f, -12f), new Vector3(0f, 0f, -36f), new Vector3(0f, 0f, -60f), new Vector3(0f, 0f, -84f));
+        var crossing = traffic.CrossingAfter(west, Vector3.Zero, c =>
+        {
+            c.ways = 1;
+            c.way1 = exit[0].Transform;
+            c.stopDistance = 6f;
+        });
+        exit[0].way_before = crossing.Transform;
+        west[1].InstantiateCar();
+        foreach (var waypoint in west.Concat(exit))
+        {
+            waypoint.onlyOneWay = false;
+        }
+
+        var car = traffic.ActiveCars.Single();
+        var contacts = car.SceneObject.AddComponent<KinematicContacts>();
+        Assert.True(traffic.RunUntil(() => car.currentPoint == crossing.Transform, 30f), "the car never reached the crossing");
+        var standing = new Engine.Scenes.SceneObject("Standing car") { Layer = PhysicsLayers.Traffic, Tag = Citydrive.Game.Core.Manager.TAG_CAR };
+        standing.Transform.SetPositionAndRotation(new Vector3(x, 0.8f, z), Engine.Mathematics.Rotations.LookRotation(Vector3.Normalize(new Vector3(0.3f, 0f, -1f))));
+        standing.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.4f, 4.4f));
+        standing.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        traffic.Runtime.RunSeconds(20f);
+
+        Assert.Equal(0, contacts.Touches);
+    }
+
+    /// <summary>
     /// A two-way road arriving from the west at a crossing whose one way out turns right (south) or left
     /// (north); the car, in the right-hand lane, must stay right of the centre line of the road it turns into.
     /// </summary>

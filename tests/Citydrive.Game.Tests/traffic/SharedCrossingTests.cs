@@ -33,7 +33,7 @@ public sealed class SharedCrossingTests
             c.stopDistance = 6f;
         });
         var lanes = LaneRing(crossing);
-        var contacts = new List<LaneCarContacts>();
+        var contacts = new List<KinematicContacts>();
         var through = 0;
         var laneCarsThrough = 0;
         var nextSpawn = 0f;
@@ -48,9 +48,9 @@ public sealed class SharedCrossingTests
 
             foreach (var car in traffic.ActiveCars.ToList())
             {
-                if (car.GetComponent<LaneCarContacts>() == null)
+                if (car.GetComponent<KinematicContacts>() == null)
                 {
-                    contacts.Add(car.SceneObject.AddComponent<LaneCarContacts>());
+                    contacts.Add(car.SceneObject.AddComponent<KinematicContacts>());
                 }
 
                 if (car.Transform.Position.X > 40f)
@@ -162,23 +162,5 @@ public sealed class SharedCrossingTests
         var c2 = end - (to.PoseAt(0f).Direction * reach);
         return Enumerable.Range(0, 9).Select(i => i / 8f).Select(t =>
             ((1 - t) * (1 - t) * (1 - t) * start) + (3 * (1 - t) * (1 - t) * t * c1) + (3 * (1 - t) * t * t * c2) + (t * t * t * end)).ToArray();
-    }
-
-    /// <summary>Counts a traffic car's touches of lane cars, each lane car once a second at most.</summary>
-    private sealed class LaneCarContacts : Component
-    {
-        private readonly Dictionary<Rigidbody, float> last = [];
-
-        public int Touches { get; private set; }
-
-        protected override void OnCollisionEnter(Collision collision)
-        {
-            if (collision.Rigidbody is { IsKinematic: true } body)
-            {
-                var now = Engine.Timing.GameTime.Time;
-                Touches += last.TryGetValue(body, out var at) && now - at < 1f ? 0 : 1;
-                last[body] = now;
-            }
-        }
     }
 }
