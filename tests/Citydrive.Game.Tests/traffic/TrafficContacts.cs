@@ -30,8 +30,22 @@ public sealed class TrafficContacts : Component
     /// <summary>Contacts left out as the player's doing.</summary>
     public int ByPlayer { get; private set; }
 
-    /// <summary>Each time the pool hands the car out again, its age on the road starts afresh.</summary>
-    protected override void OnEnable() => placedAt = GameTime.Time;
+    /// <summary>Each time the pool hands the car out again, somewhere else, it starts afresh.</summary>
+    protected override void OnEnable()
+    {
+        placedAt = GameTime.Time;
+        disturbedUntil = float.NegativeInfinity;
+        lastTouch.Clear();
+    }
+
+    /// <summary>The player pushing the car along for longer than the window keeps it the player's doing.</summary>
+    protected override void OnCollisionStay(Collision collision)
+    {
+        if (collision.Rigidbody is { } body && body.Transform == PlayerCar)
+        {
+            disturbedUntil = GameTime.Time + PlayerWindow;
+        }
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {
