@@ -196,8 +196,7 @@ public sealed partial class CarController
             return;
         }
 
-        var metresPerSecond = speed / 3.6f;
-        var reach = crossing.stopDistance + YieldReach + (metresPerSecond * metresPerSecond / (2f * SensorBraking));
+        var reach = crossing.stopDistance + YieldReach;
         if (pointspeed == 0f || !Near(next_point, reach))
         {
             crossing.Withdraw(this);
@@ -318,7 +317,6 @@ public sealed partial class CarController
         }
 
         var onward = 0;
-
         var left = -Transform.Right;
         var position = Transform.Position;
         for (var draw = 0; draw < MaxExitDraws; draw++)
