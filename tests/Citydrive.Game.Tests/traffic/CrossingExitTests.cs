@@ -212,6 +212,31 @@ public sealed class CrossingPassageTests
 public sealed class TurnLaneTests
 {
     /// <summary>
+    /// A two-way road arriving from the west at a crossing whose one way out turns right (south) or left
+    /// (north), and a car on its way there in the right-hand lane from waypoint <paramref name="from"/>.
+    /// </summary>
+    private static (TrafficFixture Traffic, Crossing Crossing, TrafficWaypoint[] Exit, CarController Car) TurningCar(float side, int from = 0)
+    {
+        var traffic = new TrafficFixture();
+        var west = traffic.Path("West", new Vector3(-84f, 0f, 0f), new Vector3(-60f, 0f, 0f), new Vector3(-36f, 0f, 0f), new Vector3(-12f, 0f, 0f));
+        var exit = traffic.Path("Exit", new Vector3(0f, 0f, 12f * side), new Vector3(0f, 0f, 36f * side), new Vector3(0f, 0f, 60f * side), new Vector3(0f, 0f, 84f * side));
+        var crossing = traffic.CrossingAfter(west, Vector3.Zero, c =>
+        {
+            c.ways = 1;
+            c.way1 = exit[0].Transform;
+            c.stopDistance = 6f;
+        });
+        exit[0].way_before = crossing.Transform;
+        west[from].InstantiateCar();
+        foreach (var waypoint in west.Concat(exit))
+        {
+            waypoint.onlyOneWay = false;
+        }
+
+        return (traffic, crossing, exit, traffic.ActiveCars.Single());
+    }
+
+    /// <summary>
     /// A car turning right out of a crossing finds a car standing just round the corner in the lane it turns
     /// into, stopped after it went in: beside its nose, out of reach of its straight sensors.
     /// </summary>
@@ -221,23 +246,9 @@ public sealed class TurnLaneTests
     [InlineData(-4f, -8f)]
     public void A_car_turning_out_of_a_crossing_stops_for_a_car_standing_round_the_corner(float x, float z)
     {
-        using var traffic = new TrafficFixture();
-        var west = traffic.Path("West", new Vector3(-84f, 0f, 0f), new Vector3(-60f, 0f, 0f), new Vector3(-36f, 0f, 0f), new Vector3(-12f, 0f, 0f));
-        var exit = traffic.Path("Exit", new Vector3(0f, 0f, -12f), new Vector3(0f, 0f, -36f), new Vector3(0f, 0f, -60f), new Vector3(0f, 0f, -84f));
-        var crossing = traffic.CrossingAfter(west, Vector3.Zero, c =>
-        {
-            c.ways = 1;
-            c.way1 = exit[0].Transform;
-            c.stopDistance = 6f;
-        });
-        exit[0].way_before = crossing.Transform;
-        west[1].InstantiateCar();
-        foreach (var waypoint in west.Concat(exit))
-        {
-            waypoint.onlyOneWay = false;
-        }
-
-        var car = traffic.ActiveCars.Single();
+        // From the second waypoint it comes to the corner at turning speed: a car that appears still closer is hit whatever it does.
+        var (traffic, crossing, _, car) = TurningCar(side: -1f, from: 1);
+        using var _ = traffic;
         var contacts = car.SceneObject.AddComponent<KinematicContacts>();
         Assert.True(traffic.RunUntil(() => car.currentPoint == crossing.Transform, 30f), "the car never reached the crossing");
         var standing = new Engine.Scenes.SceneObject("Standing car") { Layer = PhysicsLayers.Traffic, Tag = Citydrive.Game.Core.Manager.TAG_CAR };
@@ -249,32 +260,14 @@ public sealed class TurnLaneTests
         Assert.Equal(0, contacts.Touches);
     }
 
-    /// <summary>
-    /// A two-way road arriving from the west at a crossing whose one way out turns right (south) or left
-    /// (north); the car, in the right-hand lane, must stay right of the centre line of the road it turns into.
-    /// </summary>
+    /// <summary>The car must stay right of the centre line of the road it turns into.</summary>
     [Theory]
     [InlineData(-1f)]
     [InlineData(1f)]
     public void A_car_turning_out_of_a_crossing_keeps_to_its_lane(float side)
     {
-        using var traffic = new TrafficFixture();
-        var west = traffic.Path("West", new Vector3(-84f, 0f, 0f), new Vector3(-60f, 0f, 0f), new Vector3(-36f, 0f, 0f), new Vector3(-12f, 0f, 0f));
-        var exit = traffic.Path("Exit", new Vector3(0f, 0f, 12f * side), new Vector3(0f, 0f, 36f * side), new Vector3(0f, 0f, 60f * side), new Vector3(0f, 0f, 84f * side));
-        var crossing = traffic.CrossingAfter(west, Vector3.Zero, c =>
-        {
-            c.ways = 1;
-            c.way1 = exit[0].Transform;
-            c.stopDistance = 6f;
-        });
-        exit[0].way_before = crossing.Transform;
-        west[0].InstantiateCar();
-        foreach (var waypoint in west.Concat(exit))
-        {
-            waypoint.onlyOneWay = false;
-        }
-
-        var car = traffic.ActiveCars.Single();
+        var (traffic, _, exit, car) = TurningCar(side);
+        using var _ = traffic;
 
         // Swerved out to the kerb by a car it avoided, just before the crossing, as happens in town.
         Assert.True(traffic.RunUntil(() => car.Transform.Position.X > -14f, 30f), "the car never came near the crossing");
