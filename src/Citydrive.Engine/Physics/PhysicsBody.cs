@@ -124,13 +124,8 @@ internal sealed class PhysicsBody
         WriteFrame(position, rotation);
     }
 
-    public void PlaceJitter()
-    {
-        // Each of the package's pose setters re-files every shape in the broad phase: set the position
-        // underneath and let the orientation's setter file the shapes once for both.
-        Jitter.Data.Position = (Position + Vector3.Transform(CenterOfMass, Rotation)).ToJ();
-        Jitter.Orientation = Rotation.ToJ();
-    }
+    public void PlaceJitter() =>
+        BodyPlacement.Place(Jitter, (Position + Vector3.Transform(CenterOfMass, Rotation)).ToJ(), Rotation.ToJ(), World.BroadphaseStepDt);
 
     public void BeforeStep()
     {

@@ -97,6 +97,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Wall-clock cost of the last <see cref="Step"/>, for the frame-rate overlay and benchmarks.</summary>
     public TimeSpan LastStepDuration { get; private set; }
 
+    /// <summary>The length of the last step, by which the package enlarges the boxes of fast shapes; 0 before the first.</summary>
+    internal float BroadphaseStepDt { get; private set; }
+
     internal World Jitter { get; }
 
     /// <summary>The world of the runtime the component lives in; reported once when the physics module is missing.</summary>
@@ -125,6 +128,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         Jitter.Step(dt, false);
+        BroadphaseStepDt = dt;
 
         foreach (var body in movingBodies)
         {
