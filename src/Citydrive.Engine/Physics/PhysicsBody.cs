@@ -48,6 +48,9 @@ internal sealed class PhysicsBody
 
     public int NearbyPass { get; set; } = -1;
 
+    /// <summary>Where the world's mover boxes keep this body's box.</summary>
+    public int MoverSlot { get; set; } = -1;
+
     public bool NeedsRebuild { get; set; } = true;
 
     public bool IsRemoved { get; private set; }
@@ -124,8 +127,11 @@ internal sealed class PhysicsBody
         WriteFrame(position, rotation);
     }
 
-    public void PlaceJitter() =>
+    public void PlaceJitter()
+    {
         BodyPlacement.Place(Jitter, (Position + Vector3.Transform(CenterOfMass, Rotation)).ToJ(), Rotation.ToJ(), World.BroadphaseStepDt);
+        World.MoverBoxes.Refresh(this);
+    }
 
     public void BeforeStep()
     {

@@ -123,11 +123,10 @@ public sealed class PhysicsQueries
         if (StaticShapeGrid.Covers(low, high))
         {
             var nearest = new NearestHit(origin, dir, length, acceptCollider);
-            world.StaticShapes.Query(low, high, ref nearest);
+            world.StaticShapes.Query(low, high, ref nearest, meshes: !world.SparseRays.Covers(layerMask));
             var (found, best) = (nearest.Found, nearest.Best);
             hit = nearest.Hit;
-            SparseRayIndex.Movers(world.MovingBodies, origin, dir, low, high, acceptCollider, ref found, ref best, ref hit);
-            SparseRayIndex.Movers(world.CharacterBodies, origin, dir, low, high, acceptCollider, ref found, ref best, ref hit);
+            world.MoverBoxes.Raycast(origin, dir, low, high, acceptCollider, ref found, ref best, ref hit);
             return found;
         }
 

@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : IDisposable
         Queries = new PhysicsQueries(this);
         WheelRays = new WheelRays(this);
         SparseRays = new SparseRayIndex(this);
+        MoverBoxes = new MoverBoxes(this);
     }
 
     /// <summary>Bodies beyond this distance from the origin on any axis are frozen and reported.</summary>
@@ -58,6 +59,8 @@ public sealed class PhysicsWorld : IDisposable
     internal WheelRays WheelRays { get; }
 
     internal SparseRayIndex SparseRays { get; }
+
+    internal MoverBoxes MoverBoxes { get; }
 
     internal StaticShapeGrid StaticShapes { get; } = new();
 
@@ -134,6 +137,8 @@ public sealed class PhysicsWorld : IDisposable
         {
             BodyStepping.Finish(body, dt, Runtime.Log);
         }
+
+        MoverBoxes.Invalidate();
 
         SimulateWheels(dt);
 
@@ -222,6 +227,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         syncing = true;
+        MoverBoxes.Invalidate();
         try
         {
             foreach (var collider in dirtyColliders.ToArray())
@@ -300,6 +306,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         var body = new PhysicsBody(this, rigidbody.Transform, rigidbody);
         movingBodies.Add(body);
+        MoverBoxes.Invalidate();
         MarkBodyDirty(body);
         foreach (var collider in rigidbody.GetComponentsInChildren<Collider>())
         {
@@ -329,6 +336,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         movingBodies.Remove(body);
+        MoverBoxes.Invalidate();
         body.Remove();
     }
 

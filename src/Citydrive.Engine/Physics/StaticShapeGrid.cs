@@ -9,7 +9,8 @@ namespace Citydrive.Engine.Physics;
 /// cells. Short queries (a car's ground ray, the box round its wheels, a sensor a few car lengths long)
 /// look at the few shapes of one or two cells instead of descending the world's tree of tens of
 /// thousands; the answers are the ones the tree gives. Shapes wider than a few cells are kept on a short
-/// list of their own that every query walks.
+/// list of their own that every query walks. Mesh triangles, most of the shapes, are filed apart from the
+/// solids, so a query whose layers no ground mesh is on (a sensor looking for walls) never walks them.
 /// </summary>
 internal sealed class StaticShapeGrid
 {
@@ -20,9 +21,9 @@ internal sealed class StaticShapeGrid
 
     private const int LargeCellsAcross = 6;
 
-    private readonly Dictionary<long, List<Entry>> cells = new();
+    private readonly Dictionary<long, Cell> cells = new();
     private readonly Dictionary<PhysicsBody, List<Entry>> byBody = new();
-    private readonly List<Entry> large = [];
+    private readonly Cell large = new();
     private int pass;
 
     /// <summary>Files a static body's shapes where they are now (after a rebuild or a move by game code).</summary>
@@ -39,7 +40,7 @@ internal sealed class StaticShapeGrid
         {
             foreach (var shape in collider.shapes ?? [])
             {
-                var entry = new Entry(shape, collider, shape.WorldBoundingBox);
+                var entry = new Entry(shape, collider, shape.WorldBoundingBox, shape is MeshTriangleShape);
                 (filed ??= []).Add(entry);
                 File(entry, add: true);
             }
@@ -69,15 +70,7 @@ internal sealed class StaticShapeGrid
     {
         if (IsLarge(entry))
         {
-            if (add)
-            {
-                large.Add(entry);
-            }
-            else
-            {
-                large.Remove(entry);
-            }
-
+            large.File(entry, add);
             return;
         }
 
@@ -86,19 +79,12 @@ internal sealed class StaticShapeGrid
         {
             for (var z = z0; z <= z1; z++)
             {
-                if (!cells.TryGetValue(Key(x, z), out var list))
+                if (!cells.TryGetValue(Key(x, z), out var cell))
                 {
-                    cells[Key(x, z)] = list = [];
+                    cells[Key(x, z)] = cell = new Cell();
                 }
 
-                if (add)
-                {
-                    list.Add(entry);
-                }
-                else
-                {
-                    list.Remove(entry);
-                }
+                cell.File(entry, add);
             }
         }
     }
@@ -110,26 +96,29 @@ internal sealed class StaticShapeGrid
         return x1 - x0 < MaxCellsAcross && z1 - z0 < MaxCellsAcross;
     }
 
-    /// <summary>Calls <paramref name="visit"/> once for each static shape whose box touches the one from <paramref name="low"/> to <paramref name="high"/>.</summary>
-    public void Query<TVisitor>(Vector3 low, Vector3 high, ref TVisitor visit)
+    /// <summary>
+    /// Calls <paramref name="visit"/> once for each static shape whose box touches the one from <paramref name="low"/>
+    /// to <paramref name="high"/>; mesh triangles only with <paramref name="meshes"/>.
+    /// </summary>
+    public void Query<TVisitor>(Vector3 low, Vector3 high, ref TVisitor visit, bool meshes = true)
         where TVisitor : struct, IShapeVisitor
     {
         var mark = ++pass;
-        Visit(large, low, high, mark, ref visit);
+        large.Visit(low, high, mark, meshes, ref visit);
         var (x0, z0, x1, z1) = CellsOf(low.ToJ(), high.ToJ());
         for (var x = x0; x <= x1; x++)
         {
             for (var z = z0; z <= z1; z++)
             {
-                if (cells.TryGetValue(Key(x, z), out var list))
+                if (cells.TryGetValue(Key(x, z), out var cell))
                 {
-                    Visit(list, low, high, mark, ref visit);
+                    cell.Visit(low, high, mark, meshes, ref visit);
                 }
             }
         }
     }
 
-    private static void Visit<TVisitor>(List<Entry> entries, Vector3 low, Vector3 high, int mark, ref TVisitor visit)
+    private static void VisitAll<TVisitor>(List<Entry> entries, Vector3 low, Vector3 high, int mark, ref TVisitor visit)
         where TVisitor : struct, IShapeVisitor
     {
         for (var i = 0; i < entries.Count; i++)
@@ -167,9 +156,41 @@ internal sealed class StaticShapeGrid
         void Visit(RigidBodyShape shape, Collider collider);
     }
 
-    private sealed class Entry(RigidBodyShape shape, Collider collider, JBoundingBox box)
+    /// <summary>The shapes filed in one cell (or the wide ones), triangles apart from the rest.</summary>
+    private sealed class Cell
+    {
+        private readonly List<Entry> meshes = [];
+        private readonly List<Entry> solids = [];
+
+        public void File(Entry entry, bool add)
+        {
+            var list = entry.IsMesh ? meshes : solids;
+            if (add)
+            {
+                list.Add(entry);
+            }
+            else
+            {
+                list.Remove(entry);
+            }
+        }
+
+        public void Visit<TVisitor>(Vector3 low, Vector3 high, int mark, bool withMeshes, ref TVisitor visit)
+            where TVisitor : struct, IShapeVisitor
+        {
+            VisitAll(solids, low, high, mark, ref visit);
+            if (withMeshes)
+            {
+                VisitAll(meshes, low, high, mark, ref visit);
+            }
+        }
+    }
+
+    private sealed class Entry(RigidBodyShape shape, Collider collider, JBoundingBox box, bool isMesh)
     {
         public RigidBodyShape Shape { get; } = shape;
+
+        public bool IsMesh { get; } = isMesh;
 
         public Collider Collider { get; } = collider;
 
