@@ -24,7 +24,6 @@ internal sealed class StaticShapeGrid
     private readonly Dictionary<long, Cell> cells = new();
     private readonly Dictionary<PhysicsBody, List<Entry>> byBody = new();
     private readonly Cell large = new();
-    private int pass;
 
     /// <summary>Files a static body's shapes where they are now (after a rebuild or a move by game code).</summary>
     public void Refresh(PhysicsBody body)
@@ -70,7 +69,7 @@ internal sealed class StaticShapeGrid
     {
         if (IsLarge(entry))
         {
-            large.File(entry, add);
+            large.File(entry, add, int.MinValue, int.MinValue);
             return;
         }
 
@@ -84,7 +83,7 @@ internal sealed class StaticShapeGrid
                     cells[Key(x, z)] = cell = new Cell();
                 }
 
-                cell.File(entry, add);
+                cell.File(entry, add, x0, z0);
             }
         }
     }
@@ -103,36 +102,16 @@ internal sealed class StaticShapeGrid
     public void Query<TVisitor>(Vector3 low, Vector3 high, ref TVisitor visit, bool meshes = true)
         where TVisitor : struct, IShapeVisitor
     {
-        var mark = ++pass;
-        large.Visit(low, high, mark, meshes, ref visit);
         var (x0, z0, x1, z1) = CellsOf(low.ToJ(), high.ToJ());
+        large.Visit(new Span(low, high, int.MinValue, int.MinValue, int.MinValue, int.MinValue), meshes, ref visit);
         for (var x = x0; x <= x1; x++)
         {
             for (var z = z0; z <= z1; z++)
             {
                 if (cells.TryGetValue(Key(x, z), out var cell))
                 {
-                    cell.Visit(low, high, mark, meshes, ref visit);
+                    cell.Visit(new Span(low, high, x, z, x0, z0), meshes, ref visit);
                 }
-            }
-        }
-    }
-
-    private static void VisitAll<TVisitor>(List<Entry> entries, Vector3 low, Vector3 high, int mark, ref TVisitor visit)
-        where TVisitor : struct, IShapeVisitor
-    {
-        for (var i = 0; i < entries.Count; i++)
-        {
-            var entry = entries[i];
-            if (entry.Mark == mark)
-            {
-                continue;
-            }
-
-            entry.Mark = mark;
-            if (WheelRays.Overlaps(entry.Box, low, high))
-            {
-                visit.Visit(entry.Shape, entry.Collider);
             }
         }
     }
@@ -156,35 +135,89 @@ internal sealed class StaticShapeGrid
         void Visit(RigidBodyShape shape, Collider collider);
     }
 
+    /// <summary>
+    /// The query box and the cell being walked. A shape filed in several cells is visited only in the first of
+    /// them the query walks: the one at the larger of its first cell and the query's, on each axis.
+    /// </summary>
+    private readonly record struct Span(Vector3 Low, Vector3 High, int CellX, int CellZ, int QueryX0, int QueryZ0);
+
     /// <summary>The shapes filed in one cell (or the wide ones), triangles apart from the rest.</summary>
     private sealed class Cell
     {
-        private readonly List<Entry> meshes = [];
-        private readonly List<Entry> solids = [];
+        private readonly Slots meshes = new();
+        private readonly Slots solids = new();
 
-        public void File(Entry entry, bool add)
+        public void File(Entry entry, bool add, int firstX, int firstZ)
         {
-            var list = entry.IsMesh ? meshes : solids;
+            var slots = entry.IsMesh ? meshes : solids;
             if (add)
             {
-                list.Add(entry);
+                slots.Add(new Slot(entry.Box, firstX, firstZ, entry));
             }
             else
             {
-                list.Remove(entry);
+                slots.Remove(entry);
             }
         }
 
-        public void Visit<TVisitor>(Vector3 low, Vector3 high, int mark, bool withMeshes, ref TVisitor visit)
+        public void Visit<TVisitor>(in Span span, bool withMeshes, ref TVisitor visit)
             where TVisitor : struct, IShapeVisitor
         {
-            VisitAll(solids, low, high, mark, ref visit);
+            solids.Visit(span, ref visit);
             if (withMeshes)
             {
-                VisitAll(meshes, low, high, mark, ref visit);
+                meshes.Visit(span, ref visit);
             }
         }
     }
+
+    /// <summary>The boxes of a cell's shapes side by side, so a query reads them in one sweep and reaches only into the shapes it meets.</summary>
+    private sealed class Slots
+    {
+        private Slot[] items = new Slot[4];
+        private int count;
+
+        public void Add(in Slot slot)
+        {
+            if (count == items.Length)
+            {
+                Array.Resize(ref items, count * 2);
+            }
+
+            items[count++] = slot;
+        }
+
+        /// <summary>Takes the entry out, keeping the order of the rest.</summary>
+        public void Remove(Entry entry)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (items[i].Entry == entry)
+                {
+                    Array.Copy(items, i + 1, items, i, count - i - 1);
+                    items[--count] = default;
+                    return;
+                }
+            }
+        }
+
+        public void Visit<TVisitor>(in Span span, ref TVisitor visit)
+            where TVisitor : struct, IShapeVisitor
+        {
+            var slots = items.AsSpan(0, count);
+            for (var i = 0; i < slots.Length; i++)
+            {
+                ref readonly var slot = ref slots[i];
+                if (WheelRays.Overlaps(slot.Box, span.Low, span.High) &&
+                    Math.Max(slot.FirstX, span.QueryX0) == span.CellX && Math.Max(slot.FirstZ, span.QueryZ0) == span.CellZ)
+                {
+                    visit.Visit(slot.Entry.Shape, slot.Entry.Collider);
+                }
+            }
+        }
+    }
+
+    private readonly record struct Slot(JBoundingBox Box, int FirstX, int FirstZ, Entry Entry);
 
     private sealed class Entry(RigidBodyShape shape, Collider collider, JBoundingBox box, bool isMesh)
     {
@@ -195,8 +228,5 @@ internal sealed class StaticShapeGrid
         public Collider Collider { get; } = collider;
 
         public JBoundingBox Box { get; } = box;
-
-        /// <summary>The last query that looked at it: a shape filed in several cells is visited once.</summary>
-        public int Mark { get; set; }
     }
 }
