@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Citydrive.Engine.Audio;
 using Citydrive.Engine.Diagnostics;
-using Citydrive.Engine.Navigation;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Timing;

@@ -9,6 +9,7 @@ public sealed partial class PoliceTeamAI
 {
     private Vector3 _roadPointAsked;
     private Vector3 _roadPointFound;
+    private float _roadPointRadius;
     private long _roadPointFrame = -1;
 
     /// <summary>
@@ -18,10 +19,11 @@ public sealed partial class PoliceTeamAI
     internal Vector3 RoadPointNear(Vector3 destination, float radius)
     {
         var frame = GameTime.FrameCount;
-        if (frame != _roadPointFrame || destination != _roadPointAsked)
+        if (frame != _roadPointFrame || destination != _roadPointAsked || radius != _roadPointRadius)
         {
             _roadPointFrame = frame;
             _roadPointAsked = destination;
+            _roadPointRadius = radius;
             _roadPointFound = NearestRoadPoint(destination, radius);
         }
 
