@@ -26,6 +26,9 @@ public sealed partial class CarController
 
     private static readonly int SensorMask = ~(1 << PhysicsLayers.Wheel);
 
+    /// <summary>Steering at a point further off straight ahead than this (degrees), the car looks where it steers as well.</summary>
+    private const float BendAngle = 8f;
+
     /// <summary>How far before a crossing's reach a car waits while a car from another road is still crossing (m).</summary>
     private const float YieldReach = 12f;
 
@@ -432,25 +435,31 @@ public sealed partial class CarController
     }
 
     /// <summary>
-    /// In a sharp turn, a ray from the nose towards the point the car steers at finds a car going the same
-    /// way: one that stopped just round the corner is beside the nose, where the straight rays never look.
-    /// A car facing the other way (waiting at its stop line across the turn) is not in the car's path.
+    /// In a turn or a bend, a ray from the nose towards the point the car steers at finds a car going the
+    /// same way: one that stopped just round the corner is beside the nose, where the straight rays never
+    /// look. A car facing the other way (waiting at its stop line across the turn) is not in the car's path.
     /// </summary>
     private bool CarInTheTurn(float length)
     {
-        if (MathF.Abs(targetAngle) < SharpTurnAngle || next_point == null || hitFront == null)
+        if (next_point == null || hitFront == null)
         {
             return false;
         }
 
         var origin = hitFront.Position;
         var towards = Flat(LanePoint(next_point) - origin);
-        if (towards.LengthSquared() < 1e-4f)
+        var ahead = Flat(Transform.Forward);
+        if (towards.LengthSquared() < 1e-4f || ahead.LengthSquared() < 1e-4f)
         {
             return false;
         }
 
         towards = Vector3.Normalize(towards);
+        if (Vector3.Dot(towards, Vector3.Normalize(ahead)) > MathF.Cos(BendAngle * MathF.PI / 180f))
+        {
+            return false;
+        }
+
         if (!Physics.Raycast(origin, towards, out var hit, length, SensorMask, QueryTriggerInteraction.Ignore))
         {
             return false;
