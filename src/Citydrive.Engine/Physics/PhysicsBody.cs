@@ -235,8 +235,10 @@ internal sealed class PhysicsBody
             shapeBuffer.AddRange(own);
         }
 
-        // Static before the shapes go in, so the broad phase never pairs them with their static neighbours.
+        // Static before the shapes go in, so the broad phase never pairs them with their static neighbours;
+        // placed before too, as moving a body files each of its shapes in the broad phase again.
         ApplyMotionType();
+        PlaceJitter();
         if (shapeBuffer.Count > 0)
         {
             Jitter.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
@@ -244,7 +246,6 @@ internal sealed class PhysicsBody
 
         World.RememberShapes(shapeBuffer);
         ApplyMass();
-        PlaceJitter();
     }
 
     public void ApplyMotionType()
