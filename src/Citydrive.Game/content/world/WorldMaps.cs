@@ -24,8 +24,8 @@ public static class WorldMaps
     /// then builds that map's main zone once in a scratch runtime of its own, so the code that builds and
     /// steps a zone is compiled before the player's click, and makes the other map's tree meshes (at most
     /// once a process; one zone, to keep the peak memory down; neither for a drive asked for on the command
-    /// line, which builds its zone at once). Other workers meanwhile compile the game's code for the drive
-    /// scene (<see cref="CodeWarmUp"/>). Generation and the scratch build touch nothing of the game's
+    /// line, which builds its zone at once). Other workers meanwhile make the sounds and animations every
+    /// drive shares and compile the game's code for the drive scene (<see cref="CodeWarmUp"/>). Generation and the scratch build touch nothing of the game's
     /// runtime; a generation failure surfaces on the game thread when the map is first used.
     /// </summary>
     public static void PrepareInBackground(bool forestFirst = false, bool warmUp = true)
@@ -35,7 +35,11 @@ public static class WorldMaps
             ThreadPool.QueueUserWorkItem(_ => Prepare(forestFirst, warmUp));
             if (warmUp)
             {
-                ThreadPool.QueueUserWorkItem(_ => CodeWarmUp.Run(typeof(WorldMaps).Assembly, typeof(Engine.Runtime.GameRuntime).Assembly));
+                ThreadPool.QueueUserWorkItem(_ =>
+                {
+                    SharedContentWarmUp.Run();
+                    CodeWarmUp.Run(typeof(WorldMaps).Assembly, typeof(Engine.Runtime.GameRuntime).Assembly);
+                });
             }
         }
     }
