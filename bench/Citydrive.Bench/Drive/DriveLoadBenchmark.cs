@@ -114,6 +114,8 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
     {
         var paused = GC.GetTotalPauseDuration();
         var collections = GC.CollectionCount(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var busy = ThreadCpu.Now();
         var compiling = JitInfo.GetCompilationTime(currentThread: true);
         var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
         var watch = Stopwatch.StartNew();
@@ -121,9 +123,9 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
         drive.Runtime.RunFrame(HeadlessDrive.FrameTime);
         var elapsed = watch.Elapsed.TotalMilliseconds;
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Name} {which}: {elapsed:0} ms, of which compiling {(JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds:0} ms " +
+            $"{Name} {which}: {elapsed:0} ms ({(ThreadCpu.Now() - busy).TotalMilliseconds:0} ms on the processor), of which compiling {(JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds:0} ms " +
             $"({JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} methods), collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms " +
-            $"({GC.CollectionCount(0) - collections} collections)"));
+            $"({GC.CollectionCount(0) - collections} collections), allocating {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6:0} MB"));
         return elapsed;
     }
 }

@@ -22,7 +22,7 @@ public static class WorldMaps
     /// <summary>
     /// Starts generating both maps on a worker thread, the one a drive asked for on the command line first,
     /// then builds that map's main zone once in a scratch runtime of its own, so the code that builds and
-    /// steps a zone is compiled before the player's click, and makes the other map's tree meshes (at most
+    /// steps a zone is compiled before the player's click, and makes the other map's tree and terrain meshes (at most
     /// once a process; one zone, to keep the peak memory down; neither for a drive asked for on the command
     /// line, which builds its zone at once). Other workers meanwhile make the sounds and animations every
     /// drive shares and compile the game's code for the drive scene (<see cref="CodeWarmUp"/>). Generation and the scratch build touch nothing of the game's
@@ -57,10 +57,15 @@ public static class WorldMaps
             {
                 ZoneWarmUp.Build(layout, first, nav);
 
-                // The other map's trees too: they are the bulk of a forest build, and the player may pick either map.
+                // The other map's trees and terrain too: they are the bulk of a forest build, and the player may pick either map.
                 foreach (var zone in other.Zones)
                 {
                     _ = ZoneTrees.Of(other, zone.Name);
+                }
+
+                if (other.Terrain is { } field)
+                {
+                    _ = TerrainBuilder.ChunksOf(other, field);
                 }
             }
         }
