@@ -242,6 +242,15 @@ internal sealed class PhysicsBody
         if (shapeBuffer.Count > 0)
         {
             Jitter.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+            if (Jitter.MotionType == MotionType.Static)
+            {
+                // A new body is awake until the next step puts it to sleep, and the broad phase refreshes the
+                // box of every awake shape each step: static shapes never move, so they start asleep there.
+                foreach (var shape in shapeBuffer)
+                {
+                    World.Jitter.DynamicTree.DeactivateProxy(shape);
+                }
+            }
         }
 
         World.RememberShapes(shapeBuffer);
