@@ -91,6 +91,11 @@ internal static class TerrainBuilder
             }
         }
 
+        foreach (var soup in soups.Values)
+        {
+            soup.PrepareCollider();
+        }
+
         return new Chunk(visual.Build("Terrain"), [.. soups.Select(pair => (pair.Key, pair.Value))]);
     }
 
