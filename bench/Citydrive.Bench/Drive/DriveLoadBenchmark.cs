@@ -97,6 +97,11 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
         var cold = TimeDriveLoad(drive, "cold");
         drive.OpenMenu();
         var warm = TimeDriveLoad(drive, "warm");
+        using (var self = Process.GetCurrentProcess())
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Name}: peak working set {self.PeakWorkingSet64 / 1e6:0} MB"));
+        }
+
         var prefix = "drive-load-" + map.ToLowerInvariant();
         return
         [
