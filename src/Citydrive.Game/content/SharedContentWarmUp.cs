@@ -1,13 +1,14 @@
 using Citydrive.Engine.Audio;
 using Citydrive.Game.Content.Cars;
 using Citydrive.Game.Content.Characters;
+using Citydrive.Game.World;
 
 namespace Citydrive.Game.Content;
 
 /// <summary>
 /// Makes, on a worker thread, the content every drive shares and otherwise makes on the game thread at
-/// its first load: the synthesised sounds (the drive's music above all) and the on-foot figure's
-/// animation. All of it is immutable once made and built behind thread-safe lazies.
+/// its first load: the synthesised sounds (the drive's music above all), the on-foot figure's
+/// animation and the posters' sheets. All of it is immutable once made and built behind thread-safe lazies.
 /// </summary>
 internal static class SharedContentWarmUp
 {
@@ -21,6 +22,10 @@ internal static class SharedContentWarmUp
             _ = CarSounds.Wind;
             _ = FootstepSounds.Entries();
             _ = HumanAnimatorController.Instance;
+            for (var design = 0; design < BillboardArtwork.DesignCount; design++)
+            {
+                _ = BillboardArtwork.Sheet(design);
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
