@@ -9,7 +9,8 @@ namespace Citydrive.Engine.Physics;
 /// <summary>
 /// A collider made of triangles (<see cref="Vertices"/> in local space, three <see cref="Indices"/> per
 /// triangle). Convex colliders use the hull of the vertices and may move; a triangle mesh is static only,
-/// and a moving body falls back to its hull.
+/// and a moving body falls back to its hull. The arrays are taken as given, not copied: change a shape by
+/// giving new arrays, never by editing the ones given (triangles built from them are shared).
 /// </summary>
 public sealed class MeshCollider : Collider
 {
