@@ -4,9 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Citydrive.Game.Content.World;
 
 /// <summary>
-/// Compiles the game's and the engine's methods on a worker thread without running them, so that the first
-/// drive's scene, interface, cars and traffic start on compiled code: a cold drive load was mostly the
-/// main thread compiling some nine hundred methods met for the first time.
+/// Compiles the methods of the given assemblies (the game's, the engine's, the physics package's) on
+/// workers without running them, so that the first drive's scene, interface, cars, traffic and physics
+/// steps start on compiled code: a cold drive load was mostly the main thread compiling some nine hundred
+/// methods met for the first time.
 /// </summary>
 internal static class CodeWarmUp
 {

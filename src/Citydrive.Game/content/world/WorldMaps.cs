@@ -39,7 +39,7 @@ public static class WorldMaps
                 ThreadPool.QueueUserWorkItem(_ =>
                 {
                     SharedContentWarmUp.Run();
-                    CodeWarmUp.Run(typeof(WorldMaps).Assembly, typeof(Engine.Runtime.GameRuntime).Assembly);
+                    CodeWarmUp.Run(typeof(WorldMaps).Assembly, typeof(Engine.Runtime.GameRuntime).Assembly, typeof(Jitter2.World).Assembly);
                 });
             }
         }
