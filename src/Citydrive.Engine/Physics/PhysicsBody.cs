@@ -48,6 +48,9 @@ internal sealed class PhysicsBody
 
     public int NearbyPass { get; set; } = -1;
 
+    /// <summary>Where the world's mover boxes keep this body's box.</summary>
+    public int MoverSlot { get; set; } = -1;
+
     public bool NeedsRebuild { get; set; } = true;
 
     public bool IsRemoved { get; private set; }
@@ -126,10 +129,8 @@ internal sealed class PhysicsBody
 
     public void PlaceJitter()
     {
-        // Each of the package's pose setters re-files every shape in the broad phase: set the position
-        // underneath and let the orientation's setter file the shapes once for both.
-        Jitter.Data.Position = (Position + Vector3.Transform(CenterOfMass, Rotation)).ToJ();
-        Jitter.Orientation = Rotation.ToJ();
+        BodyPlacement.Place(Jitter, (Position + Vector3.Transform(CenterOfMass, Rotation)).ToJ(), Rotation.ToJ(), World.BroadphaseStepDt);
+        World.MoverBoxes.Refresh(this);
     }
 
     public void BeforeStep()
