@@ -236,16 +236,26 @@ internal sealed class PhysicsBody
             shapeBuffer.AddRange(own);
         }
 
-        // Static before the shapes go in, so the broad phase never pairs them with their static neighbours.
+        // Static before the shapes go in, so the broad phase never pairs them with their static neighbours;
+        // placed before too, as moving a body files each of its shapes in the broad phase again.
         ApplyMotionType();
+        PlaceJitter();
         if (shapeBuffer.Count > 0)
         {
             Jitter.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+            if (Jitter.MotionType == MotionType.Static)
+            {
+                // A new body is awake until the next step puts it to sleep, and the broad phase refreshes the
+                // box of every awake shape each step: static shapes never move, so they start asleep there.
+                foreach (var shape in shapeBuffer)
+                {
+                    World.Jitter.DynamicTree.DeactivateProxy(shape);
+                }
+            }
         }
 
         World.RememberShapes(shapeBuffer);
         ApplyMass();
-        PlaceJitter();
     }
 
     public void ApplyMotionType()
