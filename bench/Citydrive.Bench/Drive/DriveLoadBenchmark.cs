@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 
 namespace Citydrive.Bench.Drive;
 
@@ -35,10 +36,14 @@ public sealed class DriveLoadBenchmark : IBenchmark
 
     private static IEnumerable<(string, double)> RunChild(string map)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!, [typeof(DriveLoadBenchmark).Assembly.Location, DriveLoadOnce.NameFor(map)])
+        // Started through the app host (as `dotnet run` does) the child takes the name alone; through `dotnet` it needs the assembly first.
+        var host = Environment.ProcessPath!;
+        string[] arguments = Path.GetFileNameWithoutExtension(host) == "dotnet"
+            ? [typeof(DriveLoadBenchmark).Assembly.Location, DriveLoadOnce.NameFor(map)]
+            : [DriveLoadOnce.NameFor(map)];
+        var start = new ProcessStartInfo(host, arguments)
         {
             RedirectStandardOutput = true,
-            RedirectStandardError = true,
         };
         start.Environment["DOTNET_TieredCompilation"] = "1";
         using var child = Process.Start(start)!;
@@ -89,9 +94,14 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
 
         // A player looks at the menu for a moment before the click; the game prepares the maps meanwhile.
         drive.Browse(MenuSeconds);
-        var cold = TimeDriveLoad(drive);
+        var cold = TimeDriveLoad(drive, "cold");
         drive.OpenMenu();
-        var warm = TimeDriveLoad(drive);
+        var warm = TimeDriveLoad(drive, "warm");
+        using (var self = Process.GetCurrentProcess())
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Name}: peak working set {self.PeakWorkingSet64 / 1e6:0} MB"));
+        }
+
         var prefix = "drive-load-" + map.ToLowerInvariant();
         return
         [
@@ -101,12 +111,26 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
         ];
     }
 
-    /// <summary>The click, then one more frame: the first frame of the drive is drawn.</summary>
-    private static double TimeDriveLoad(HeadlessDrive drive)
+    /// <summary>
+    /// The click, then one more frame: the first frame of the drive is drawn. What the load spent compiling on
+    /// this thread and pausing for the collector goes to stderr.
+    /// </summary>
+    private double TimeDriveLoad(HeadlessDrive drive, string which)
     {
+        var paused = GC.GetTotalPauseDuration();
+        var collections = GC.CollectionCount(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var busy = ThreadCpu.Now();
+        var compiling = JitInfo.GetCompilationTime(currentThread: true);
+        var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
         var watch = Stopwatch.StartNew();
         drive.ClickDrive();
         drive.Runtime.RunFrame(HeadlessDrive.FrameTime);
-        return watch.Elapsed.TotalMilliseconds;
+        var elapsed = watch.Elapsed.TotalMilliseconds;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{Name} {which}: {elapsed:0} ms ({(ThreadCpu.Now() - busy).TotalMilliseconds:0} ms on the processor), of which compiling {(JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds:0} ms " +
+            $"({JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} methods), collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms " +
+            $"({GC.CollectionCount(0) - collections} collections), allocating {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6:0} MB"));
+        return elapsed;
     }
 }

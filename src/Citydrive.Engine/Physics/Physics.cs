@@ -41,6 +41,17 @@ public static class Physics
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         World.Queries.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
 
+    /// <summary>A ray cast that leaves out every collider of <paramref name="ignored"/>, as a car's own sensors starting inside its body need.</summary>
+    public static bool Raycast(
+        Rigidbody ignored,
+        Vector3 origin,
+        Vector3 direction,
+        out RaycastHit hit,
+        float maxDistance,
+        int layerMask,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        World.Queries.Raycast(ignored, origin, direction, out hit, maxDistance, layerMask, triggers);
+
     /// <summary>Every hit along the ray, nearest first.</summary>
     public static RaycastHit[] RaycastAll(
         Vector3 origin,

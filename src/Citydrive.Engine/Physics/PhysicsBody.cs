@@ -48,6 +48,9 @@ internal sealed class PhysicsBody
 
     public int NearbyPass { get; set; } = -1;
 
+    /// <summary>Where the world's mover boxes keep this body's box.</summary>
+    public int MoverSlot { get; set; } = -1;
+
     public bool NeedsRebuild { get; set; } = true;
 
     public bool IsRemoved { get; private set; }
@@ -126,10 +129,8 @@ internal sealed class PhysicsBody
 
     public void PlaceJitter()
     {
-        // Each of the package's pose setters re-files every shape in the broad phase: set the position
-        // underneath and let the orientation's setter file the shapes once for both.
-        Jitter.Data.Position = (Position + Vector3.Transform(CenterOfMass, Rotation)).ToJ();
-        Jitter.Orientation = Rotation.ToJ();
+        BodyPlacement.Place(Jitter, (Position + Vector3.Transform(CenterOfMass, Rotation)).ToJ(), Rotation.ToJ(), World.BroadphaseStepDt);
+        World.MoverBoxes.Refresh(this);
     }
 
     public void BeforeStep()
@@ -235,16 +236,26 @@ internal sealed class PhysicsBody
             shapeBuffer.AddRange(own);
         }
 
-        // Static before the shapes go in, so the broad phase never pairs them with their static neighbours.
+        // Static before the shapes go in, so the broad phase never pairs them with their static neighbours;
+        // placed before too, as moving a body files each of its shapes in the broad phase again.
         ApplyMotionType();
+        PlaceJitter();
         if (shapeBuffer.Count > 0)
         {
             Jitter.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+            if (Jitter.MotionType == MotionType.Static)
+            {
+                // A new body is awake until the next step puts it to sleep, and the broad phase refreshes the
+                // box of every awake shape each step: static shapes never move, so they start asleep there.
+                foreach (var shape in shapeBuffer)
+                {
+                    World.Jitter.DynamicTree.DeactivateProxy(shape);
+                }
+            }
         }
 
         World.RememberShapes(shapeBuffer);
         ApplyMass();
-        PlaceJitter();
     }
 
     public void ApplyMotionType()

@@ -42,6 +42,13 @@ public sealed class PhysicsQueries
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers) =>
         Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, null);
 
+    /// <summary>A ray cast that skips the colliders of <paramref name="ignored"/> before any shape is tested in detail.</summary>
+    public bool Raycast(Rigidbody ignored, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        ArgumentNullException.ThrowIfNull(ignored);
+        return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignored.body);
+    }
+
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         collected.Clear();
@@ -116,11 +123,10 @@ public sealed class PhysicsQueries
         if (StaticShapeGrid.Covers(low, high))
         {
             var nearest = new NearestHit(origin, dir, length, acceptCollider);
-            world.StaticShapes.Query(low, high, ref nearest);
+            world.StaticShapes.Query(low, high, ref nearest, meshes: !world.SparseRays.Covers(layerMask));
             var (found, best) = (nearest.Found, nearest.Best);
             hit = nearest.Hit;
-            SparseRayIndex.Movers(world.MovingBodies, origin, dir, low, high, acceptCollider, ref found, ref best, ref hit);
-            SparseRayIndex.Movers(world.CharacterBodies, origin, dir, low, high, acceptCollider, ref found, ref best, ref hit);
+            world.MoverBoxes.Raycast(origin, dir, low, high, acceptCollider, ref found, ref best, ref hit);
             return found;
         }
 

@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : IDisposable
         Queries = new PhysicsQueries(this);
         WheelRays = new WheelRays(this);
         SparseRays = new SparseRayIndex(this);
+        MoverBoxes = new MoverBoxes(this);
     }
 
     /// <summary>Bodies beyond this distance from the origin on any axis are frozen and reported.</summary>
@@ -58,6 +59,8 @@ public sealed class PhysicsWorld : IDisposable
     internal WheelRays WheelRays { get; }
 
     internal SparseRayIndex SparseRays { get; }
+
+    internal MoverBoxes MoverBoxes { get; }
 
     internal StaticShapeGrid StaticShapes { get; } = new();
 
@@ -97,6 +100,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Wall-clock cost of the last <see cref="Step"/>, for the frame-rate overlay and benchmarks.</summary>
     public TimeSpan LastStepDuration { get; private set; }
 
+    /// <summary>The length of the last step, by which the package enlarges the boxes of fast shapes; 0 before the first.</summary>
+    internal float BroadphaseStepDt { get; private set; }
+
     internal World Jitter { get; }
 
     /// <summary>The world of the runtime the component lives in; reported once when the physics module is missing.</summary>
@@ -125,11 +131,14 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         Jitter.Step(dt, false);
+        BroadphaseStepDt = dt;
 
         foreach (var body in movingBodies)
         {
             BodyStepping.Finish(body, dt, Runtime.Log);
         }
+
+        MoverBoxes.Invalidate();
 
         SimulateWheels(dt);
 
@@ -218,6 +227,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         syncing = true;
+        MoverBoxes.Invalidate();
         try
         {
             foreach (var collider in dirtyColliders.ToArray())
@@ -296,6 +306,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         var body = new PhysicsBody(this, rigidbody.Transform, rigidbody);
         movingBodies.Add(body);
+        MoverBoxes.Invalidate();
         MarkBodyDirty(body);
         foreach (var collider in rigidbody.GetComponentsInChildren<Collider>())
         {
@@ -325,6 +336,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         movingBodies.Remove(body);
+        MoverBoxes.Invalidate();
         body.Remove();
     }
 

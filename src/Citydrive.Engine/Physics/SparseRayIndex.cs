@@ -105,42 +105,38 @@ internal sealed class SparseRayIndex
         var end = origin + (dir * best);
         var low = Vector3.Min(origin, end);
         var high = Vector3.Max(origin, end);
-        Movers(world.MovingBodies, origin, dir, low, high, accept, ref found, ref best, ref hit);
-        Movers(world.CharacterBodies, origin, dir, low, high, accept, ref found, ref best, ref hit);
+        world.MoverBoxes.Raycast(origin, dir, low, high, accept, ref found, ref best, ref hit);
         accepts = _ => false;
         return found;
     }
 
-    /// <summary>Tries the shapes of moving bodies against a ray, keeping the nearest accepted hit within <paramref name="best"/>.</summary>
-    internal static void Movers(List<PhysicsBody> movers, Vector3 origin, Vector3 dir, Vector3 low, Vector3 high, Func<Collider, bool> accept,
+    /// <summary>Tries the shapes of one moving body against a ray, keeping the nearest accepted hit within <paramref name="best"/>.</summary>
+    internal static void BodyShapes(PhysicsBody body, Vector3 origin, Vector3 dir, Vector3 low, Vector3 high, Func<Collider, bool> accept,
         ref bool found, ref float best, ref RaycastHit hit)
     {
         var from = origin.ToJ();
         var along = dir.ToJ();
-        foreach (var body in movers)
+        foreach (var collider in body.Colliders)
         {
-            foreach (var collider in body.Colliders)
+            if (collider.shapes == null)
             {
-                if (collider.shapes == null)
+                continue;
+            }
+
+            // Most moving shapes are nowhere near the ray: their boxes go first, the collider's filter after.
+            var accepted = (bool?)null;
+            foreach (var shape in collider.shapes)
+            {
+                if (!WheelRays.Overlaps(shape.WorldBoundingBox, low, high) || !(accepted ??= accept(collider)) ||
+                    !shape.RayCast(from, along, out var shapeNormal, out var shapeLambda) ||
+                    shapeLambda > best || (found && shapeLambda >= best) || PhysicsQueries.StartsInside(shapeLambda, shapeNormal))
                 {
                     continue;
                 }
 
-                // Most moving shapes are nowhere near the ray: their boxes go first, the collider's filter after.
-                var accepted = (bool?)null;
-                foreach (var shape in collider.shapes)
-                {
-                    if (!WheelRays.Overlaps(shape.WorldBoundingBox, low, high) || !(accepted ??= accept(collider)) ||
-                        !shape.RayCast(from, along, out var shapeNormal, out var shapeLambda) ||
-                        shapeLambda > best || (found && shapeLambda >= best) || PhysicsQueries.StartsInside(shapeLambda, shapeNormal))
-                    {
-                        continue;
-                    }
-
-                    found = true;
-                    best = shapeLambda;
-                    hit = new RaycastHit(origin + (dir * shapeLambda), shapeNormal.ToV(), shapeLambda, collider);
-                }
+                found = true;
+                best = shapeLambda;
+                hit = new RaycastHit(origin + (dir * shapeLambda), shapeNormal.ToV(), shapeLambda, collider);
             }
         }
     }

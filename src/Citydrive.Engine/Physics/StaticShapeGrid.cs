@@ -9,7 +9,8 @@ namespace Citydrive.Engine.Physics;
 /// cells. Short queries (a car's ground ray, the box round its wheels, a sensor a few car lengths long)
 /// look at the few shapes of one or two cells instead of descending the world's tree of tens of
 /// thousands; the answers are the ones the tree gives. Shapes wider than a few cells are kept on a short
-/// list of their own that every query walks.
+/// list of their own that every query walks. Mesh triangles, most of the shapes, are filed apart from the
+/// solids, so a query whose layers no ground mesh is on (a sensor looking for walls) never walks them.
 /// </summary>
 internal sealed class StaticShapeGrid
 {
@@ -20,10 +21,9 @@ internal sealed class StaticShapeGrid
 
     private const int LargeCellsAcross = 6;
 
-    private readonly Dictionary<long, List<Entry>> cells = new();
+    private readonly Dictionary<long, Cell> cells = new();
     private readonly Dictionary<PhysicsBody, List<Entry>> byBody = new();
-    private readonly List<Entry> large = [];
-    private int pass;
+    private readonly Cell large = new();
 
     /// <summary>Files a static body's shapes where they are now (after a rebuild or a move by game code).</summary>
     public void Refresh(PhysicsBody body)
@@ -39,7 +39,7 @@ internal sealed class StaticShapeGrid
         {
             foreach (var shape in collider.shapes ?? [])
             {
-                var entry = new Entry(shape, collider, shape.WorldBoundingBox);
+                var entry = new Entry(shape, collider, shape.WorldBoundingBox, shape is MeshTriangleShape);
                 (filed ??= []).Add(entry);
                 File(entry, add: true);
             }
@@ -69,15 +69,7 @@ internal sealed class StaticShapeGrid
     {
         if (IsLarge(entry))
         {
-            if (add)
-            {
-                large.Add(entry);
-            }
-            else
-            {
-                large.Remove(entry);
-            }
-
+            large.File(entry, add, int.MinValue, int.MinValue);
             return;
         }
 
@@ -86,19 +78,12 @@ internal sealed class StaticShapeGrid
         {
             for (var z = z0; z <= z1; z++)
             {
-                if (!cells.TryGetValue(Key(x, z), out var list))
+                if (!cells.TryGetValue(Key(x, z), out var cell))
                 {
-                    cells[Key(x, z)] = list = [];
+                    cells[Key(x, z)] = cell = new Cell();
                 }
 
-                if (add)
-                {
-                    list.Add(entry);
-                }
-                else
-                {
-                    list.Remove(entry);
-                }
+                cell.File(entry, add, x0, z0);
             }
         }
     }
@@ -110,40 +95,23 @@ internal sealed class StaticShapeGrid
         return x1 - x0 < MaxCellsAcross && z1 - z0 < MaxCellsAcross;
     }
 
-    /// <summary>Calls <paramref name="visit"/> once for each static shape whose box touches the one from <paramref name="low"/> to <paramref name="high"/>.</summary>
-    public void Query<TVisitor>(Vector3 low, Vector3 high, ref TVisitor visit)
+    /// <summary>
+    /// Calls <paramref name="visit"/> once for each static shape whose box touches the one from <paramref name="low"/>
+    /// to <paramref name="high"/>; mesh triangles only with <paramref name="meshes"/>.
+    /// </summary>
+    public void Query<TVisitor>(Vector3 low, Vector3 high, ref TVisitor visit, bool meshes = true)
         where TVisitor : struct, IShapeVisitor
     {
-        var mark = ++pass;
-        Visit(large, low, high, mark, ref visit);
         var (x0, z0, x1, z1) = CellsOf(low.ToJ(), high.ToJ());
+        large.Visit(new Span(low, high, int.MinValue, int.MinValue, int.MinValue, int.MinValue), meshes, ref visit);
         for (var x = x0; x <= x1; x++)
         {
             for (var z = z0; z <= z1; z++)
             {
-                if (cells.TryGetValue(Key(x, z), out var list))
+                if (cells.TryGetValue(Key(x, z), out var cell))
                 {
-                    Visit(list, low, high, mark, ref visit);
+                    cell.Visit(new Span(low, high, x, z, x0, z0), meshes, ref visit);
                 }
-            }
-        }
-    }
-
-    private static void Visit<TVisitor>(List<Entry> entries, Vector3 low, Vector3 high, int mark, ref TVisitor visit)
-        where TVisitor : struct, IShapeVisitor
-    {
-        for (var i = 0; i < entries.Count; i++)
-        {
-            var entry = entries[i];
-            if (entry.Mark == mark)
-            {
-                continue;
-            }
-
-            entry.Mark = mark;
-            if (WheelRays.Overlaps(entry.Box, low, high))
-            {
-                visit.Visit(entry.Shape, entry.Collider);
             }
         }
     }
@@ -167,15 +135,98 @@ internal sealed class StaticShapeGrid
         void Visit(RigidBodyShape shape, Collider collider);
     }
 
-    private sealed class Entry(RigidBodyShape shape, Collider collider, JBoundingBox box)
+    /// <summary>
+    /// The query box and the cell being walked. A shape filed in several cells is visited only in the first of
+    /// them the query walks: the one at the larger of its first cell and the query's, on each axis.
+    /// </summary>
+    private readonly record struct Span(Vector3 Low, Vector3 High, int CellX, int CellZ, int QueryX0, int QueryZ0);
+
+    /// <summary>The shapes filed in one cell (or the wide ones), triangles apart from the rest.</summary>
+    private sealed class Cell
+    {
+        private readonly Slots meshes = new();
+        private readonly Slots solids = new();
+
+        public void File(Entry entry, bool add, int firstX, int firstZ)
+        {
+            var slots = entry.IsMesh ? meshes : solids;
+            if (add)
+            {
+                slots.Add(new Slot(entry.Box, firstX, firstZ, entry));
+            }
+            else
+            {
+                slots.Remove(entry);
+            }
+        }
+
+        public void Visit<TVisitor>(in Span span, bool withMeshes, ref TVisitor visit)
+            where TVisitor : struct, IShapeVisitor
+        {
+            solids.Visit(span, ref visit);
+            if (withMeshes)
+            {
+                meshes.Visit(span, ref visit);
+            }
+        }
+    }
+
+    /// <summary>The boxes of a cell's shapes side by side, so a query reads them in one sweep and reaches only into the shapes it meets.</summary>
+    private sealed class Slots
+    {
+        private Slot[] items = new Slot[4];
+        private int count;
+
+        public void Add(in Slot slot)
+        {
+            if (count == items.Length)
+            {
+                Array.Resize(ref items, count * 2);
+            }
+
+            items[count++] = slot;
+        }
+
+        /// <summary>Takes the entry out, keeping the order of the rest.</summary>
+        public void Remove(Entry entry)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (items[i].Entry == entry)
+                {
+                    Array.Copy(items, i + 1, items, i, count - i - 1);
+                    items[--count] = default;
+                    return;
+                }
+            }
+        }
+
+        public void Visit<TVisitor>(in Span span, ref TVisitor visit)
+            where TVisitor : struct, IShapeVisitor
+        {
+            var slots = items.AsSpan(0, count);
+            for (var i = 0; i < slots.Length; i++)
+            {
+                ref readonly var slot = ref slots[i];
+                if (WheelRays.Overlaps(slot.Box, span.Low, span.High) &&
+                    Math.Max(slot.FirstX, span.QueryX0) == span.CellX && Math.Max(slot.FirstZ, span.QueryZ0) == span.CellZ)
+                {
+                    visit.Visit(slot.Entry.Shape, slot.Entry.Collider);
+                }
+            }
+        }
+    }
+
+    private readonly record struct Slot(JBoundingBox Box, int FirstX, int FirstZ, Entry Entry);
+
+    private sealed class Entry(RigidBodyShape shape, Collider collider, JBoundingBox box, bool isMesh)
     {
         public RigidBodyShape Shape { get; } = shape;
+
+        public bool IsMesh { get; } = isMesh;
 
         public Collider Collider { get; } = collider;
 
         public JBoundingBox Box { get; } = box;
-
-        /// <summary>The last query that looked at it: a shape filed in several cells is visited once.</summary>
-        public int Mark { get; set; }
     }
 }

@@ -395,22 +395,39 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Depth first from <paramref name="obj"/>, reading each child list as it goes (as a recursive walk
+    /// would), but with one enumerator and a stack of its own instead of one enumerator per object.
+    /// </summary>
     private static IEnumerable<SceneObject> Walk(SceneObject obj, bool includeInactive)
     {
-        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveSelf))
+        if (Skipped(obj, includeInactive))
         {
             yield break;
         }
 
         yield return obj;
-        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        var path = new List<(Transform Parent, int Next)> { (obj.Transform, 0) };
+        while (path.Count > 0)
         {
-            foreach (var descendant in Walk(obj.Transform.GetChild(i).SceneObject, includeInactive))
+            var (parent, next) = path[^1];
+            if (next >= parent.ChildCount)
             {
-                yield return descendant;
+                path.RemoveAt(path.Count - 1);
+                continue;
+            }
+
+            path[^1] = (parent, next + 1);
+            var child = parent.GetChild(next).SceneObject;
+            if (!Skipped(child, includeInactive))
+            {
+                yield return child;
+                path.Add((child.Transform, 0));
             }
         }
     }
+
+    private static bool Skipped(SceneObject obj, bool includeInactive) => obj.IsDestroyed || (!includeInactive && !obj.ActiveSelf);
 
     private sealed record SceneDefinition(int BuildIndex, string Name, Action<Scene> Build);
 

@@ -45,6 +45,9 @@ public sealed class LaneTraffic : Component
     private readonly List<LaneVehicle> vehicles = [];
     private readonly Dictionary<Lane, List<LaneVehicle>> occupants = [];
     private readonly Dictionary<Lane, int> users = [];
+
+    /// <summary>Cars cleared for or driving through each junction, by junction number.</summary>
+    private readonly Dictionary<int, int> claims = [];
     private readonly Dictionary<Lane, List<Lane>> conflicts = [];
     private readonly List<Lane> roadLanes = [];
     private Transform? viewer;
@@ -70,6 +73,15 @@ public sealed class LaneTraffic : Component
     public int ObstacleMask { get; set; } = ~0;
 
     public IReadOnlyList<LaneVehicle> Vehicles => vehicles;
+
+    /// <summary>
+    /// Whether cars of another traffic hold junction number N (they are crossing it or about to): no lane
+    /// car is cleared into it meanwhile, as the other traffic waits for <see cref="JunctionClaimed"/>.
+    /// </summary>
+    public Func<int, bool>? JunctionHeld { get; set; }
+
+    /// <summary>A lane car is cleared for junction <paramref name="junction"/> or driving through it.</summary>
+    public bool JunctionClaimed(int junction) => claims.GetValueOrDefault(junction) > 0;
 
     /// <summary>Creates the cars and puts them on lanes around <paramref name="viewerPose"/>, which they then follow.</summary>
     public void Initialise(Transform viewerPose)
@@ -236,14 +248,13 @@ public sealed class LaneTraffic : Component
         var v = vehicle.Speed;
         var reach = (v * v / (2f * ComfortableBraking)) + CarLength + StandstillGap;
         var red = lane.Red?.Invoke() ?? false;
-        var clear = !red && JunctionFree(connector) && ExitHasRoom(connector);
-        if (clear && toLine <= reach)
+        if (toLine <= reach && !red && JunctionFree(connector) && ExitHasRoom(connector) && JunctionHeld?.Invoke(connector.Junction) != true)
         {
             Commit(vehicle, connector);
             return float.PositiveInfinity;
         }
 
-        if (red && JunctionFree(connector) && v * v / (2f * MaxBraking) > toLine - 0.5f)
+        if (red && JunctionFree(connector) && JunctionHeld?.Invoke(connector.Junction) != true && v * v / (2f * MaxBraking) > toLine - 0.5f)
         {
             Commit(vehicle, connector);
             return float.PositiveInfinity;
@@ -321,6 +332,7 @@ public sealed class LaneTraffic : Component
     {
         vehicle.Committed = true;
         users[connector] = users.GetValueOrDefault(connector) + 1;
+        claims[connector.Junction] = claims.GetValueOrDefault(connector.Junction) + 1;
     }
 
     /// <summary>Distance to a body other than a lane car that the sphere swept from the nose finds in the car's path.</summary>
@@ -369,6 +381,7 @@ public sealed class LaneTraffic : Component
         if (users.GetValueOrDefault(connector) > 0)
         {
             users[connector]--;
+            claims[connector.Junction]--;
         }
     }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Citydrive.Engine.Audio;
 using Citydrive.Engine.Diagnostics;
-using Citydrive.Engine.Navigation;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Timing;
@@ -92,11 +91,7 @@ public sealed class PoliceAI : Component
         }
 
         // A player just off the road (a pavement, a verge) is still chased: plan to the nearest road point.
-        if (NavMesh.SamplePosition(destination, out var onMesh, DestinationSnapRadius, NavMesh.AllAreas))
-        {
-            destination = onMesh.Position;
-        }
-
+        destination = policeTeamAI?.RoadPointNear(destination, DestinationSnapRadius) ?? PoliceTeamAI.NearestRoadPoint(destination, DestinationSnapRadius);
         _steeringNavAgent.SetDestination(destination);
         _steeringNavAgent.StartFollowing();
     }

@@ -1,3 +1,4 @@
+using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Timing;
 
@@ -16,6 +17,7 @@ public sealed class PoliceLights : Component
     private bool _odd;
     private bool _oddLittle;
     private bool _turnOn;
+    private MeshRenderer[] _car = [];
 
     public bool IsOn => _turnOn;
 
@@ -31,11 +33,16 @@ public sealed class PoliceLights : Component
         _turnOn = false;
     }
 
-    protected override void Start() => TurnOff();
+    protected override void Start()
+    {
+        TurnOff();
+        _car = CarRenderers();
+    }
 
     protected override void Update()
     {
-        if (!_turnOn)
+        // Lamps out of sight keep the phase they had and take up the blinking when the car comes into view.
+        if (!_turnOn || OutOfSight.All(Runtime, _car))
         {
             return;
         }
@@ -64,6 +71,16 @@ public sealed class PoliceLights : Component
 
         timer = 0f;
         odd = !odd;
+    }
+
+    /// <summary>What stands for the lamps in view: the bar's own meshes and the body parts the car carries, not the lamps switched.</summary>
+    private MeshRenderer[] CarRenderers()
+    {
+        var lamps = lights.Concat(littleLights).Where(l => l != null).Select(l => l!.Transform).ToArray();
+        var root = Transform.Root;
+        var parts = Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).SceneObject.GetComponent<MeshRenderer>())
+            .Concat(SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        return parts.OfType<MeshRenderer>().Where(r => !lamps.Any(lamp => r.Transform.IsChildOf(lamp))).Distinct().ToArray();
     }
 
     private void SetAll(bool active)

@@ -32,6 +32,7 @@ public sealed partial class SteeringNavAgent
     private float _lastMovingTime;
     private bool _firstForwardBug = true;
     private float _forwardBugLastTime;
+    private NavPolygon? _meshPolygon;
 
     /// <summary>The stuck and upside-down checks.</summary>
     public void VerificateRespawn()
@@ -109,7 +110,7 @@ public sealed partial class SteeringNavAgent
         // No mesh edge can be found from where the car is exactly when no polygon lies within the
         // mesh's snapping reach; asking that directly spares a search of the edges every frame.
         var navigation = Navigation;
-        if (navigation?.Mesh == null || navigation.SamplePosition(Transform.Position, out _, NavMeshData.SnapDistance, NavMesh.AllAreas))
+        if (navigation?.Mesh is not { } mesh || IsOverMesh(mesh, Transform.Position))
         {
             return;
         }
@@ -117,6 +118,23 @@ public sealed partial class SteeringNavAgent
         PlaceCar(GroundOnMesh(navigation, Transform.Position, OffMeshSearchRadius) ?? _respawnPosition);
         SetDestination(_destination);
         StartFollowing();
+    }
+
+    /// <summary>
+    /// Whether a polygon lies within the snapping reach. A car over the polygon it was last found over, within
+    /// that reach of its surface, is on the mesh without a search; any other spot asks the mesh.
+    /// </summary>
+    private bool IsOverMesh(NavMeshData mesh, Vector3 position)
+    {
+        if (_meshPolygon is { } last && last.Index < mesh.Polygons.Count && ReferenceEquals(mesh.Polygons[last.Index], last) &&
+            last.Contains(position) && MathF.Abs(last.HeightAt(position.X, position.Z) - position.Y) <= NavMeshData.SnapDistance)
+        {
+            return true;
+        }
+
+        var under = mesh.PolygonAt(position, NavMesh.AllAreas, NavMeshData.SnapDistance);
+        _meshPolygon = under >= 0 ? mesh.Polygons[under] : null;
+        return under >= 0 || mesh.SamplePosition(position, out _, NavMeshData.SnapDistance, NavMesh.AllAreas);
     }
 
     /// <summary>A car that drove into the water is lifted out onto the nearest road and drives on.</summary>

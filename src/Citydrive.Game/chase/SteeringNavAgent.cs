@@ -198,7 +198,7 @@ public sealed partial class SteeringNavAgent : Component
 
         SkipStraightCorner();
         _rayLength = MathF.Max(_maxDecelerationDistance, minRayDistanceFactor) + (halfSizes.Z * minRayDistanceFactor);
-        _forwardRayCollision = Physics.Raycast(_forwardRay.Origin, _forwardRay.Direction, out _forwardRaycastHit, _rayLength, avoidingLayerMask, QueryTriggerInteraction.Ignore);
+        _forwardRayCollision = Sense(_forwardRay.Origin, _forwardRay.Direction, _rayLength, out _forwardRaycastHit);
 
         if (state == SteeringState.Forwarding)
         {
@@ -237,7 +237,7 @@ public sealed partial class SteeringNavAgent : Component
         }
 
         var toNext = _path.Corners[_currentCornerIndex + 1] - Transform.Position;
-        if (!Physics.Raycast(Transform.Position, toNext, toNext.Length() * 1.05f, avoidingLayerMask, QueryTriggerInteraction.Ignore))
+        if (!Sense(Transform.Position, toNext, toNext.Length() * 1.05f, out _))
         {
             StepCorner();
             UpdateParameters();
@@ -351,7 +351,7 @@ public sealed partial class SteeringNavAgent : Component
     private void DecideReversing()
     {
         // Only a reversing car looks behind itself: the ray is cast here, not every frame.
-        _reverseRayCollision = Physics.Raycast(_reverseRay.Origin, _reverseRay.Direction, halfSizes.Z * minRayDistanceFactor, avoidingLayerMask, QueryTriggerInteraction.Ignore);
+        _reverseRayCollision = Sense(_reverseRay.Origin, _reverseRay.Direction, halfSizes.Z * minRayDistanceFactor, out _);
         if (_reverseRayCollision)
         {
             SetDestination(_destination);
@@ -365,6 +365,12 @@ public sealed partial class SteeringNavAgent : Component
             state = SteeringState.Forwarding;
         }
     }
+
+    /// <summary>A sensor ray against the avoided layers; the sensors start in or on the car, which never sees itself.</summary>
+    private bool Sense(Vector3 origin, Vector3 direction, float length, out RaycastHit hit) =>
+        _body != null
+            ? Physics.Raycast(_body, origin, direction, out hit, length, avoidingLayerMask, QueryTriggerInteraction.Ignore)
+            : Physics.Raycast(origin, direction, out hit, length, avoidingLayerMask, QueryTriggerInteraction.Ignore);
 
     private void Execute()
     {

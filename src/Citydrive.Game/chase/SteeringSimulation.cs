@@ -80,10 +80,16 @@ public sealed class SteeringSimulation : Component
         return _planarVelocity.LengthSquared() > velocityThreshold * velocityThreshold;
     }
 
+    /// <summary>The ray starts inside the car's own body, which it leaves out before testing anything in detail.</summary>
     public bool IsGrounded()
     {
-        var origin = _body != null ? _body.Position + Vector3.Transform(_center, _body.Rotation) : Transform.TransformPoint(_center);
-        return Physics.Raycast(origin, -Up, groundRayDistance, groundMask, QueryTriggerInteraction.Ignore);
+        if (_body == null)
+        {
+            return Physics.Raycast(Transform.TransformPoint(_center), -Up, groundRayDistance, groundMask, QueryTriggerInteraction.Ignore);
+        }
+
+        var origin = _body.Position + Vector3.Transform(_center, _body.Rotation);
+        return Physics.Raycast(_body, origin, -Up, out _, groundRayDistance, groundMask, QueryTriggerInteraction.Ignore);
     }
 
     protected override void Awake() => _body = GetComponent<Rigidbody>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Citydrive.Engine.Navigation;
 using Citydrive.Engine.Physics;
+using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Timing;
 
@@ -33,6 +34,7 @@ public sealed class TireRotateSimulation : Component
     private SteeringSimulation? _steering;
     private NavAgent? _agent;
     private Rigidbody? _body;
+    private MeshRenderer[] _wheels = [];
 
     protected override void Awake()
     {
@@ -41,8 +43,16 @@ public sealed class TireRotateSimulation : Component
         _body = GetComponent<Rigidbody>();
     }
 
+    protected override void Start() => _wheels = OutOfSight.RenderersOf(tireFL, tireFR, tireRL, tireRR);
+
     protected override void LateUpdate()
     {
+        // A spin nobody sees is not missed: the wheels go on from wherever they stand.
+        if (OutOfSight.All(Runtime, _wheels))
+        {
+            return;
+        }
+
         var dt = GameTime.DeltaTime;
         switch (type)
         {

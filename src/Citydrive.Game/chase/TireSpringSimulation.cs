@@ -2,6 +2,7 @@ using System.Numerics;
 using Citydrive.Engine.Mathematics;
 using Citydrive.Engine.Navigation;
 using Citydrive.Engine.Physics;
+using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.Timing;
 
@@ -34,6 +35,7 @@ public sealed class TireSpringSimulation : Component
     private SteeringSimulation? _steering;
     private NavAgent? _agent;
     private Rigidbody? _body;
+    private MeshRenderer[] _wheels = [];
 
     protected override void Awake()
     {
@@ -42,11 +44,16 @@ public sealed class TireSpringSimulation : Component
         _body = GetComponent<Rigidbody>();
     }
 
-    protected override void Start() => _centerWheelY = tireAxisFL?.LocalPosition.Y ?? 0f;
+    protected override void Start()
+    {
+        _centerWheelY = tireAxisFL?.LocalPosition.Y ?? 0f;
+        _wheels = OutOfSight.RenderersOf(tireAxisFL, tireAxisFR, tireAxisRL, tireAxisRR);
+    }
 
     protected override void LateUpdate()
     {
-        if (tireAxisFL == null)
+        // Axles nobody sees wait where they are and take up the steering and the bob when the car comes into view.
+        if (tireAxisFL == null || OutOfSight.All(Runtime, _wheels))
         {
             return;
         }

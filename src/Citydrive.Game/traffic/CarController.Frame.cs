@@ -26,6 +26,9 @@ public sealed partial class CarController
 
     private static readonly int SensorMask = ~(1 << PhysicsLayers.Wheel);
 
+    /// <summary>Steering at a point further off straight ahead than this (degrees), the car looks where it steers as well.</summary>
+    private const float BendAngle = 8f;
+
     /// <summary>How far before a crossing's reach a car waits while a car from another road is still crossing (m).</summary>
     private const float YieldReach = 12f;
 
@@ -210,10 +213,9 @@ public sealed partial class CarController
             plannedFor = crossing;
         }
 
-        if (crossing.BusyFor(this, GameTime.Time) || ExitBlocked(crossing, crossing.Way(plannedExit)) || LaneCarCrossing(crossing))
-        {
-            brake = true;
-        }
+        var waits = crossing.BusyFor(this, GameTime.Time) || ExitBlocked(crossing, crossing.Way(plannedExit)) || LaneCarCrossing(crossing);
+        brake |= waits;
+        crossing.Go(this, !waits);
     }
 
     /// <summary>
@@ -252,11 +254,16 @@ public sealed partial class CarController
     }
 
     /// <summary>
-    /// A car of Traffic mode's lane traffic is driving through the crossing: it keeps to its own lanes and
-    /// lights and knows nothing of the crossing's turns, so the pool car waits until it is out.
+    /// A car of Traffic mode's lane traffic is cleared for the crossing or driving through it: it keeps to
+    /// its own lanes and lights and knows nothing of the crossing's turns, so the pool car waits until it is out.
     /// </summary>
     private static bool LaneCarCrossing(Crossing crossing)
     {
+        if (crossing.LaneCarsClaim?.Invoke() == true)
+        {
+            return true;
+        }
+
         foreach (var collider in Physics.OverlapSphere(crossing.Transform.Position, crossing.stopDistance + LaneCarJunctionMargin, 1 << PhysicsLayers.Traffic, QueryTriggerInteraction.Ignore))
         {
             if (collider.AttachedRigidbody is { IsKinematic: true } body && body.GetComponent<CarController>() == null)
@@ -299,7 +306,11 @@ public sealed partial class CarController
         return chosen;
     }
 
-    /// <summary>Up to 35 draws of an exit that is not the way back and not more than 10 m to the car's left; the last draw if none is.</summary>
+    /// <summary>
+    /// Up to 35 draws of an exit that is not the way back and not more than 10 m to the car's left. If none
+    /// is, a drawn exit that is not the way back: at a corner whose one way on turns left, the last draw
+    /// could otherwise send the car round in a U-turn across the lane of the cars coming the other way.
+    /// </summary>
     private int DrawExit(Crossing crossing, int ways)
     {
         var exit = 1;
@@ -308,6 +319,7 @@ public sealed partial class CarController
             return exit;
         }
 
+        var onward = 0;
         var left = -Transform.Right;
         var position = Transform.Position;
         for (var draw = 0; draw < MaxExitDraws; draw++)
@@ -319,13 +331,20 @@ public sealed partial class CarController
 
             exit = GameRandom.Range(1, Math.Max(1, ways) + 1);
             var candidate = crossing.Way(exit);
-            if (candidate != null && candidate != wayPoint2 && Vector3.Dot(left, position - candidate.Position) > -10f)
+            if (candidate == null || candidate == wayPoint2)
             {
-                break;
+                continue;
             }
+
+            if (Vector3.Dot(left, position - candidate.Position) > -10f)
+            {
+                return exit;
+            }
+
+            onward = exit;
         }
 
-        return exit;
+        return onward != 0 ? onward : exit;
     }
 
     [Conditional("DEBUG")]
@@ -402,7 +421,7 @@ public sealed partial class CarController
 
         var metresPerSecond = speed / 3.6f;
         var centreLength = CentreRayLength + (metresPerSecond * metresPerSecond / (2f * SensorBraking));
-        if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength) || Ray(hitFront, 0f, 0f, CentreRayLength, centreLength, CentreRayRise))
+        if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength) || Ray(hitFront, 0f, 0f, CentreRayLength, centreLength, CentreRayRise) || CarInTheTurn(centreLength))
         {
             brake = true;
             QueueBehind(carHit);
@@ -413,6 +432,47 @@ public sealed partial class CarController
             rotateSpeed = 3f;
             steerEvent = S(steerEvent, -60f, frameTime * 8f);
         }
+    }
+
+    /// <summary>
+    /// In a turn or a bend, a ray from the nose towards the point the car steers at finds a car going the
+    /// same way: one that stopped just round the corner is beside the nose, where the straight rays never
+    /// look. A car facing the other way (waiting at its stop line across the turn) is not in the car's path.
+    /// </summary>
+    private bool CarInTheTurn(float length)
+    {
+        if (next_point == null || hitFront == null)
+        {
+            return false;
+        }
+
+        var origin = hitFront.Position;
+        var towards = Flat(LanePoint(next_point) - origin);
+        var ahead = Flat(Transform.Forward);
+        if (towards.LengthSquared() < 1e-4f || ahead.LengthSquared() < 1e-4f)
+        {
+            return false;
+        }
+
+        towards = Vector3.Normalize(towards);
+        if (Vector3.Dot(towards, Vector3.Normalize(ahead)) > MathF.Cos(BendAngle * MathF.PI / 180f))
+        {
+            return false;
+        }
+
+        if (!Physics.Raycast(origin, towards, out var hit, length, SensorMask, QueryTriggerInteraction.Ignore))
+        {
+            return false;
+        }
+
+        var owner = hit.Rigidbody?.Transform ?? hit.Collider.Transform;
+        if (owner.SceneObject == SceneObject || !(IsCarOrPlayer(hit.Collider.SceneObject) || IsCarOrPlayer(owner.SceneObject)) || Vector3.Dot(Flat(owner.Forward), towards) <= 0f)
+        {
+            return false;
+        }
+
+        carHit = hit;
+        return true;
     }
 
     /// <summary>A ray from (x, 0, 0) along (c, 0, run) in the sensor's frame, <paramref name="rise"/> metres up, cast over <paramref name="length"/>.</summary>

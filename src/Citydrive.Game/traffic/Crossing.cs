@@ -35,6 +35,15 @@ public sealed class Crossing : Component
     /// <summary>Cars close to the crossing that may go, with the time each of them arrived: the first to arrive goes first.</summary>
     private readonly Dictionary<CarController, float> arrived = [];
 
+    /// <summary>Cars close to the crossing that have their turn and drive in.</summary>
+    private readonly HashSet<CarController> going = [];
+
+    /// <summary>Whether cars of Traffic mode's lane traffic are cleared for or driving through this crossing; null without lane traffic.</summary>
+    internal Func<bool>? LaneCarsClaim { get; set; }
+
+    /// <summary>Traffic cars are driving through the crossing or about to: the lane traffic waits for them.</summary>
+    internal bool HeldByTrafficCars => inside.Count > 0 || going.Count > 0;
+
     protected override void Awake()
     {
         player ??= SceneObject.Find("/Player")?.Transform;
@@ -100,11 +109,29 @@ public sealed class Crossing : Component
     }
 
     /// <summary>The car is held by something else (a red light): it no longer keeps its turn.</summary>
-    internal void Withdraw(CarController car) => arrived.Remove(car);
+    internal void Withdraw(CarController car)
+    {
+        arrived.Remove(car);
+        going.Remove(car);
+    }
+
+    /// <summary>The car close to the crossing goes in now, or waits.</summary>
+    internal void Go(CarController car, bool goes)
+    {
+        if (goes)
+        {
+            going.Add(car);
+        }
+        else
+        {
+            going.Remove(car);
+        }
+    }
 
     internal void Enter(CarController car)
     {
         arrived.Remove(car);
+        going.Remove(car);
         if (!inside.Contains(car))
         {
             inside.Add(car);
@@ -115,6 +142,7 @@ public sealed class Crossing : Component
     {
         inside.Remove(car);
         arrived.Remove(car);
+        going.Remove(car);
     }
 
     /// <summary>Opens the green group (unless the crossing holds every group red) and closes the others.</summary>

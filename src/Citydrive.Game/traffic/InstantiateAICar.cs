@@ -17,6 +17,8 @@ public sealed class InstantiateAICar : Component
     public SceneObject? aiContoller;
     public AIContoller? ACScript;
 
+    private SceneObject? player;
+
     protected override void OnEnable()
     {
         if (!FindController())
@@ -56,10 +58,11 @@ public sealed class InstantiateAICar : Component
 
         var inner = ACScript.smallWaypointsDetectionArea;
         var outer = ACScript.bigWaypointsDetectionArea;
+        var player = Player();
         foreach (var collider in found)
         {
             var distance = System.Numerics.Vector3.Distance(centre, collider.Transform.Position);
-            if (distance <= inner || distance >= outer)
+            if (distance <= inner || distance >= outer || OutOfPlayersRange(collider.Transform.Position, player, outer))
             {
                 continue;
             }
@@ -73,6 +76,25 @@ public sealed class InstantiateAICar : Component
                 spot.InstantiateCar();
             }
         }
+    }
+
+    /// <summary>
+    /// Beyond this distance of the player a traffic car is taken off the road at once; the spawner rides
+    /// with the camera, behind the player, so the far side of its ring would hand out cars that vanish
+    /// the next frame, again and again.
+    /// </summary>
+    private static bool OutOfPlayersRange(System.Numerics.Vector3 point, SceneObject? player, float range) =>
+        player != null && System.Numerics.Vector3.DistanceSquared(point, player.Transform.Position) >= range * range;
+
+    /// <summary>The player's car, looked for again only once it is gone: a search walks the whole scene.</summary>
+    private SceneObject? Player()
+    {
+        if (player is not { IsDestroyed: false })
+        {
+            player = TrafficRoots.Player();
+        }
+
+        return player;
     }
 
     private bool FindController()

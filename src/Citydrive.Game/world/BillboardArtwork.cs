@@ -23,10 +23,28 @@ public static class BillboardArtwork
 
     private static readonly Action<PosterCanvas>[] Designs = [Drive, Pizza, Turbo, Sale];
 
-    /// <summary>Design <paramref name="design"/> (wrapping) as a new sheet and material.</summary>
+    /// <summary>The sheets, drawn once per process: every drive's posters show the same pixels.</summary>
+    private static readonly Lazy<Texture2D>[] Sheets = [.. Enumerable.Range(0, Designs.Length).Select(index => new Lazy<Texture2D>(() => Draw(index)))];
+
+    /// <summary>Design <paramref name="design"/> (wrapping) as a new material showing the design's sheet.</summary>
     public static Material Poster(int design)
     {
         var index = ((design % Designs.Length) + Designs.Length) % Designs.Length;
+        return new Material($"Poster {index}")
+        {
+            Color = Color.White,
+            MainTexture = Sheet(index),
+            MainTextureScale = new System.Numerics.Vector2(1f / Columns, 1f / Rows),
+            EmissionColor = new Color(0.45f, 0.45f, 0.45f),
+            EmissiveAmount = 0.35f,
+        };
+    }
+
+    /// <summary>The sprite sheet of design <paramref name="index"/> (0 to <see cref="DesignCount"/> - 1).</summary>
+    public static Texture2D Sheet(int index) => Sheets[index].Value;
+
+    private static Texture2D Draw(int index)
+    {
         var canvas = new PosterCanvas(Width, Height, Columns, Rows);
         for (var frame = 0; frame < FrameCount; frame++)
         {
@@ -34,14 +52,7 @@ public static class BillboardArtwork
             Designs[index](canvas);
         }
 
-        return new Material($"Poster {index}")
-        {
-            Color = Color.White,
-            MainTexture = canvas.ToTexture($"Poster {index}"),
-            MainTextureScale = new System.Numerics.Vector2(1f / Columns, 1f / Rows),
-            EmissionColor = new Color(0.45f, 0.45f, 0.45f),
-            EmissiveAmount = 0.35f,
-        };
+        return canvas.ToTexture($"Poster {index}");
     }
 
     // A red car drives across under the name of the game.

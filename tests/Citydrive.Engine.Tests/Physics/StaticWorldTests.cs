@@ -32,4 +32,39 @@ public sealed class StaticWorldTests : PhysicsTestWorld
         Runtime.RunSeconds(2f, 0.02f);
         Assert.InRange(body.Position.Y, 1.25f, 1.35f);
     }
+
+    [Fact]
+    public void GroundSheetsGivenTheSameArraysStandWhereAndAsLargeAsTheirOwnObjectsAre()
+    {
+        Vector3[] corners = [new(-1f, 0f, -1f), new(1f, 0f, -1f), new(1f, 0f, 1f), new(-1f, 0f, 1f)];
+        int[] triangles = [0, 2, 1, 0, 3, 2];
+        MeshCollider.PrepareTriangles(corners, triangles);
+        SceneObject Sheet(string name, Vector3 at, float scale)
+        {
+            var sheet = new SceneObject(name);
+            sheet.Transform.Position = at;
+            sheet.Transform.LocalScale = new Vector3(scale, 1f, scale);
+            sheet.AddComponent<MeshCollider>(m => m.SetMesh(corners, triangles));
+            return sheet;
+        }
+
+        Sheet("Prepared", Vector3.Zero, 1f);
+        var wide = Sheet("Wide", new Vector3(0f, 2f, 0f), 5f);
+        Runtime.RunFrame(0.02f);
+        bool Hit(float x, float z, out float height)
+        {
+            var found = Engine.Physics.Physics.Raycast(new Vector3(x, 10f, z), -Vector3.UnitY, out var hit, 20f);
+            height = hit.Point.Y;
+            return found;
+        }
+
+        Assert.True(Hit(3f, -2f, out var onWide) && MathF.Abs(onWide - 2f) < 1e-3f, "the wide sheet reaches 5 m out at its own height");
+        Assert.False(Hit(7f, 0f, out _), "nothing lies beyond the wide sheet");
+
+        wide.Transform.LocalScale = Vector3.One;
+        wide.Transform.Position = new Vector3(0f, -3f, 0f);
+        Runtime.RunFrame(0.02f);
+        Assert.False(Hit(3f, -2f, out _), "shrunk back, the sheet no longer reaches 3 m out");
+        Assert.True(Hit(0.5f, -0.2f, out var onPrepared) && MathF.Abs(onPrepared) < 1e-3f, "the prepared sheet stands at the origin");
+    }
 }

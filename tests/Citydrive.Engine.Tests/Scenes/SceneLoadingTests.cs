@@ -53,6 +53,30 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Objects_of_every_depth_are_found_depth_first_and_inactive_branches_only_when_asked()
+    {
+        runtime.SceneManager.LoadScene(1);
+        var menu = SceneObject.Find("Menu")!;
+        var deep = menu.AddChild("A").AddChild("A1").AddChild("A1a");
+        menu.Transform.Find("A")!.SceneObject.AddChild("A2");
+        var hidden = menu.AddChild("B");
+        hidden.AddChild("B1");
+        hidden.SetActive(false);
+        menu.AddChild("C").AddChild("C1");
+        foreach (var obj in new[] { menu, deep, hidden, SceneObject.Find("Menu/C/C1")! })
+        {
+            obj.AddComponent<Marker>();
+        }
+
+        var found = SceneObject.FindObjectsOfType<Marker>().Select(m => m.Name);
+        var all = SceneObject.FindObjectsOfType<Marker>(includeInactive: true).Select(m => m.Name);
+
+        Assert.Equal(["Menu", "A1a", "C1"], found);
+        Assert.Equal(["Menu", "A1a", "B", "C1"], all);
+        Assert.Equal("A1a", SceneObject.Find("Menu/A/A1/A1a")?.Name);
+    }
+
+    [Fact]
     public void Unknown_scenes_are_reported_and_nothing_changes()
     {
         runtime.SceneManager.LoadScene(1);
@@ -61,6 +85,8 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal("Menu", runtime.SceneManager.ActiveScene.Name);
         Assert.True(runtime.Log.Contains(Diagnostics.LogLevel.Error, "build index 7"));
     }
+
+    private sealed class Marker : Component;
 
     private sealed class Persist : Component
     {

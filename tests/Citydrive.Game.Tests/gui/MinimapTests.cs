@@ -79,6 +79,18 @@ public sealed class MinimapTests : IDisposable
     }
 
     [Fact]
+    public void Every_drive_shows_the_map_s_one_road_picture_drawn_at_the_minimap_s_view()
+    {
+        var layout = Citydrive.Game.Content.World.WorldMaps.CityLayout;
+        var (shared, min, max) = MinimapScreen.SharedPicture(layout);
+        var (drawn, _, _) = MinimapScreen.Picture(layout, Map.viewMetres);
+
+        Assert.Same(shared, Map.mapImage!.Texture);
+        Assert.Equal((min, max), (Map.worldMin, Map.worldMax));
+        Assert.Equal((drawn.Width, drawn.Height), (shared.Width, shared.Height));
+    }
+
+    [Fact]
     public void The_road_picture_shows_roads_where_the_map_has_them_and_the_objective_names_the_mode()
     {
         var layout = Citydrive.Game.Content.World.WorldMaps.CityLayout;

@@ -50,6 +50,26 @@ public sealed class CrossingExitTests
     }
 
     [Fact]
+    public void At_a_corner_whose_one_way_on_turns_far_left_the_car_turns_left_rather_than_back()
+    {
+        for (var seed = 1; seed <= 8; seed++)
+        {
+            var (traffic, road, crossing, exits) = FourWays(seed);
+            using var _ = traffic;
+            crossing.ways = 2;
+            crossing.way1 = exits[0].Transform;
+            crossing.way2 = road[^1].Transform;
+            crossing.way3 = crossing.way4 = null;
+            road[0].InstantiateCar();
+            var car = traffic.ActiveCars.Single();
+            Assert.True(traffic.RunUntil(() => car.currentPoint == crossing.Transform, 30f), "the car never reached the crossing");
+            traffic.Runtime.RunFrames(1);
+
+            Assert.True(car.next_point == exits[0].Transform, $"with seed {seed} the car turned back to {car.next_point?.Parent?.SceneObject.Name}");
+        }
+    }
+
+    [Fact]
     public void A_crossing_with_one_way_out_sends_the_car_back_the_way_it_came()
     {
         var (traffic, road, crossing, _) = FourWays(seed: 1);
@@ -193,14 +213,11 @@ public sealed class TurnLaneTests
 {
     /// <summary>
     /// A two-way road arriving from the west at a crossing whose one way out turns right (south) or left
-    /// (north); the car, in the right-hand lane, must stay right of the centre line of the road it turns into.
+    /// (north), and a car on its way there in the right-hand lane from waypoint <paramref name="from"/>.
     /// </summary>
-    [Theory]
-    [InlineData(-1f)]
-    [InlineData(1f)]
-    public void A_car_turning_out_of_a_crossing_keeps_to_its_lane(float side)
+    private static (TrafficFixture Traffic, Crossing Crossing, TrafficWaypoint[] Exit, CarController Car) TurningCar(float side, int from = 0)
     {
-        using var traffic = new TrafficFixture();
+        var traffic = new TrafficFixture();
         var west = traffic.Path("West", new Vector3(-84f, 0f, 0f), new Vector3(-60f, 0f, 0f), new Vector3(-36f, 0f, 0f), new Vector3(-12f, 0f, 0f));
         var exit = traffic.Path("Exit", new Vector3(0f, 0f, 12f * side), new Vector3(0f, 0f, 36f * side), new Vector3(0f, 0f, 60f * side), new Vector3(0f, 0f, 84f * side));
         var crossing = traffic.CrossingAfter(west, Vector3.Zero, c =>
@@ -210,13 +227,47 @@ public sealed class TurnLaneTests
             c.stopDistance = 6f;
         });
         exit[0].way_before = crossing.Transform;
-        west[0].InstantiateCar();
+        west[from].InstantiateCar();
         foreach (var waypoint in west.Concat(exit))
         {
             waypoint.onlyOneWay = false;
         }
 
-        var car = traffic.ActiveCars.Single();
+        return (traffic, crossing, exit, traffic.ActiveCars.Single());
+    }
+
+    /// <summary>
+    /// A car turning right out of a crossing finds a car standing just round the corner in the lane it turns
+    /// into, stopped after it went in: beside its nose, out of reach of its straight sensors.
+    /// </summary>
+    [Theory]
+    [InlineData(-3f, -8f)]
+    [InlineData(-3f, -10f)]
+    [InlineData(-4f, -8f)]
+    public void A_car_turning_out_of_a_crossing_stops_for_a_car_standing_round_the_corner(float x, float z)
+    {
+        // From the second waypoint it comes to the corner at turning speed: a car that appears still closer is hit whatever it does.
+        var (traffic, crossing, _, car) = TurningCar(side: -1f, from: 1);
+        using var _ = traffic;
+        var contacts = car.SceneObject.AddComponent<KinematicContacts>();
+        Assert.True(traffic.RunUntil(() => car.currentPoint == crossing.Transform, 30f), "the car never reached the crossing");
+        var standing = new Engine.Scenes.SceneObject("Standing car") { Layer = PhysicsLayers.Traffic, Tag = Citydrive.Game.Core.Manager.TAG_CAR };
+        standing.Transform.SetPositionAndRotation(new Vector3(x, 0.8f, z), Engine.Mathematics.Rotations.LookRotation(Vector3.Normalize(new Vector3(0.3f, 0f, -1f))));
+        standing.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.4f, 4.4f));
+        standing.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        traffic.Runtime.RunSeconds(20f);
+
+        Assert.Equal(0, contacts.Touches);
+    }
+
+    /// <summary>The car must stay right of the centre line of the road it turns into.</summary>
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void A_car_turning_out_of_a_crossing_keeps_to_its_lane(float side)
+    {
+        var (traffic, _, exit, car) = TurningCar(side);
+        using var _ = traffic;
 
         // Swerved out to the kerb by a car it avoided, just before the crossing, as happens in town.
         Assert.True(traffic.RunUntil(() => car.Transform.Position.X > -14f, 30f), "the car never came near the crossing");

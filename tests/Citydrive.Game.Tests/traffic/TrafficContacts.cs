@@ -20,6 +20,7 @@ public sealed class TrafficContacts : Component
 
     private readonly Dictionary<Rigidbody, float> lastTouch = [];
     private float disturbedUntil = float.NegativeInfinity;
+    private float placedAt;
 
     public Transform? PlayerCar { get; set; }
 
@@ -28,6 +29,23 @@ public sealed class TrafficContacts : Component
 
     /// <summary>Contacts left out as the player's doing.</summary>
     public int ByPlayer { get; private set; }
+
+    /// <summary>Each time the pool hands the car out again, somewhere else, it starts afresh.</summary>
+    protected override void OnEnable()
+    {
+        placedAt = GameTime.Time;
+        disturbedUntil = float.NegativeInfinity;
+        lastTouch.Clear();
+    }
+
+    /// <summary>The player pushing the car along for longer than the window keeps it the player's doing.</summary>
+    protected override void OnCollisionStay(Collision collision)
+    {
+        if (collision.Rigidbody is { } body && body.Transform == PlayerCar)
+        {
+            disturbedUntil = GameTime.Time + PlayerWindow;
+        }
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -67,19 +85,32 @@ public sealed class TrafficContacts : Component
 
         if (other == null || string.CompareOrdinal(SceneObject.Name, other.SceneObject.Name) < 0)
         {
-            Contacts.Add($"{Describe(this)} touched {(other == null ? DescribeLaneCar(body) : Describe(other))} at {now:F1} s");
+            var where = Transform.InverseTransformPoint(body.Transform.Position);
+            Contacts.Add($"{Describe(this, now)} touched {(other == null ? DescribeLaneCar(body) : Describe(other, now))}, {where.X:F1} m right and {where.Z:F1} m ahead of it, at {now:F1} s");
         }
     }
 
-    private static string Describe(Component car)
+    private static string Describe(TrafficContacts car, float now)
     {
         var c = car.GetComponent<CarController>()!;
-        return $"{car.SceneObject.Name} ({c.speed:F0} km/h {c.carMode}, from {c.currentPoint?.SceneObject.Name} to {c.next_point?.SceneObject.Name} at {car.Transform.Position:F1} facing {car.Transform.Forward:F1})";
+        var doing = string.Join(' ', new[]
+        {
+            c.brake ? "braking" : "driving",
+            c.HeldByLight ? "held by a light" : null,
+            MathF.Abs(c.steerEvent) > 5f ? $"swerving {c.steerEvent:F0}" : null,
+            $"steer {c.steer:F2}",
+            $"{c.wayMove}",
+            $"{now - car.placedAt:F1} s on the road",
+        }.OfType<string>());
+        return $"{car.SceneObject.Name} ({c.speed:F0} km/h {c.carMode}, {doing}, from {Point(c.currentPoint)} to {Point(c.next_point)} at {car.Transform.Position:F1} facing {car.Transform.Forward:F1})";
     }
+
+    private static string? Point(Transform? point) => point == null ? null : point.Parent?.SceneObject.Name + "/" + point.SceneObject.Name;
 
     private static string DescribeLaneCar(Rigidbody body)
     {
         var vehicle = body.Transform.Parent!.SceneObject.GetComponent<LaneTraffic>()!.Vehicles.FirstOrDefault(v => v.Car == body.SceneObject);
-        return $"lane car {body.SceneObject.Name} ({(vehicle?.Speed ?? 0f) * 3.6f:F0} km/h at {body.Transform.Position:F1} facing {body.Transform.Forward:F1})";
+        var lane = vehicle?.Lane is { IsJunction: true } ? "in a junction" : vehicle?.Committed == true ? "cleared for the junction" : "on a road lane";
+        return $"lane car {body.SceneObject.Name} ({(vehicle?.Speed ?? 0f) * 3.6f:F0} km/h {lane}, {vehicle?.Distance:F1} of {vehicle?.Lane?.Length:F1} m, at {body.Transform.Position:F1} facing {body.Transform.Forward:F1})";
     }
 }

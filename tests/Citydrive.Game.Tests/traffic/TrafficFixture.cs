@@ -123,3 +123,21 @@ public sealed class CarContacts : Component
         }
     }
 }
+
+/// <summary>Counts a car's touches of kinematic bodies (lane cars, stranded cars), each body once a second at most.</summary>
+public sealed class KinematicContacts : Component
+{
+    private readonly Dictionary<Rigidbody, float> last = [];
+
+    public int Touches { get; private set; }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Rigidbody is { IsKinematic: true } body)
+        {
+            var now = Engine.Timing.GameTime.Time;
+            Touches += last.TryGetValue(body, out var at) && now - at < 1f ? 0 : 1;
+            last[body] = now;
+        }
+    }
+}

@@ -29,6 +29,7 @@ public sealed class TrafficLongRunTests(ITestOutputHelper output)
     [InlineData("Free", "City")]
     [InlineData("Traffic", "City")]
     [InlineData("Free", "Forest")]
+    [InlineData("Traffic", "Forest")]
     public void Traffic_obeys_the_road_for_minutes(string mode, string map)
     {
         using var drive = new CityDrive(mode, map);

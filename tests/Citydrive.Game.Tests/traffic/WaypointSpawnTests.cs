@@ -20,6 +20,31 @@ public sealed class WaypointSpawnTests
         Assert.Equal(spawns ? 1 : 0, traffic.Controller.numCars);
     }
 
+    /// <summary>
+    /// The spawner rides with the camera, 30 m behind the player: a point in its ring but as far from the
+    /// player as cars are taken off the road gets no car, which would only vanish again the next frame.
+    /// </summary>
+    [Theory]
+    [InlineData(-100f, false)]
+    [InlineData(100f, true)]
+    public void Points_beyond_the_players_range_spawn_nothing(float z, bool spawns)
+    {
+        using var traffic = new TrafficFixture();
+        var player = new Engine.Scenes.SceneObject("Player") { Tag = Citydrive.Game.Core.Manager.TAG_PLAYER_CAR };
+        player.Transform.Position = new Vector3(0f, 0f, 30f);
+        traffic.Road("Road", 0f, z);
+        traffic.Spawner(Vector3.Zero);
+        var most = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            traffic.Runtime.RunFrames(1);
+            most = Math.Max(most, traffic.Controller.numCars);
+        }
+
+        Assert.Equal(spawns ? 1 : 0, most);
+        Assert.Equal(spawns ? 1 : 0, traffic.Controller.numCars);
+    }
+
     [Fact]
     public void With_one_free_car_left_waypoints_spawn_nothing_but_a_parking_spot_still_does()
     {

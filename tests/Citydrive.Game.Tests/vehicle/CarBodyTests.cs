@@ -20,6 +20,27 @@ public sealed class CarBodyTests
         Assert.All(shape.BodyProfile(), p => Assert.InRange(p.X, -shape.Length / 2f, shape.Length / 2f));
     }
 
+    [Fact]
+    public void Wheels_of_one_size_share_their_meshes_and_each_side_shows_its_rim_outwards()
+    {
+        var shape = CarCatalogue.All[0].Shape;
+        using var runtime = new Engine.Runtime.GameRuntime(new Engine.Runtime.RuntimeOptions { Modules = [] });
+        var parent = new Engine.Scenes.SceneObject("Car");
+        Engine.Rendering.Mesh[] Parts(string name, bool left) =>
+            [.. CarWheelBuilder.Build(parent, name, shape, left).GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Select(r => r.Mesh!)];
+
+        var right = Parts("Wheel_FR_Mesh", left: false);
+        var again = Parts("Wheel_FR_Mesh", left: false);
+        var left = Parts("Wheel_FL_Mesh", left: true);
+        var bigger = CarWheelBuilder.Build(parent, "Wheel_FR_Mesh", shape with { WheelRadius = shape.WheelRadius * 1.5f }, false)
+            .GetComponentsInChildren<Engine.Rendering.MeshRenderer>()[0].Mesh!;
+
+        Assert.Equal(right, again);
+        Assert.Equal(shape.WheelRadius * 1.5f, bigger.Bounds.Extents.Y, 2);
+        Assert.True(right[1].Bounds.Center.X > 0f && left[1].Bounds.Center.X < 0f, "each rim sits on its wheel's outer face");
+        Assert.Equal(3, right.Distinct().Count());
+    }
+
     private static bool CrossesItself(IReadOnlyList<Vector2> outline)
     {
         var n = outline.Count;

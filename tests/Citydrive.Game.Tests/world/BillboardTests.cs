@@ -82,6 +82,19 @@ public sealed class BillboardTests : IDisposable
     }
 
     [Fact]
+    public void Every_poster_material_is_a_drive_s_own_but_shows_its_design_s_sheet_drawn_once()
+    {
+        var first = BillboardArtwork.Poster(1);
+        var again = BillboardArtwork.Poster(1 + BillboardArtwork.DesignCount);
+        var other = BillboardArtwork.Poster(2);
+
+        Assert.NotSame(first, again);
+        Assert.Same(first.MainTexture, again.MainTexture);
+        Assert.NotSame(first.MainTexture, other.MainTexture);
+        Assert.True(first.MainTexture!.PixelSpan.ToArray().Distinct().Count() > 2, "the sheet should carry a drawing");
+    }
+
+    [Fact]
     public void A_board_without_animation_still_turns_to_the_camera_and_its_quad_casts_no_shadow()
     {
         var board = Board(b => b.playMode = Billboard.PlayMode.NoAnimation);

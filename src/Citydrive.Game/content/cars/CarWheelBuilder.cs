@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Citydrive.Engine.Rendering;
 using Citydrive.Engine.Scenes;
@@ -9,13 +10,25 @@ public static class CarWheelBuilder
 {
     private const int Spokes = 5;
 
+    /// <summary>Meshes of every wheel made so far: each template set (catalogue, traffic, police, thief) draws the same few wheels.</summary>
+    private static readonly ConcurrentDictionary<(string Name, float Radius, float Width, bool LeftSide), Lazy<(Mesh Tyre, Mesh Rim, Mesh Hub)>> Made = new();
+
     public static SceneObject Build(SceneObject parent, string name, CarShape shape, bool leftSide)
     {
         var wheel = parent.AddChild(name);
+        var (tyre, rim, hub) = Made.GetOrAdd(
+            (name, shape.WheelRadius, shape.WheelWidth, leftSide),
+            key => new Lazy<(Mesh, Mesh, Mesh)>(() => Meshes(key.Name, key.Radius, key.Width, key.LeftSide))).Value;
+        CarBodyBuilder.AddPart(wheel, "Tyre", tyre, CarMaterials.Tyre());
+        CarBodyBuilder.AddPart(wheel, "Rim", rim, CarMaterials.Rim());
+        CarBodyBuilder.AddPart(wheel, "Hub", hub, CarMaterials.Hub());
+        return wheel;
+    }
+
+    private static (Mesh Tyre, Mesh Rim, Mesh Hub) Meshes(string name, float radius, float width, bool leftSide)
+    {
         var axle = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
-        var radius = shape.WheelRadius;
-        var width = shape.WheelWidth;
-        CarBodyBuilder.AddPart(wheel, "Tyre", new MeshBuilder().AddCylinder(radius, width, 16, axle).Build(name), CarMaterials.Tyre());
+        var tyre = new MeshBuilder().AddCylinder(radius, width, 16, axle).Build(name);
 
         var outward = leftSide ? -1f : 1f;
         var face = outward * width * 0.5f;
@@ -30,8 +43,6 @@ public static class CarWheelBuilder
             rim.AddBox(new Vector3(0.03f, radius * 0.56f, radius * 0.14f), Matrix4x4.CreateTranslation(face + (outward * 0.01f), radius * 0.3f, 0f) * turn);
         }
 
-        CarBodyBuilder.AddPart(wheel, "Rim", rim.Build(name + "Rim"), CarMaterials.Rim());
-        CarBodyBuilder.AddPart(wheel, "Hub", hub.Build(name + "Hub"), CarMaterials.Hub());
-        return wheel;
+        return (tyre, rim.Build(name + "Rim"), hub.Build(name + "Hub"));
     }
 }

@@ -28,7 +28,8 @@ public static class LaneTrafficSetup
         var container = SceneObject.CreateTemplate(ContainerName);
         var graph = new LaneGraph(BuildLanes(layout, network));
         var templates = CarCatalogue.All.Where(d => !d.Police).Select(TrafficCarTemplates.BuildBody).ToArray();
-        container.AddChild("Lane traffic").AddComponent<LaneTraffic>(t =>
+        var holder = container.AddChild("Lane traffic");
+        holder.AddComponent<LaneTraffic>(t =>
         {
             t.Graph = graph;
             t.CarTemplates = templates;
@@ -36,6 +37,7 @@ public static class LaneTrafficSetup
             // Knocked-loose props are no obstacle: traffic drives through them (see Crashable).
             t.ObstacleMask = ~((1 << PhysicsLayers.Building) | (1 << PhysicsLayers.Terrain) | (1 << PhysicsLayers.Wheel) | (1 << PhysicsLayers.CrashableActive));
         });
+        holder.AddComponent<LaneTrafficCrossings>(c => c.crossings = CrossingsByJunction(layout, network));
         return container;
     }
 
@@ -97,6 +99,13 @@ public static class LaneTrafficSetup
 
         list.Add(entry);
     }
+
+    /// <summary>The crossing objects by node: a lane junction has its node's number.</summary>
+    private static Dictionary<int, Crossing> CrossingsByJunction(MapLayout layout, TrafficNetworkObjects network) =>
+        layout.Crossings
+            .Select(c => (c.NodeId, Crossing: network.Resolve(TrafficPointRef.Crossing(c.NodeId))?.GetComponent<Crossing>()))
+            .Where(c => c.Crossing != null)
+            .ToDictionary(c => c.NodeId, c => c.Crossing!);
 
     /// <summary>The red light of the road's stop waypoint at the node, when the node's crossing has lights.</summary>
     private static Func<bool>? Signal(MapLayout layout, TrafficNetworkObjects? network, int node, Road road)

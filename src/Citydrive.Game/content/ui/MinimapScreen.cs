@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Citydrive.Engine.Scenes;
 using Citydrive.Engine.UI;
@@ -15,6 +16,9 @@ public static class MinimapScreen
     public const int MaxPictureSide = 1024;
     public const float ObjectiveSeconds = 8f;
 
+    private const float ViewMetres = 360f;
+
+    private static readonly ConcurrentDictionary<MapLayout, Lazy<(UiPixelBuffer Picture, Vector2 Min, Vector2 Max)>> Pictures = new();
     private static readonly UiColor Ground = UiPalette.Night.WithAlpha(0.78f);
     private static readonly UiColor RoadColor = UiColor.FromHex("#AEB7C4");
 
@@ -25,7 +29,7 @@ public static class MinimapScreen
         frame.Color = HudPlate;
         frame.CornerRadius = 16f;
         var f = frame.SceneObject;
-        var (picture, min, max) = Picture(layout, 360f);
+        var (picture, min, max) = SharedPicture(layout);
         var image = f.AddChild("Roads").AddComponent<TextureWidget>(t =>
         {
             t.Texture = picture;
@@ -60,6 +64,13 @@ public static class MinimapScreen
     /// The map's roads drawn from above, north up, with a margin of half a window all round so the
     /// window never runs off the picture at the map's edge. Returns the picture and the ground it covers.
     /// </summary>
+    /// <summary>
+    /// The map's road picture at the minimap's view, drawn once per process (the map-preparing worker draws it
+    /// ahead of the player's click) and shown by every drive's minimap: nothing draws on it afterwards.
+    /// </summary>
+    public static (UiPixelBuffer Picture, Vector2 Min, Vector2 Max) SharedPicture(MapLayout layout) =>
+        Pictures.GetOrAdd(layout, key => new Lazy<(UiPixelBuffer, Vector2, Vector2)>(() => Picture(key, ViewMetres))).Value;
+
     public static (UiPixelBuffer Picture, Vector2 Min, Vector2 Max) Picture(MapLayout layout, float viewMetres)
     {
         var margin = new Vector2(viewMetres / 2f);

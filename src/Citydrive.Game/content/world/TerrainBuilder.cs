@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Citydrive.Engine.Physics;
 using Citydrive.Engine.Rendering;
@@ -14,7 +15,39 @@ internal static class TerrainBuilder
 {
     private const int ChunkCells = 10;
 
+    private static readonly ConcurrentDictionary<MapLayout, Lazy<IReadOnlyList<Chunk>>> Made = new();
+
     public static void Build(SceneObject parent, HeightField field, MapLayout layout, WorldMaterials materials)
+    {
+        var group = parent.AddChild("Terrain");
+        group.IsStatic = true;
+        foreach (var made in ChunksOf(layout, field))
+        {
+            var chunk = group.AddChild("Terrain chunk");
+            chunk.IsStatic = true;
+            chunk.Layer = PhysicsLayers.Terrain;
+            chunk.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = made.Visual;
+                r.SharedMaterial = materials.Surface;
+                r.CastShadows = false;
+                r.DrawGroup = GroundOrders.Terrain;
+            });
+            foreach (var (surface, soup) in made.Soups)
+            {
+                soup.AttachTo(chunk, "Terrain collider", PhysicsLayers.Terrain)!.Tag = surface;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The facets of the map's height field, made once per process and shared by every build (meshes and
+    /// soups are plain data); the map-preparing worker makes them ahead of the player's click.
+    /// </summary>
+    public static IReadOnlyList<Chunk> ChunksOf(MapLayout layout, HeightField field) =>
+        Made.GetOrAdd(layout, key => new Lazy<IReadOnlyList<Chunk>>(() => MakeChunks(key, field))).Value;
+
+    private static List<Chunk> MakeChunks(MapLayout layout, HeightField field)
     {
         var roads = new SegmentIndex();
         foreach (var road in layout.Roads)
@@ -28,18 +61,19 @@ internal static class TerrainBuilder
             water.AddPolyline(river.CentreLine, river.Width / 2f);
         }
 
-        var group = parent.AddChild("Terrain");
-        group.IsStatic = true;
+        var chunks = new List<Chunk>();
         for (var row0 = 0; row0 < field.Rows - 1; row0 += ChunkCells)
         {
             for (var column0 = 0; column0 < field.Columns - 1; column0 += ChunkCells)
             {
-                BuildChunk(group, field, roads, water, materials, column0, row0);
+                chunks.Add(MakeChunk(field, roads, water, column0, row0));
             }
         }
+
+        return chunks;
     }
 
-    private static void BuildChunk(SceneObject group, HeightField field, SegmentIndex roads, SegmentIndex water, WorldMaterials materials, int column0, int row0)
+    private static Chunk MakeChunk(HeightField field, SegmentIndex roads, SegmentIndex water, int column0, int row0)
     {
         var visual = new MeshBuilder();
         var soups = new Dictionary<string, TriangleSoup>();
@@ -58,20 +92,12 @@ internal static class TerrainBuilder
             }
         }
 
-        var chunk = group.AddChild("Terrain chunk");
-        chunk.IsStatic = true;
-        chunk.Layer = PhysicsLayers.Terrain;
-        chunk.AddComponent<MeshRenderer>(r =>
+        foreach (var soup in soups.Values)
         {
-            r.Mesh = visual.Build("Terrain");
-            r.SharedMaterial = materials.Surface;
-            r.CastShadows = false;
-            r.DrawGroup = GroundOrders.Terrain;
-        });
-        foreach (var (surface, soup) in soups)
-        {
-            soup.AttachTo(chunk, "Terrain collider", PhysicsLayers.Terrain)!.Tag = surface;
+            soup.PrepareCollider();
         }
+
+        return new Chunk(visual.Build("Terrain"), [.. soups.Select(pair => (pair.Key, pair.Value))]);
     }
 
     private static void Facet(MeshBuilder visual, Dictionary<string, TriangleSoup> soups, Vector3 a, Vector3 b, Vector3 c, SegmentIndex roads, SegmentIndex water)
@@ -121,4 +147,7 @@ internal static class TerrainBuilder
         var at = field.SamplePosition(column, row);
         return new Vector3(at.X, field[column, row], at.Y);
     }
+
+    /// <summary>One square of the terrain: its faceted mesh and its collider triangles by surface, in the order they were met.</summary>
+    internal sealed record Chunk(Mesh Visual, IReadOnlyList<(string Surface, TriangleSoup Soup)> Soups);
 }

@@ -15,6 +15,7 @@ internal sealed class TriangleSoup(float maxPieceSize = TriangleSoup.RoadPieceSi
 
     private readonly List<Vector3> vertices = [];
     private readonly List<int> indices = [];
+    private (Vector3[] Vertices, int[] Indices)? arrays;
 
     public int TriangleCount => indices.Count / 3;
 
@@ -25,6 +26,7 @@ internal sealed class TriangleSoup(float maxPieceSize = TriangleSoup.RoadPieceSi
             (b, c) = (c, b);
         }
 
+        arrays = null;
         var start = vertices.Count;
         vertices.Add(a);
         vertices.Add(b);
@@ -81,8 +83,18 @@ internal sealed class TriangleSoup(float maxPieceSize = TriangleSoup.RoadPieceSi
         var holder = parent.AddChild(name);
         holder.IsStatic = true;
         holder.Layer = layer;
-        var collider = holder.AddComponent<MeshCollider>();
-        collider.SetMesh([.. vertices], [.. indices]);
+        var (meshVertices, meshIndices) = Arrays();
+        holder.AddComponent<MeshCollider>().SetMesh(meshVertices, meshIndices);
         return holder;
     }
+
+    /// <summary>Builds the collider's triangles ahead, for a soup every build of a map shares (see <see cref="MeshCollider.PrepareTriangles"/>).</summary>
+    public void PrepareCollider()
+    {
+        var (meshVertices, meshIndices) = Arrays();
+        MeshCollider.PrepareTriangles(meshVertices, meshIndices);
+    }
+
+    /// <summary>The same arrays for every collider made from the soup until it changes, so a shared soup's colliders share their triangles.</summary>
+    private (Vector3[] Vertices, int[] Indices) Arrays() => arrays ??= ([.. vertices], [.. indices]);
 }

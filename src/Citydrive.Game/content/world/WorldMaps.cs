@@ -21,10 +21,12 @@ public static class WorldMaps
 
     /// <summary>
     /// Starts generating both maps on a worker thread, the one a drive asked for on the command line first,
-    /// then builds that map's main zone once in a scratch runtime of its own, so the code that builds and
-    /// steps a zone is compiled before the player's click, and makes the other map's tree meshes (at most
-    /// once a process; one zone, to keep the peak memory down; neither for a drive asked for on the command
-    /// line, which builds its zone at once). Generation and the scratch build touch nothing of the game's
+    /// and draws their minimap pictures; then builds that map's main zone once in a scratch runtime of its
+    /// own, so the code that builds and steps a zone is compiled before the player's click, and makes the
+    /// other map's tree and terrain meshes (at most once a process; one zone, to keep the peak memory down;
+    /// neither for a drive asked for on the command line, which builds its zone at once). Other workers
+    /// meanwhile make the sounds and animations every drive shares and compile the game's code for the drive
+    /// scene (<see cref="CodeWarmUp"/>). Generation and the scratch build touch nothing of the game's
     /// runtime; a generation failure surfaces on the game thread when the map is first used.
     /// </summary>
     public static void PrepareInBackground(bool forestFirst = false, bool warmUp = true)
@@ -32,6 +34,14 @@ public static class WorldMaps
         if (Interlocked.Exchange(ref preparing, 1) == 0)
         {
             ThreadPool.QueueUserWorkItem(_ => Prepare(forestFirst, warmUp));
+            if (warmUp)
+            {
+                ThreadPool.QueueUserWorkItem(_ =>
+                {
+                    SharedContentWarmUp.Run();
+                    CodeWarmUp.Run(typeof(WorldMaps).Assembly, typeof(Engine.Runtime.GameRuntime).Assembly, typeof(Jitter2.World).Assembly);
+                });
+            }
         }
     }
 
@@ -44,14 +54,21 @@ public static class WorldMaps
             var first = forestFirst ? ZoneScenes.Forest : ZoneScenes.City;
             var (layout, nav) = ForZone(first);
             var (other, _) = ForZone(forestFirst ? ZoneScenes.City : ZoneScenes.Forest);
+            _ = UI.MinimapScreen.SharedPicture(layout);
+            _ = UI.MinimapScreen.SharedPicture(other);
             if (warmUp)
             {
                 ZoneWarmUp.Build(layout, first, nav);
 
-                // The other map's trees too: they are the bulk of a forest build, and the player may pick either map.
+                // The other map's trees and terrain too: they are the bulk of a forest build, and the player may pick either map.
                 foreach (var zone in other.Zones)
                 {
                     _ = ZoneTrees.Of(other, zone.Name);
+                }
+
+                if (other.Terrain is { } field)
+                {
+                    _ = TerrainBuilder.ChunksOf(other, field);
                 }
             }
         }
