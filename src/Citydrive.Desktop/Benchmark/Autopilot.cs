@@ -10,6 +10,8 @@ namespace Citydrive.Desktop.Benchmark;
 /// ramp the steering as they do for a player, so the car weaves a little; that is fine for a benchmark.
 /// A car that stays stuck while it should drive (against a wall or a car) backs off, steering the other
 /// way, and drives on: the benchmark measures a drive, not a car spinning its wheels at a wall.
+/// Behind a car (a queue at a red light) it brakes in time and waits, as a driver would, rather than
+/// pushing into it or backing off; only a wait far longer than a light's cycle counts as stuck.
 /// </summary>
 internal sealed class Autopilot(IReadOnlyList<Vector3> route) : IInputSource
 {
@@ -19,17 +21,24 @@ internal sealed class Autopilot(IReadOnlyList<Vector3> route) : IInputSource
     private const float StuckSpeed = 1f;
     private const float StuckSeconds = 2f;
     private const float BackOffSeconds = 1.5f;
+    private const float QueueGap = 7f;
+    private const float Braking = 5f;
+    private const float LongestWaitSeconds = 25f;
 
     private readonly VirtualInputDevice keys = new();
     private int nearest;
     private float stuckFor;
     private float backingOffFor;
+    private float waitedFor;
 
     /// <summary>The car to drive; null until the drive has one (the keys stay up).</summary>
     public Transform? Car { get; set; }
 
     /// <summary>The car's speed along its heading, m/s, as the game measures it.</summary>
     public Func<float> Speed { get; set; } = () => 0f;
+
+    /// <summary>Metres to the car ahead along the heading; infinity when the road ahead is clear.</summary>
+    public Func<float> GapAhead { get; set; } = () => float.PositiveInfinity;
 
     /// <summary>Seconds since the last poll.</summary>
     public Func<float> FrameSeconds { get; set; } = () => 0f;
@@ -55,7 +64,15 @@ internal sealed class Autopilot(IReadOnlyList<Vector3> route) : IInputSource
     {
         AdvanceNearest(position);
         var target = PointAhead(Math.Max(9f, speed * 1.1f));
-        if (BacksOff(speed, SignedAngle(forward, target - position)))
+        var angle = SignedAngle(forward, target - position);
+        if (BacksOff(speed, angle))
+        {
+            return;
+        }
+
+        Hold(Key.D, angle > SteerDeadband);
+        Hold(Key.A, angle < -SteerDeadband);
+        if (WaitsBehind(speed))
         {
             return;
         }
@@ -64,10 +81,28 @@ internal sealed class Autopilot(IReadOnlyList<Vector3> route) : IInputSource
         var wanted = bendAngle > 25f ? BendSpeed : CruiseSpeed;
         Hold(Key.W, speed < wanted);
         Hold(Key.S, speed > wanted + 6f);
+    }
 
-        var angle = SignedAngle(forward, target - position);
-        Hold(Key.D, angle > SteerDeadband);
-        Hold(Key.A, angle < -SteerDeadband);
+    /// <summary>Brakes to a stop short of the car ahead and holds there; true while it does.</summary>
+    private bool WaitsBehind(float speed)
+    {
+        var stopping = QueueGap + (MathF.Max(speed, 0f) * speed / (2f * Braking));
+        if (GapAhead() > stopping)
+        {
+            waitedFor = 0f;
+            return false;
+        }
+
+        waitedFor += FrameSeconds();
+        if (waitedFor > LongestWaitSeconds)
+        {
+            return false;
+        }
+
+        stuckFor = 0f;
+        Hold(Key.W, false);
+        Hold(Key.S, speed > 0.5f);
+        return true;
     }
 
     /// <summary>Holds reverse and the opposite lock while backing off; true while it does.</summary>
@@ -91,6 +126,7 @@ internal sealed class Autopilot(IReadOnlyList<Vector3> route) : IInputSource
         }
 
         stuckFor = 0f;
+        waitedFor = 0f;
         backingOffFor = BackOffSeconds;
         return BacksOff(speed, angleToTarget);
     }

@@ -79,6 +79,7 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
                 return logic.speedMS;
             },
             FrameSeconds = () => runtime!.Clock.UnscaledDeltaTime,
+            GapAhead = () => CarAheadSensor.Gap(car),
         };
         runtime!.GetService<InputState>().AddSource(autopilot);
 
