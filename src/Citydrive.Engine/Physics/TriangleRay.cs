@@ -9,7 +9,6 @@ namespace Citydrive.Engine.Physics;
 /// </summary>
 internal static class TriangleRay
 {
-
     /// <summary>
     /// Whether the ray from <paramref name="origin"/> along <paramref name="direction"/> (any length) meets the
     /// face of triangle a, b, c that <paramref name="normal"/> points out of, at or beyond its origin; the hit
