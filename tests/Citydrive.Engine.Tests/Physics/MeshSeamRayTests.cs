@@ -76,7 +76,9 @@ public sealed class MeshSeamRayTests : PhysicsTestWorld
     {
         var directions = new[] { -Vector3.UnitY, Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f)), Vector3.Normalize(new Vector3(-3f, -1f, 2f)) };
         var misses = new List<string>();
-        foreach (var point in SeamPoints(seam))
+        // On the seam, and a hair off it where the package's own test leaves a crack as well.
+        var hair = new Vector3(2e-5f, 0f, -1e-5f);
+        foreach (var point in SeamPoints(seam).SelectMany(p => new[] { p, p + hair }))
         {
             foreach (var direction in directions)
             {
@@ -109,5 +111,22 @@ public sealed class MeshSeamRayTests : PhysicsTestWorld
         Assert.True(Vector3.Distance(up, hit.Normal) < 1e-4f, $"normal {hit.Normal}, face {up}");
         Assert.False(PhysicsApi.Raycast(middle - (Vector3.UnitY * 3f), Vector3.UnitY, 10f), "the ground is hit from above only");
         Assert.False(PhysicsApi.Raycast(middle + (Vector3.UnitY * 3f), -Vector3.UnitY, 2.9f), "the ground is beyond the ray");
+    }
+
+    /// <summary>A car whose front left wheel comes down right on a corner of the grid, through the real wheel rays.</summary>
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(4, 2)]
+    public void AWheelOverASharedCornerStandsOnTheMesh(int column, int row)
+    {
+        var car = TestCar.Build(Point(column, row) - new Vector3(-0.8f, 0f, 1.35f));
+        Runtime.RunFrames(1);
+        for (var frame = 1; frame < 30; frame++)
+        {
+            Runtime.RunFrames(1);
+            Assert.True(car.FrontLeft.IsGrounded, $"off the ground in frame {frame}");
+        }
     }
 }
