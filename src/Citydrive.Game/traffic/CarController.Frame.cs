@@ -22,10 +22,11 @@ public sealed partial class CarController
     private const float CentreRayRise = 0.5f;
 
     /// <summary>
-    /// The follow rays beside the centre one, straight ahead from the nose's corners (sensor units, 10 is
-    /// half the car's width): a car standing half a car-width to one side is still in this car's path.
+    /// The follow rays beside the centre one, straight ahead from just outside the nose's corners (sensor
+    /// units, 10 is half the car's width): a car standing half a car-width to one side is still in this
+    /// car's path, and one starting off in the lane ahead is followed, not squeezed past and cut up.
     /// </summary>
-    private const float CornerRayX = 9f;
+    private const float CornerRayX = 11f;
 
     /// <summary>Deceleration the centre sensor allows for: it looks as far ahead as the car needs to stop.</summary>
     private const float SensorBraking = 3f;
