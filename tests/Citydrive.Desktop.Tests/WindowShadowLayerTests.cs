@@ -41,6 +41,49 @@ public sealed class WindowShadowLayerTests
         }
     }
 
+    [SkippableFact]
+    public void A_static_box_taken_away_keeps_its_shadow_until_the_new_static_depth_is_drawn_over_a_few_frames()
+    {
+        using var demo = DemoWindow.Open();
+        var (runtime, backend, camera) = (demo.Runtime, demo.Backend, demo.Camera);
+        var small = SceneObject.FindObjectsOfType<MeshRenderer>().Single(r => r.Transform.Position == DemoScene.SmallBoxPosition);
+        var shadow = camera.WorldToScreenPoint(DemoScene.SmallBoxPosition with { X = DemoScene.SmallBoxPosition.X - 1.1f, Y = 0f, Z = DemoScene.SmallBoxPosition.Z + 0.4f });
+
+        var before = CaptureAfter(runtime, backend, 3);
+        small.Enabled = false;
+        var nextFrame = CaptureAfter(runtime, backend, 1);
+        var redrawsMeanwhile = backend.StaticShadowRedraws;
+        var rebuilt = CaptureAfter(runtime, backend, SunShadows.RebuildFrames);
+        RenderSettings.Of(runtime).ShadowsEnabled = false;
+        var unshaded = CaptureAfter(runtime, backend, 1);
+        try
+        {
+            Assert.True(Green(before, shadow) < Green(unshaded, shadow) - 30, "the static box shades the ground");
+            Assert.True(Green(nextFrame, shadow) < Green(unshaded, shadow) - 30, "the kept static depth still shows the box while the new one is drawn");
+            Assert.Equal(1, redrawsMeanwhile);
+            Assert.True(Math.Abs(Green(rebuilt, shadow) - Green(unshaded, shadow)) <= 3, "once the new static depth is drawn the box's shadow is gone");
+            Assert.Equal(2, backend.StaticShadowRedraws);
+        }
+        finally
+        {
+            foreach (var image in new[] { before, nextFrame, rebuilt, unshaded })
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames and returns the picture of the last.</summary>
+    private static Image CaptureAfter(GameRuntime runtime, RaylibRenderBackend backend, int frames)
+    {
+        byte[]? png = null;
+        runtime.RunFrames(frames - 1);
+        backend.RequestCapture(bytes => png = bytes);
+        runtime.RunFrames(1);
+        Assert.NotNull(png);
+        return Raylib.LoadImageFromMemory(".png", png);
+    }
+
     private static int Green(Image image, Vector3 screen) =>
         Raylib.GetImageColor(image, (int)screen.X, image.Height - 1 - (int)screen.Y).G;
 

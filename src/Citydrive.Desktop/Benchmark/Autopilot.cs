@@ -8,21 +8,31 @@ namespace Citydrive.Desktop.Benchmark;
 /// Drives the player's car along a route with the keys a player would hold: throttle up to a cruising
 /// speed (less in bends), brake when far too fast, and steer towards a point ahead on the route. The keys
 /// ramp the steering as they do for a player, so the car weaves a little; that is fine for a benchmark.
+/// A car that stays stuck while it should drive (against a wall or a car) backs off, steering the other
+/// way, and drives on: the benchmark measures a drive, not a car spinning its wheels at a wall.
 /// </summary>
 internal sealed class Autopilot(IReadOnlyList<Vector3> route) : IInputSource
 {
     private const float CruiseSpeed = 14f;
     private const float BendSpeed = 8f;
     private const float SteerDeadband = 4f;
+    private const float StuckSpeed = 1f;
+    private const float StuckSeconds = 2f;
+    private const float BackOffSeconds = 1.5f;
 
     private readonly VirtualInputDevice keys = new();
     private int nearest;
+    private float stuckFor;
+    private float backingOffFor;
 
     /// <summary>The car to drive; null until the drive has one (the keys stay up).</summary>
     public Transform? Car { get; set; }
 
     /// <summary>The car's speed along its heading, m/s, as the game measures it.</summary>
     public Func<float> Speed { get; set; } = () => 0f;
+
+    /// <summary>Seconds since the last poll.</summary>
+    public Func<float> FrameSeconds { get; set; } = () => 0f;
 
     public void Poll(InputState state)
     {
@@ -45,6 +55,11 @@ internal sealed class Autopilot(IReadOnlyList<Vector3> route) : IInputSource
     {
         AdvanceNearest(position);
         var target = PointAhead(Math.Max(9f, speed * 1.1f));
+        if (BacksOff(speed, SignedAngle(forward, target - position)))
+        {
+            return;
+        }
+
         var bendAngle = MathF.Abs(SignedAngle(Direction(nearest, 4), Direction(Math.Min(nearest + 6, route.Count - 2), 4)));
         var wanted = bendAngle > 25f ? BendSpeed : CruiseSpeed;
         Hold(Key.W, speed < wanted);
@@ -53,6 +68,31 @@ internal sealed class Autopilot(IReadOnlyList<Vector3> route) : IInputSource
         var angle = SignedAngle(forward, target - position);
         Hold(Key.D, angle > SteerDeadband);
         Hold(Key.A, angle < -SteerDeadband);
+    }
+
+    /// <summary>Holds reverse and the opposite lock while backing off; true while it does.</summary>
+    private bool BacksOff(float speed, float angleToTarget)
+    {
+        var seconds = FrameSeconds();
+        if (backingOffFor > 0f)
+        {
+            backingOffFor -= seconds;
+            Hold(Key.W, false);
+            Hold(Key.S, true);
+            Hold(Key.A, angleToTarget > 0f);
+            Hold(Key.D, angleToTarget <= 0f);
+            return true;
+        }
+
+        stuckFor = MathF.Abs(speed) < StuckSpeed ? stuckFor + seconds : 0f;
+        if (stuckFor < StuckSeconds)
+        {
+            return false;
+        }
+
+        stuckFor = 0f;
+        backingOffFor = BackOffSeconds;
+        return BacksOff(speed, angleToTarget);
     }
 
     private void AdvanceNearest(Vector3 position)

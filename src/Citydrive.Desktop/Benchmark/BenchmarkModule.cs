@@ -78,6 +78,7 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
                 logic.GetSpeed();
                 return logic.speedMS;
             },
+            FrameSeconds = () => runtime!.Clock.UnscaledDeltaTime,
         };
         runtime!.GetService<InputState>().AddSource(autopilot);
 

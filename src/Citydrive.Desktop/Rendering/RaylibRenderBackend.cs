@@ -24,7 +24,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly SpriteDrawer sprites;
     private readonly ScaledTarget scaled = new();
     private readonly List<Action<byte[]?>> captures = new();
-    private readonly SubmissionPacer pacer = new(8_000);
+    private readonly SubmissionPacer pacer = new(30_000);
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
     private bool firstViewOfFrame;
     private int screenWidth;
@@ -64,7 +64,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (shadows)
         {
             sunShadows.Render(view.Shadows!, batch => Draw(batch, depth, depthInstanced));
-            lightViewProjection = view.Shadows!.WorldToLightMatrix * GlMatrices.LightBox(view.Shadows.HalfSize) * GlMatrices.ClipToTexture;
+            lightViewProjection = sunShadows.WorldToLightClip * GlMatrices.ClipToTexture;
         }
 
         var scale = view.RenderScale;

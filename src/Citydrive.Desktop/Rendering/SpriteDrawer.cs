@@ -13,6 +13,11 @@ internal sealed class SpriteDrawer(GpuTextureCache textures) : IDisposable
     private const int LabelFontSize = 40;
     private const int MaxCachedLabels = 256;
 
+    // Corners of an octagon whose edges lie nine tenths of the sprite's half-size from its middle.
+    private static readonly Vector2[] OctagonCorners = Enumerable.Range(0, 8)
+        .Select(i => new Vector2(MathF.Cos((i + 0.5f) * MathF.PI / 4f), MathF.Sin((i + 0.5f) * MathF.PI / 4f)) * (0.9f / MathF.Cos(MathF.PI / 8f)))
+        .ToArray();
+
     private readonly EngineTexture softDot = CreateSoftDot();
     private readonly Dictionary<string, RlTexture> labelTextures = new(StringComparer.Ordinal);
 
@@ -34,16 +39,18 @@ internal sealed class SpriteDrawer(GpuTextureCache textures) : IDisposable
             Rlgl.Begin((int)DrawMode.Quads);
             foreach (ref readonly var particle in system.Particles)
             {
-                var color = ParticleSystem.CurrentColor(particle);
+                if (!ParticleThinning.Keeps(particle, view.ParticleKeepFraction))
+                {
+                    continue;
+                }
+
+                var color = ParticleThinning.Compensated(ParticleSystem.CurrentColor(particle), view.ParticleKeepFraction);
                 var half = system.CurrentSize(particle) * 0.5f;
                 var (sin, cos) = MathF.SinCos(particle.Rotation * MathF.PI / 180f);
                 var axisX = ((right * cos) + (up * sin)) * half;
                 var axisY = ((up * cos) - (right * sin)) * half;
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                Corner(particle.Position - axisX - axisY, 0, 1);
-                Corner(particle.Position + axisX - axisY, 1, 1);
-                Corner(particle.Position + axisX + axisY, 1, 0);
-                Corner(particle.Position - axisX + axisY, 0, 0);
+                Octagon(particle.Position, axisX, axisY);
             }
 
             Rlgl.End();
@@ -96,6 +103,29 @@ internal sealed class SpriteDrawer(GpuTextureCache textures) : IDisposable
 
         labelTextures.Clear();
     }
+
+    /// <summary>
+    /// The sprite as an octagon round the soft dot, as three quads: the dot has faded out past nine tenths
+    /// of its radius, and the square's corners beyond would only be blended for nothing.
+    /// </summary>
+    private static void Octagon(Vector3 centre, Vector3 axisX, Vector3 axisY)
+    {
+        var corners = OctagonCorners;
+        OctagonQuad(centre, axisX, axisY, corners[0], corners[1], corners[2], corners[3]);
+        OctagonQuad(centre, axisX, axisY, corners[3], corners[4], corners[7], corners[0]);
+        OctagonQuad(centre, axisX, axisY, corners[4], corners[5], corners[6], corners[7]);
+    }
+
+    private static void OctagonQuad(Vector3 centre, Vector3 axisX, Vector3 axisY, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        OctagonCorner(centre, axisX, axisY, a);
+        OctagonCorner(centre, axisX, axisY, b);
+        OctagonCorner(centre, axisX, axisY, c);
+        OctagonCorner(centre, axisX, axisY, d);
+    }
+
+    private static void OctagonCorner(Vector3 centre, Vector3 axisX, Vector3 axisY, Vector2 at) =>
+        Corner(centre + (axisX * at.X) + (axisY * at.Y), (at.X + 1f) * 0.5f, (1f - at.Y) * 0.5f);
 
     private static void Corner(Vector3 position, float u, float v)
     {

@@ -1,9 +1,11 @@
 namespace Citydrive.Desktop.Rendering;
 
 /// <summary>
-/// Flushes the GL command stream every few thousand vertices. A software rasteriser only starts
+/// Flushes the GL command stream every some thousand vertices. A software rasteriser only starts
 /// filling pixels at a flush, so handing it the frame in slices lets its threads rasterise one slice
-/// while this thread transforms the next; a hardware driver takes the flush as a cheap hint.
+/// while this thread transforms the next; a hardware driver takes the flush as a cheap hint. Each flush
+/// wakes every rasteriser thread and loads and stores the picture's tiles again, so a frame is handed
+/// over in a few large slices rather than many small ones.
 /// </summary>
 internal sealed unsafe class SubmissionPacer(int verticesPerSlice)
 {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Citydrive.Engine.Rendering;
 using Raylib_cs;
 
@@ -6,9 +7,15 @@ namespace Citydrive.Desktop.Rendering;
 /// <summary>
 /// The sun's shadow map, drawn in two layers: the static world's depth, kept in a map of its own until the
 /// pass's static key changes, is copied in every frame, and only the moving casters are drawn over it.
+/// When the key changes, the new static depth is drawn into a second static map a slice at a time over
+/// <see cref="RebuildFrames"/> frames while the old one, with the light box it was drawn for, stays in
+/// use: redrawing the whole static world in one frame would make that frame as slow as a full shadow pass.
 /// </summary>
 internal sealed unsafe class SunShadows : IDisposable
 {
+    /// <summary>Frames a new static depth is spread over.</summary>
+    public const int RebuildFrames = 4;
+
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> GlBlitFramebuffer =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)GlEntryPoints.Find("glBlitFramebuffer");
 
@@ -19,16 +26,22 @@ internal sealed unsafe class SunShadows : IDisposable
 
     private ShadowMap? map;
     private ShadowMap? staticMap;
+    private ShadowMap? rebuildMap;
     private bool failed;
-    private int? staticKey;
+    private LightBox? shown;
+    private LightBox? rebuilding;
+    private int rebuiltSlices;
 
     /// <summary>The map the lit pass reads; null before the first pass or where the driver has none.</summary>
     public ShadowMap? Map => map;
 
-    /// <summary>Times the static layer was drawn again, for the benchmarks.</summary>
+    /// <summary>Times a new static layer was finished, for the benchmarks.</summary>
     public int StaticRedraws { get; private set; }
 
-    /// <summary>Makes both maps at the pass's resolution; false when the driver cannot give them.</summary>
+    /// <summary>World to the map's clip space, for the light box the map was last drawn for.</summary>
+    public Matrix4x4 WorldToLightClip => shown?.WorldToClip ?? Matrix4x4.Identity;
+
+    /// <summary>Makes the maps at the pass's resolution; false when the driver cannot give them.</summary>
     public bool Ensure(int resolution)
     {
         if (map != null && map.Resolution == resolution)
@@ -44,7 +57,8 @@ internal sealed unsafe class SunShadows : IDisposable
         Release();
         map = ShadowMap.Create(resolution);
         staticMap = map == null ? null : ShadowMap.Create(resolution);
-        failed = staticMap == null;
+        rebuildMap = staticMap == null ? null : ShadowMap.Create(resolution);
+        failed = rebuildMap == null;
         if (failed)
         {
             Release();
@@ -56,11 +70,17 @@ internal sealed unsafe class SunShadows : IDisposable
     /// <summary>Fills the map for <paramref name="pass"/>, drawing each batch with <paramref name="draw"/>.</summary>
     public void Render(ShadowPass pass, Action<DrawBatch> draw)
     {
-        if (staticKey != pass.StaticKey)
+        var box = new LightBox(pass.StaticKey, pass.WorldToLightMatrix * GlMatrices.LightBox(pass.HalfSize));
+        if (shown == null)
         {
-            Draw(staticMap!, pass, pass.StaticCasters, draw);
-            staticKey = pass.StaticKey;
+            // Nothing to show meanwhile: the first static layer is drawn whole.
+            DrawSlice(staticMap!, box, pass.StaticCasters, 0, 1, draw);
+            shown = box;
             StaticRedraws++;
+        }
+        else if (rebuilding != null || shown.Key != box.Key)
+        {
+            ContinueRebuild(box, pass.StaticCasters, draw);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -68,12 +88,38 @@ internal sealed unsafe class SunShadows : IDisposable
         Rlgl.BindFramebuffer(DrawFramebuffer, map!.Target.Id);
         GlBlitFramebuffer(0, 0, map.Resolution, map.Resolution, 0, 0, map.Resolution, map.Resolution, DepthBufferBit, Nearest);
         Rlgl.DisableFramebuffer();
-        Draw(map, pass, pass.Casters, draw, clear: false);
+        Draw(map, shown.WorldToClip, pass.Casters.Batches, 0, pass.Casters.Batches.Count, draw, clear: false);
     }
 
     public void Dispose() => Release();
 
-    private static void Draw(ShadowMap target, ShadowPass pass, DrawList casters, Action<DrawBatch> draw, bool clear = true)
+    /// <summary>
+    /// Draws the next slice of the new static layer. A rebuild that has begun runs to its end with its own
+    /// box even if the key moves on meanwhile, so a key that changes every frame still gets a layer drawn.
+    /// </summary>
+    private void ContinueRebuild(LightBox box, DrawList casters, Action<DrawBatch> draw)
+    {
+        rebuilding ??= box;
+        DrawSlice(rebuildMap!, rebuilding, casters, rebuiltSlices, RebuildFrames, draw);
+        if (++rebuiltSlices < RebuildFrames)
+        {
+            return;
+        }
+
+        (staticMap, rebuildMap) = (rebuildMap, staticMap);
+        shown = rebuilding;
+        rebuilding = null;
+        rebuiltSlices = 0;
+        StaticRedraws++;
+    }
+
+    private static void DrawSlice(ShadowMap target, LightBox box, DrawList casters, int slice, int slices, Action<DrawBatch> draw)
+    {
+        var (first, end) = StaticSlices.Range(casters.Batches, slice, slices);
+        Draw(target, box.WorldToClip, casters.Batches, first, end, draw, clear: slice == 0);
+    }
+
+    private static void Draw(ShadowMap target, Matrix4x4 worldToClip, IReadOnlyList<DrawBatch> batches, int first, int end, Action<DrawBatch> draw, bool clear)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target.Target);
@@ -88,11 +134,11 @@ internal sealed unsafe class SunShadows : IDisposable
         // back faces lie behind its front ones and would only be rasterised to fail the depth test.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(GlMatrices.LightBox(pass.HalfSize)));
-        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(pass.WorldToLightMatrix));
-        foreach (var batch in casters.Batches)
+        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(Matrix4x4.Identity));
+        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(worldToClip));
+        for (var i = first; i < end; i++)
         {
-            draw(batch);
+            draw(batches[i]);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -104,8 +150,15 @@ internal sealed unsafe class SunShadows : IDisposable
     {
         map?.Dispose();
         staticMap?.Dispose();
+        rebuildMap?.Dispose();
         map = null;
         staticMap = null;
-        staticKey = null;
+        rebuildMap = null;
+        shown = null;
+        rebuilding = null;
+        rebuiltSlices = 0;
     }
+
+    /// <summary>The static key a layer was drawn for and the world-to-clip transform of its light box.</summary>
+    private sealed record LightBox(int Key, Matrix4x4 WorldToClip);
 }

@@ -54,4 +54,22 @@ internal sealed class MeshTriangleShape(Collider collider, TriangleMesh mesh, in
     : TriangleShape(mesh, index), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    /// <summary>
+    /// Hits the front face, edges and corners included, so a ray through an edge or corner shared by two
+    /// triangles meets at least one of them instead of slipping between both (wheels stand on these).
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        ref readonly var triangle = ref Mesh.Indices[Index];
+        var vertices = Mesh.Vertices;
+        if (TriangleRay.Cast(vertices[triangle.IndexA], vertices[triangle.IndexB], vertices[triangle.IndexC], triangle.Normal, origin, direction, out lambda))
+        {
+            normal = triangle.Normal;
+            return true;
+        }
+
+        normal = JVector.Zero;
+        return false;
+    }
 }

@@ -56,6 +56,9 @@ public sealed class CameraView
 
     public List<ParticleSystem> Particles { get; } = new();
 
+    /// <summary>Share of the particles to draw, below 1 where they would blend past <see cref="ParticleThinning.BudgetScreens"/>.</summary>
+    public float ParticleKeepFraction { get; internal set; } = 1f;
+
     public List<TextLabel3D> Labels { get; } = new();
 }
 

@@ -7,11 +7,12 @@ public sealed class DrawBatch
 {
     private readonly List<Matrix4x4> transforms = new();
 
-    internal DrawBatch(Mesh mesh, Material material, bool receivesShadows)
+    internal DrawBatch(Mesh mesh, Material material, bool receivesShadows, int drawGroup)
     {
         Mesh = mesh;
         Material = material;
         ReceivesShadows = receivesShadows;
+        DrawGroup = drawGroup;
     }
 
     public Mesh Mesh { get; }
@@ -20,6 +21,9 @@ public sealed class DrawBatch
 
     /// <summary>Some instance lies where the sun's shadow map reaches: only these pay for the shadow lookup.</summary>
     public bool ReceivesShadows { get; }
+
+    /// <summary>When the batch is drawn among the opaque ones (see <see cref="MeshRenderer.DrawGroup"/>).</summary>
+    public int DrawGroup { get; }
 
     /// <summary>Local-to-world matrices (row-vector convention) of every instance.</summary>
     public IReadOnlyList<Matrix4x4> Transforms => transforms;

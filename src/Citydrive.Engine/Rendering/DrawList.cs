@@ -8,7 +8,7 @@ namespace Citydrive.Engine.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private readonly Dictionary<(Mesh, Material, bool), DrawBatch> byKey = new();
+    private readonly Dictionary<(Mesh, Material, bool, int), DrawBatch> byKey = new();
     private readonly List<DrawBatch> active = new();
 
     public IReadOnlyList<DrawBatch> Batches => active;
@@ -30,14 +30,14 @@ public sealed class DrawList
         }
     }
 
-    public void Add(Mesh mesh, Material material, Matrix4x4 transform) => Add(mesh, material, transform, float.PositiveInfinity, false);
+    public void Add(Mesh mesh, Material material, Matrix4x4 transform) => Add(mesh, material, transform, float.PositiveInfinity, false, 0);
 
-    internal void Add(Mesh mesh, Material material, Matrix4x4 transform, float distanceSquared, bool receivesShadows)
+    internal void Add(Mesh mesh, Material material, Matrix4x4 transform, float distanceSquared, bool receivesShadows, int drawGroup)
     {
-        if (!byKey.TryGetValue((mesh, material, receivesShadows), out var batch))
+        if (!byKey.TryGetValue((mesh, material, receivesShadows, drawGroup), out var batch))
         {
-            batch = new DrawBatch(mesh, material, receivesShadows);
-            byKey[(mesh, material, receivesShadows)] = batch;
+            batch = new DrawBatch(mesh, material, receivesShadows, drawGroup);
+            byKey[(mesh, material, receivesShadows, drawGroup)] = batch;
         }
 
         if (batch.InstanceCount == 0)
@@ -49,9 +49,12 @@ public sealed class DrawList
         InstanceCount++;
     }
 
-    /// <summary>Orders the batches nearest first, so the depth test rejects hidden surfaces before they are shaded.</summary>
+    /// <summary>
+    /// Orders the batches by draw group, then nearest first, so the depth test rejects hidden surfaces
+    /// before they are shaded.
+    /// </summary>
     internal void SortNearestFirst() => active.Sort(NearestFirst);
 
     private static readonly Comparison<DrawBatch> NearestFirst =
-        (a, b) => a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared);
+        (a, b) => a.DrawGroup != b.DrawGroup ? a.DrawGroup.CompareTo(b.DrawGroup) : a.NearestDistanceSquared.CompareTo(b.NearestDistanceSquared);
 }

@@ -63,6 +63,14 @@ public sealed class MeshRenderer : Component
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>
+    /// The opaque pass draws its groups in turn, lowest first, each nearest first, so the depth test turns
+    /// away what is hidden before it is shaded. Ground that hides what lies behind it (hills, and the
+    /// roads on them first) goes before the rest (below 0); flat ground, which hides nothing that stands
+    /// on it, goes after it (above 0).
+    /// </summary>
+    public int DrawGroup { get; set; }
+
+    /// <summary>
     /// The band of camera distances (to the nearest point of the bounds) the renderer is drawn in: a
     /// detailed mesh and its simple stand-in share a boundary and never show together.
     /// </summary>

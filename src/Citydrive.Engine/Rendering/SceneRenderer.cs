@@ -128,7 +128,7 @@ public sealed class SceneRenderer
             else
             {
                 var receives = renderer.ReceiveShadows && shadowed is { } box && box.Intersects(bounds);
-                view.Opaque.Add(mesh, material, transform, distance, receives);
+                view.Opaque.Add(mesh, material, transform, distance, receives, renderer.DrawGroup);
             }
         }
 
@@ -233,6 +233,7 @@ public sealed class SceneRenderer
 
         farthestFirst.From = view.Position;
         view.Particles.Sort(farthestFirst);
+        view.ParticleKeepFraction = ParticleThinning.KeepFraction(ParticleThinning.ScreenFill(view, view.Particles));
     }
 
     private void CollectLabels(CameraView view, Frustum frustum)

@@ -173,29 +173,23 @@ public sealed class Lifecycle
             return;
         }
 
-        // Inactive components wait here, often thousands of them, so the list is compacted in place.
-        var kept = 0;
+        // A component switched off before its start leaves the list: switching it on again puts it back
+        // (Activate), so thousands of lamps and effects that wait switched off are not walked every frame.
+        // Start may switch others on, which adds them at the end: the loop runs to the list's current end.
         for (var i = 0; i < pendingStarts.Count; i++)
         {
             var component = pendingStarts[i];
-            if (component.IsDestroyed || component.started)
+            component.pendingStart = false;
+            if (component.IsDestroyed || component.started || !component.IsActiveAndEnabled)
             {
-                component.pendingStart = false;
-                continue;
-            }
-
-            if (!component.IsActiveAndEnabled)
-            {
-                pendingStarts[kept++] = component;
                 continue;
             }
 
             component.started = true;
-            component.pendingStart = false;
             Call(component, Callback.Start);
         }
 
-        pendingStarts.RemoveRange(kept, pendingStarts.Count - kept);
+        pendingStarts.Clear();
     }
 
     internal void RunFixedUpdates() => RunUpdates(fixedUpdaters, Callback.FixedUpdate);

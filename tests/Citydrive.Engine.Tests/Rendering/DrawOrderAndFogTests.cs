@@ -52,11 +52,7 @@ public sealed class DrawOrderAndFogTests
     public void Opaque_batches_reach_the_backend_nearest_first()
     {
         var backend = new OrderRecorder();
-        using var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(backend)] });
-        runtime.Display.Resize(1280, 720);
-        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.LookAt(Vector3.UnitZ);
-        camera.AddComponent<Camera>();
+        using var runtime = OrderedScene(backend, Vector3.Zero, Vector3.UnitZ);
         var box = MeshBuilder.CreateBox(Vector3.One);
         var materials = new Dictionary<string, Material>();
         foreach (var (name, z) in new[] { ("far", 60f), ("near", 10f), ("middle", 30f), ("pair", 80f), ("pair", 5f), ("glass", 1f) })
@@ -78,6 +74,41 @@ public sealed class DrawOrderAndFogTests
         runtime.RunFrames(2);
 
         Assert.Equal(new[] { "pair", "near", "middle", "far" }, backend.LastOrder);
+    }
+
+    [Fact]
+    public void Batches_reach_the_backend_by_draw_group_then_nearest_first()
+    {
+        var backend = new OrderRecorder();
+        using var runtime = OrderedScene(backend, new Vector3(0f, 2f, 0f), new Vector3(0f, 0f, 10f));
+        var box = MeshBuilder.CreateBox(Vector3.One);
+        foreach (var (name, z, drawGroup) in new[] { ("flat ground", 4f, 1), ("hill", 40f, -1), ("terrain road", 50f, -2), ("car", 20f, 0), ("house", 60f, 0), ("near hill", 6f, -1) })
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.Position = new Vector3(0f, 0f, z);
+            obj.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = box;
+                r.SharedMaterial = new Material(name);
+                r.DrawGroup = drawGroup;
+            });
+        }
+
+        runtime.RunFrames(2);
+
+        Assert.Equal(new[] { "terrain road", "near hill", "hill", "car", "house", "flat ground" }, backend.LastOrder);
+    }
+
+    /// <summary>A runtime drawing into <paramref name="backend"/> through a main camera at <paramref name="eye"/>.</summary>
+    private static GameRuntime OrderedScene(OrderRecorder backend, Vector3 eye, Vector3 lookAt)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(backend)] });
+        runtime.Display.Resize(1280, 720);
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = eye;
+        camera.Transform.LookAt(lookAt);
+        camera.AddComponent<Camera>();
+        return runtime;
     }
 
     private sealed class OrderRecorder : IRenderBackend

@@ -39,6 +39,21 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
     public void Emit(SceneObject parent, string name, bool castShadows = true, float minViewDistance = 0f, float maxViewDistance = float.PositiveInfinity) =>
         Emit(parent, name, Build(name), castShadows, minViewDistance, maxViewDistance);
 
+    /// <summary>
+    /// Adds the gathered ground layers as <see cref="Emit(SceneObject, string, bool, float, float)"/> does,
+    /// each mesh drawing its highest layer first, in draw group <paramref name="drawGroup"/>.
+    /// </summary>
+    public void EmitLayered(SceneObject parent, string name, int drawGroup, bool castShadows = true)
+    {
+        var meshes = Build(name);
+        foreach (var (_, mesh) in meshes)
+        {
+            SurfaceLayers.DrawTopFirst(mesh);
+        }
+
+        Emit(parent, name, meshes, castShadows, drawGroup: drawGroup);
+    }
+
     /// <summary>The gathered geometry as one mesh per material and square (or more where one was full); the builder starts empty again.</summary>
     public List<(Material Material, Mesh Mesh)> Build(string name)
     {
@@ -52,7 +67,7 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
     }
 
     /// <summary>Adds built meshes as static children of <paramref name="parent"/>, as the instance <see cref="Emit(SceneObject, string, bool, float, float)"/> does.</summary>
-    public static void Emit(SceneObject parent, string name, IEnumerable<(Material Material, Mesh Mesh)> meshes, bool castShadows = true, float minViewDistance = 0f, float maxViewDistance = float.PositiveInfinity)
+    public static void Emit(SceneObject parent, string name, IEnumerable<(Material Material, Mesh Mesh)> meshes, bool castShadows = true, float minViewDistance = 0f, float maxViewDistance = float.PositiveInfinity, int drawGroup = 0)
     {
         var group = parent.AddChild(name);
         group.IsStatic = true;
@@ -67,6 +82,7 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
                 r.CastShadows = castShadows;
                 r.MinViewDistance = minViewDistance;
                 r.MaxViewDistance = maxViewDistance;
+                r.DrawGroup = drawGroup;
             });
         }
     }

@@ -31,6 +31,7 @@ internal static class TerrainBuilder
                 r.Mesh = made.Visual;
                 r.SharedMaterial = materials.Surface;
                 r.CastShadows = false;
+                r.DrawGroup = GroundOrders.Terrain;
             });
             foreach (var (surface, soup) in made.Soups)
             {

@@ -68,7 +68,7 @@ public static class WorldBuilder
         }
 
         // Flat ground only shades itself: left out of the shadow map, it no longer fills the whole map every frame.
-        chunks.Emit(root, "Ground and roads", castShadows: false);
+        chunks.EmitLayered(root, "Ground and roads", urban ? GroundOrders.FlatGround : GroundOrders.RoadsOnTerrain, castShadows: false);
         drivable.AttachTo(root, "Road collider", PhysicsLayers.Default);
         pavement.AttachTo(root, "Pavement collider", PhysicsLayers.Default);
 

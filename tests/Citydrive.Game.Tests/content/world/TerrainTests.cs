@@ -13,8 +13,13 @@ public sealed class TerrainTests
         var layout = WorldMaps.ForestLayout;
         var field = layout.Terrain!;
         var (min, max) = (field.SamplePosition(0, 0), field.SamplePosition(field.Columns - 1, field.Rows - 1));
-        // Off the grid's corners and edges, where a ray may slip between two triangles.
-        var probes = Enumerable.Range(1, 5).Select(i => System.Numerics.Vector2.Lerp(min, max, i / 6f) + new System.Numerics.Vector2(1.37f, 2.71f)).ToList();
+        // Inside cells, and on the grid's corners and edges where a ray meets two or more triangles (chunk seams too).
+        var inside = Enumerable.Range(1, 5).Select(i => System.Numerics.Vector2.Lerp(min, max, i / 6f) + new System.Numerics.Vector2(1.37f, 2.71f));
+        var corners = Enumerable.Range(1, 5).Select(i => field.SamplePosition(i * (field.Columns - 1) / 6, i * (field.Rows - 1) / 6))
+            .Append(field.SamplePosition(10, 20)).Append(field.SamplePosition(30, 10)).ToList();
+        var half = field.CellSize / 2f;
+        var edges = corners.SelectMany(c => new[] { c + new System.Numerics.Vector2(half, 0f), c + new System.Numerics.Vector2(0f, half) });
+        var probes = inside.Concat(corners).Concat(edges).ToList();
 
         (List<Mesh> Meshes, List<string> Colliders, List<float> Heights) Build()
         {
