@@ -21,6 +21,13 @@ public sealed partial class CarController
     /// <summary>The centre sensor's second ray, this much higher: one ray alone passes over or under a car ahead on a crest or in a dip.</summary>
     private const float CentreRayRise = 0.5f;
 
+    /// <summary>
+    /// The follow rays beside the centre one, straight ahead from just outside the nose's corners (sensor
+    /// units, 10 is half the car's width): a car standing half a car-width to one side is still in this
+    /// car's path, and one starting off in the lane ahead is followed, not squeezed past and cut up.
+    /// </summary>
+    private const float CornerRayX = 11f;
+
     /// <summary>Deceleration the centre sensor allows for: it looks as far ahead as the car needs to stop.</summary>
     private const float SensorBraking = 3f;
 
@@ -405,7 +412,7 @@ public sealed partial class CarController
     private bool NearPlayer(Transform? sensor, float distance) =>
         sensor != null && player != null && Vector3.DistanceSquared(sensor.Position, player.Transform.Position) < distance * distance;
 
-    /// <summary>The three sensor rays: swerve from cars front-left and front-right, brake for one dead ahead.</summary>
+    /// <summary>The sensor rays: swerve from cars front-left and front-right, brake for one anywhere across the car's width ahead.</summary>
     private void Sense(float frameTime)
     {
         if (hitFront == null)
@@ -421,7 +428,7 @@ public sealed partial class CarController
 
         var metresPerSecond = speed / 3.6f;
         var centreLength = CentreRayLength + (metresPerSecond * metresPerSecond / (2f * SensorBraking));
-        if (Ray(hitFront, 0f, 0f, CentreRayLength, centreLength) || Ray(hitFront, 0f, 0f, CentreRayLength, centreLength, CentreRayRise) || CarInTheTurn(centreLength))
+        if (CarAhead(hitFront, centreLength) || CarInTheTurn(centreLength))
         {
             brake = true;
             QueueBehind(carHit);
@@ -433,6 +440,12 @@ public sealed partial class CarController
             steerEvent = S(steerEvent, -60f, frameTime * 8f);
         }
     }
+
+    private bool CarAhead(Transform sensor, float length) =>
+        Ray(sensor, 0f, 0f, CentreRayLength, length) ||
+        Ray(sensor, 0f, 0f, CentreRayLength, length, CentreRayRise) ||
+        Ray(sensor, -CornerRayX, 0f, CentreRayLength, length) ||
+        Ray(sensor, CornerRayX, 0f, CentreRayLength, length);
 
     /// <summary>
     /// In a turn or a bend, a ray from the nose towards the point the car steers at finds a car going the

@@ -32,12 +32,16 @@ public sealed class LaneTrafficCrossings : Component
         }
     }
 
-    /// <summary>A traffic car of the pool still stands in the crossing after it reached its exit.</summary>
+    /// <summary>
+    /// A traffic car of the pool still stands in the crossing after it reached its exit. One waiting for a
+    /// red light stands at its stop line, outside: counting it kept the lane cars waiting on it while it
+    /// queued behind them.
+    /// </summary>
     private static bool TrafficCarIn(Crossing crossing)
     {
         foreach (var collider in Physics.OverlapSphere(crossing.Transform.Position, crossing.stopDistance + TrafficCarMargin, 1 << PhysicsLayers.Traffic, QueryTriggerInteraction.Ignore))
         {
-            if (collider.AttachedRigidbody is { IsKinematic: false } body && body.GetComponent<CarController>() is { carMode: CarMode.AICar })
+            if (collider.AttachedRigidbody is { IsKinematic: false } body && body.GetComponent<CarController>() is { carMode: CarMode.AICar, HeldByLight: false })
             {
                 return true;
             }
