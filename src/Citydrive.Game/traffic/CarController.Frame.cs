@@ -33,8 +33,8 @@ public sealed partial class CarController
 
     private static readonly int SensorMask = ~(1 << PhysicsLayers.Wheel);
 
-    /// <summary>Steering at a point further off straight ahead than this (degrees), the car looks where it steers as well.</summary>
-    private const float BendAngle = 8f;
+    /// <summary>Steering at a point further off straight ahead than 8°, the car looks where it steers as well.</summary>
+    private static readonly float BendCosine = MathF.Cos(8f * MathF.PI / 180f);
 
     /// <summary>How far before a crossing's reach a car waits while a car from another road is still crossing (m).</summary>
     private const float YieldReach = 12f;
@@ -468,18 +468,9 @@ public sealed partial class CarController
         }
 
         towards = Vector3.Normalize(towards);
-        if (Vector3.Dot(towards, Vector3.Normalize(ahead)) > MathF.Cos(BendAngle * MathF.PI / 180f))
-        {
-            return false;
-        }
-
-        if (!Physics.Raycast(origin, towards, out var hit, length, SensorMask, QueryTriggerInteraction.Ignore))
-        {
-            return false;
-        }
-
-        var owner = hit.Rigidbody?.Transform ?? hit.Collider.Transform;
-        if (owner.SceneObject == SceneObject || !(IsCarOrPlayer(hit.Collider.SceneObject) || IsCarOrPlayer(owner.SceneObject)) || Vector3.Dot(Flat(owner.Forward), towards) <= 0f)
+        if (Vector3.Dot(towards, Vector3.Normalize(ahead)) > BendCosine ||
+            !SensedCar(origin, towards, length, out var hit, out var owner) ||
+            Vector3.Dot(Flat(owner.Transform.Forward), towards) <= 0f)
         {
             return false;
         }
@@ -493,19 +484,26 @@ public sealed partial class CarController
     {
         var origin = sensor.TransformPoint(new Vector3(x, 0f, 0f)) + (sensor.Up * rise);
         var direction = sensor.TransformDirection(Vector3.Normalize(new Vector3(c, 0f, run)));
-        if (!Physics.Raycast(origin, direction, out var hit, length, SensorMask, QueryTriggerInteraction.Ignore))
-        {
-            return false;
-        }
-
-        var owner = hit.Rigidbody?.SceneObject ?? hit.Collider.SceneObject;
-        if (owner == SceneObject || !(IsCarOrPlayer(hit.Collider.SceneObject) || IsCarOrPlayer(owner)))
+        if (!SensedCar(origin, direction, length, out var hit, out _))
         {
             return false;
         }
 
         carHit = hit;
         return true;
+    }
+
+    /// <summary>A sensor ray that met another car or the player; <paramref name="owner"/> is the object its body belongs to.</summary>
+    private bool SensedCar(Vector3 origin, Vector3 direction, float length, out RaycastHit hit, out SceneObject owner)
+    {
+        owner = SceneObject;
+        if (!Physics.Raycast(origin, direction, out hit, length, SensorMask, QueryTriggerInteraction.Ignore))
+        {
+            return false;
+        }
+
+        owner = hit.Rigidbody?.SceneObject ?? hit.Collider.SceneObject;
+        return owner != SceneObject && (IsCarOrPlayer(hit.Collider.SceneObject) || IsCarOrPlayer(owner));
     }
 
     private static bool IsCarOrPlayer(SceneObject obj) => obj.CompareTag(Manager.TAG_CAR) || obj.CompareTag(Manager.TAG_PLAYER_CAR);
