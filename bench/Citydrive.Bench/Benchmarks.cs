@@ -16,6 +16,8 @@ public static class Benchmarks
         World.MapBuildBenchmark.Forest,
         new World.ZoneStreamInBenchmark(),
         new World.CityDrawCallsBenchmark(),
+        World.ViewVerticesBenchmark.City,
+        World.ViewVerticesBenchmark.Forest,
         new World.WorldViewsBenchmark(),
         new World.DayNightTransitionBenchmark(),
         new World.MinimapPictureBenchmark(),

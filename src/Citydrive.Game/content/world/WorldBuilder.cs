@@ -31,6 +31,7 @@ public static class WorldBuilder
         bool InZone(Vector3 point) => partition.ZoneOf(point) == zone;
         var root = new SceneObject(zone);
         root.AddComponent<ZoneNavMesh>(n => n.mesh = navMesh.Mesh);
+        root.AddComponent<WorldDetail>();
 
         var materials = new WorldMaterials();
         root.AddComponent<DayNightMaterials>(d => d.materials = materials.NightGlowing.ToList());
