@@ -10,7 +10,7 @@ namespace Citydrive.Game.Content.World;
 public sealed class WorldDetail : Component
 {
     public const float SmallestDrawnPixels = 2.5f;
-    public const float SmallestCasterTexels = 3f;
+    public const float SmallestCasterTexels = 6f;
 
     protected override void Awake()
     {
