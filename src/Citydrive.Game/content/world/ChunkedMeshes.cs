@@ -62,10 +62,15 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
     /// per square of ground under one <see cref="DetailSwitch"/> each, the plain one from
     /// <paramref name="plainFrom"/> metres; a square that has only one of the looks always draws it.
     /// </summary>
-    public static void EmitWithPlain(SceneObject parent, string name, ChunkedMeshes detailed, ChunkedMeshes plain, float plainFrom)
+    public static void EmitWithPlain(SceneObject parent, string name, ChunkedMeshes detailed, ChunkedMeshes plain, float plainFrom) =>
+        EmitWithPlain(parent, name, detailed.BuildByCell(name), plain.BuildByCell($"{name} plain"), plainFrom);
+
+    /// <summary>
+    /// Adds built pieces as <see cref="EmitWithPlain(SceneObject, string, ChunkedMeshes, ChunkedMeshes, float)"/> does,
+    /// both looks drawn from <paramref name="minViewDistance"/> metres on.
+    /// </summary>
+    public static void EmitWithPlain(SceneObject parent, string name, IReadOnlyList<CellMesh> near, IReadOnlyList<CellMesh> far, float plainFrom, bool castShadows = true, float minViewDistance = 0f)
     {
-        var near = detailed.BuildByCell(name);
-        var far = plain.BuildByCell($"{name} plain");
         var switches = new Dictionary<(int X, int Z), DetailSwitch>();
         foreach (var cell in near.Select(p => p.Cell).Intersect(far.Select(p => p.Cell)))
         {
@@ -85,6 +90,8 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
                 {
                     r.Mesh = mesh;
                     r.SharedMaterial = material;
+                    r.CastShadows = castShadows;
+                    r.MinViewDistance = minViewDistance;
                     r.Detail = switches.GetValueOrDefault(cell);
                     r.DetailLevel = level;
                 });
@@ -92,11 +99,12 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
         }
     }
 
-    private List<(Material Material, (int X, int Z) Cell, Mesh Mesh)> BuildByCell(string name)
+    /// <summary>The gathered geometry as <see cref="Build"/> gives it, each mesh with its square of ground.</summary>
+    public List<CellMesh> BuildByCell(string name)
     {
         var meshes = full.Concat(open.Select(pair => (pair.Key.Material, Cell: (pair.Key.X, pair.Key.Z), Builder: pair.Value)))
             .Where(piece => piece.Builder.VertexCount > 0)
-            .Select(piece => (piece.Material, piece.Cell, piece.Builder.Build($"{name} {piece.Material.Name}")))
+            .Select(piece => new CellMesh(piece.Material, piece.Cell, piece.Builder.Build($"{name} {piece.Material.Name}")))
             .ToList();
         open.Clear();
         full.Clear();
@@ -124,3 +132,6 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
         }
     }
 }
+
+/// <summary>A gathered mesh of one material and the square of ground it stands on.</summary>
+internal readonly record struct CellMesh(Material Material, (int X, int Z) Cell, Mesh Mesh);

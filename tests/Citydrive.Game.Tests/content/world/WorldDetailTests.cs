@@ -26,6 +26,31 @@ public sealed class WorldDetailTests
         Assert.True(plain.Mesh!.VertexCount * 4 < detailed.Mesh!.VertexCount, $"the plain blocks should be far lighter: {plain.Mesh.VertexCount} vertices against {detailed.Mesh.VertexCount}");
     }
 
+    [Theory]
+    [InlineData("City", "World edge barrier World", "World edge barrier plain World", 30f, 200f)]
+    [InlineData("Forest", "Terrain", "Terrain plain", 100f, 450f)]
+    [InlineData("Forest", "Distant trees World", "Farthest trees World", 200f, 450f)]
+    public void Barriers_ground_and_trees_hand_over_to_their_plain_looks_far_off(string zone, string detailedName, string plainName, float near, float far)
+    {
+        using var world = new RecordedCity(zone);
+        var pair = world.Root.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.Detail != null && (r.Mesh!.Name == detailedName || r.Mesh.Name == plainName))
+            .GroupBy(r => r.Detail!)
+            .First(g => g.Any(r => r.DetailLevel == DetailLevel.Near) && g.Any(r => r.DetailLevel == DetailLevel.Far));
+        var detailed = pair.Where(r => r.DetailLevel == DetailLevel.Near).Select(r => r.Mesh!).ToList();
+        var plain = pair.Where(r => r.DetailLevel == DetailLevel.Far).Select(r => r.Mesh!).ToList();
+
+        world.LookAt(pair.Key.Area, near);
+        var nearDrawn = world.Drawn();
+        world.LookAt(pair.Key.Area, far);
+        var farDrawn = world.Drawn();
+
+        Assert.True(detailed.Any(nearDrawn.Contains) && !plain.Any(nearDrawn.Contains), $"from {near} m the detailed {detailedName} is drawn, not its plain look");
+        Assert.True(plain.Any(farDrawn.Contains) && !detailed.Any(farDrawn.Contains), $"from {far} m only the plain {plainName} is drawn");
+        var (plainVertices, detailedVertices) = (plain.Sum(m => m.VertexCount), detailed.Sum(m => m.VertexCount));
+        Assert.True(plainVertices * 3 <= detailedVertices * 2, $"the plain look should be at most two thirds as heavy: {plainVertices} vertices against {detailedVertices}");
+    }
+
     [Fact]
     public void A_roadside_prop_is_drawn_nearby_and_left_out_once_it_is_too_small_to_see()
     {
@@ -43,20 +68,20 @@ public sealed class WorldDetailTests
         Assert.True(bin.IsVisible, "a prop too small to draw is still in view for game rules");
     }
 
-    /// <summary>The city zone with a camera, its frames going to a backend that records the meshes each view submits.</summary>
+    /// <summary>A map zone (the city unless told) with a camera, its frames going to a backend that records the meshes each view submits.</summary>
     private sealed class RecordedCity : IDisposable
     {
         private readonly MeshRecorder recorder = new();
         private readonly Camera camera;
 
-        public RecordedCity()
+        public RecordedCity(string zone = ZoneScenes.City)
         {
             Runtime = new GameRuntime(new RuntimeOptions { Seed = 3, Modules = [new RenderingModule(recorder), .. EngineModules.Standard()] });
             Runtime.Display.Resize(1280, 720);
             ZoneScenes.Register(Runtime);
-            Runtime.SceneManager.LoadScene(ZoneScenes.City);
+            Runtime.SceneManager.LoadScene(zone);
             Runtime.RunFrames(2);
-            Root = Runtime.SceneManager.Find($"/{ZoneScenes.City}") ?? throw new InvalidOperationException("the city zone built no root");
+            Root = Runtime.SceneManager.Find($"/{zone}") ?? throw new InvalidOperationException($"the {zone} zone built no root");
             var eye = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
             camera = eye.AddComponent<Camera>(c => c.FarClipPlane = 900f);
         }
