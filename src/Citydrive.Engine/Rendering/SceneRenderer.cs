@@ -33,6 +33,8 @@ public sealed class SceneRenderer
 
     public RenderStats LastFrame { get; private set; }
 
+    public RenderTotals Totals { get; } = new();
+
     public void RenderFrame()
     {
         var display = runtime.Display;
@@ -70,6 +72,7 @@ public sealed class SceneRenderer
 
         Backend.EndViews();
         LastFrame = new RenderStats(cameraCount, visible, culled, drawCalls, shadowCalls, particles, vertices, shadowVertices);
+        Totals.Add(LastFrame);
         RaiseVisibilityChanges();
     }
 
