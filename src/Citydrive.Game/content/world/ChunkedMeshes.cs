@@ -84,17 +84,9 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
         {
             foreach (var (material, cell, mesh) in pieces)
             {
-                var piece = group.AddChild(mesh.Name);
-                piece.IsStatic = true;
-                piece.AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = mesh;
-                    r.SharedMaterial = material;
-                    r.CastShadows = castShadows;
-                    r.MinViewDistance = minViewDistance;
-                    r.Detail = switches.GetValueOrDefault(cell);
-                    r.DetailLevel = level;
-                });
+                var renderer = AddPiece(group, mesh.Name, material, mesh, castShadows, minViewDistance);
+                renderer.Detail = switches.GetValueOrDefault(cell);
+                renderer.DetailLevel = level;
             }
         }
     }
@@ -118,18 +110,23 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
         group.IsStatic = true;
         foreach (var (material, mesh) in meshes)
         {
-            var piece = group.AddChild($"{name} {material.Name}");
-            piece.IsStatic = true;
-            piece.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = mesh;
-                r.SharedMaterial = material;
-                r.CastShadows = castShadows;
-                r.MinViewDistance = minViewDistance;
-                r.MaxViewDistance = maxViewDistance;
-                r.DrawGroup = drawGroup;
-            });
+            var renderer = AddPiece(group, $"{name} {material.Name}", material, mesh, castShadows, minViewDistance);
+            renderer.MaxViewDistance = maxViewDistance;
+            renderer.DrawGroup = drawGroup;
         }
+    }
+
+    private static MeshRenderer AddPiece(SceneObject group, string name, Material material, Mesh mesh, bool castShadows, float minViewDistance)
+    {
+        var piece = group.AddChild(name);
+        piece.IsStatic = true;
+        return piece.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+            r.CastShadows = castShadows;
+            r.MinViewDistance = minViewDistance;
+        });
     }
 }
 
