@@ -124,7 +124,7 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
 
         if (building.Roof == RoofKind.Flat)
         {
-            RoofShapes.FlatPlain(body, width, depth, walls, WorldPalette.Shade(facade, -0.15f), variation);
+            RoofShapes.FlatPlain(body, width, depth, walls, WorldPalette.FlatRoof, WorldPalette.Shade(facade, -0.15f), variation);
         }
         else
         {

@@ -30,11 +30,17 @@ internal static class RoofShapes
         builder.AddBox(new Vector3(boxWidth, 2.4f, boxDepth), Matrix4x4.CreateTranslation(offsetX, top + 1.2f, -depth * 0.1f), WorldPalette.Shade(trim, 0.1f));
     }
 
-    /// <summary>What a flat roof shows from afar: the rim as one block and the stair house on it.</summary>
-    public static void FlatPlain(MeshBuilder builder, float width, float depth, float top, Color32 trim, int variation)
+    /// <summary>What a flat roof shows from afar: the rim's outer faces, the roof's colour over the top, and the stair house.</summary>
+    public static void FlatPlain(MeshBuilder builder, float width, float depth, float top, Color32 roof, Color32 trim, int variation)
     {
         const float rise = 0.7f;
-        builder.AddBox(new Vector3(width + 0.1f, rise, depth), Matrix4x4.CreateTranslation(0f, top + (rise / 2f), 0f), trim);
+        var (hx, hz) = ((width + 0.1f) / 2f, depth / 2f);
+        Vector3 Corner(float x, float y, float z) => new(x * hx, top + (y * rise), z * hz);
+        builder.AddQuad(Corner(-1, 0, 1), Corner(1, 0, 1), Corner(1, 1, 1), Corner(-1, 1, 1), Vector3.UnitZ, trim);
+        builder.AddQuad(Corner(-1, 0, -1), Corner(1, 0, -1), Corner(1, 1, -1), Corner(-1, 1, -1), -Vector3.UnitZ, trim);
+        builder.AddQuad(Corner(1, 0, -1), Corner(1, 0, 1), Corner(1, 1, 1), Corner(1, 1, -1), Vector3.UnitX, trim);
+        builder.AddQuad(Corner(-1, 0, -1), Corner(-1, 0, 1), Corner(-1, 1, 1), Corner(-1, 1, -1), -Vector3.UnitX, trim);
+        builder.AddQuad(Corner(-1, 1, -1), Corner(1, 1, -1), Corner(1, 1, 1), Corner(-1, 1, 1), Vector3.UnitY, roof);
         StairHouse(builder, width, depth, top, trim, variation);
     }
 
