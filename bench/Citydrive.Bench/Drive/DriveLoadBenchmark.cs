@@ -24,45 +24,14 @@ public sealed class DriveLoadBenchmark : IBenchmark
         {
             for (var i = 0; i < Processes; i++)
             {
-                foreach (var (name, value) in RunChild(map))
+                foreach (var (name, value) in ChildProcessBenchmark.Run(DriveLoadOnce.NameFor(map)))
                 {
                     (samples.TryGetValue(name, out var list) ? list : samples[name] = []).Add(value);
                 }
             }
         }
 
-        return samples.Select(pair => new BenchmarkFigure(pair.Key, Median(pair.Value), "ms"));
-    }
-
-    private static IEnumerable<(string, double)> RunChild(string map)
-    {
-        // Started through the app host (as `dotnet run` does) the child takes the name alone; through `dotnet` it needs the assembly first.
-        var host = Environment.ProcessPath!;
-        string[] arguments = Path.GetFileNameWithoutExtension(host) == "dotnet"
-            ? [typeof(DriveLoadBenchmark).Assembly.Location, DriveLoadOnce.NameFor(map)]
-            : [DriveLoadOnce.NameFor(map)];
-        var start = new ProcessStartInfo(host, arguments)
-        {
-            RedirectStandardOutput = true,
-        };
-        start.Environment["DOTNET_TieredCompilation"] = "1";
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var parts = line.Split(' ');
-            if (parts.Length == 3 && parts[0].EndsWith(':') && double.TryParse(parts[1], CultureInfo.InvariantCulture, out var value))
-            {
-                yield return (parts[0].TrimEnd(':'), value);
-            }
-        }
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
+        return samples.Select(pair => new BenchmarkFigure(pair.Key, ChildProcessBenchmark.Median(pair.Value), "ms"));
     }
 }
 
