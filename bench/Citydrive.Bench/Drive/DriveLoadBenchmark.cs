@@ -60,6 +60,8 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
         }
 
         var toMenu = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{Name} start to menu: {toMenu:0} ms ({ThreadCpu.Now().TotalMilliseconds:0} ms on the processor), of which compiling {JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms ({JitInfo.GetCompiledMethodCount(currentThread: true)} methods) on this thread"));
 
         // A player looks at the menu for a moment before the click; the game prepares the maps meanwhile.
         drive.Browse(MenuSeconds);
