@@ -90,6 +90,8 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
     {
         var paused = GC.GetTotalPauseDuration();
         var collections = GC.CollectionCount(0);
+        var older = GC.CollectionCount(1);
+        var full = GC.CollectionCount(2);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var busy = ThreadCpu.Now();
         var compiling = JitInfo.GetCompilationTime(currentThread: true);
@@ -101,7 +103,7 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Name} {which}: {elapsed:0} ms ({(ThreadCpu.Now() - busy).TotalMilliseconds:0} ms on the processor), of which compiling {(JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds:0} ms " +
             $"({JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} methods), collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms " +
-            $"({GC.CollectionCount(0) - collections} collections), allocating {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6:0} MB"));
+            $"({GC.CollectionCount(0) - collections} collections, {GC.CollectionCount(1) - older} of gen 1, {GC.CollectionCount(2) - full} of gen 2), allocating {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6:0} MB"));
         return elapsed;
     }
 }

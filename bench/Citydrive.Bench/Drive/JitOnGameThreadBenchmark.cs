@@ -7,7 +7,7 @@ using Citydrive.Engine.Runtime;
 namespace Citydrive.Bench.Drive;
 
 /// <summary>
-/// What the game thread compiles from the menu click through the first five seconds of a drive, in a
+/// What the game thread compiles from the start to the menu and from the menu click through the first five seconds of a drive, in a
 /// fresh process running as the game ships: methods and compile time of the load and of the drive,
 /// and the slowest physics step meanwhile. The namespaces and the costliest methods go to stderr.
 /// </summary>
@@ -15,7 +15,7 @@ public sealed class JitOnGameThreadBenchmark : IBenchmark
 {
     public string Name => "jit-game-thread";
 
-    public string Description => "methods compiled on the game thread during a city and a forest drive's load and first 5 s, in fresh processes (count, ms)";
+    public string Description => "methods compiled on the game thread from the start to the menu and during a city and a forest drive's load and first 5 s, in fresh processes (count, ms)";
 
     public IEnumerable<BenchmarkFigure> Run() =>
         new[] { "City", "Forest" }.SelectMany(map => ChildProcessBenchmark.Run(JitOnGameThreadOnce.NameFor(map)))
@@ -43,6 +43,7 @@ public sealed class JitOnGameThreadOnce(string map) : IBenchmark
     public IEnumerable<BenchmarkFigure> Run()
     {
         using var recorder = new JitEventRecorder();
+        recorder.WatchThisThread();
         using var drive = HeadlessDrive.Create(map, startDrive: false);
         if (!drive.OpenMenu())
         {
@@ -50,6 +51,7 @@ public sealed class JitOnGameThreadOnce(string map) : IBenchmark
             return [];
         }
 
+        var start = Settle(recorder);
         drive.Browse(MenuSeconds);
         recorder.WatchThisThread();
         drive.ClickDrive();
@@ -64,10 +66,13 @@ public sealed class JitOnGameThreadOnce(string map) : IBenchmark
         var first = Settle(recorder);
 
         var prefix = $"jit-game-thread-{map.ToLowerInvariant()}";
+        Print(prefix + " start to menu", start);
         Print(prefix + " load", load);
         Print(prefix + " drive", first);
         return
         [
+            new BenchmarkFigure(prefix + "-start-methods", start.Count, "methods"),
+            new BenchmarkFigure(prefix + "-start-ms", start.Sum(m => m.Milliseconds), "ms"),
             new BenchmarkFigure(prefix + "-load-methods", load.Count, "methods"),
             new BenchmarkFigure(prefix + "-load-ms", load.Sum(m => m.Milliseconds), "ms"),
             new BenchmarkFigure(prefix + "-drive-methods", first.Count, "methods"),
