@@ -10,8 +10,8 @@ namespace Citydrive.Game.Content.World;
 /// <summary>
 /// Drives a car kit's physics (its body boxes and wheel colliders, as the player's car has them) for a few
 /// seconds in a private world of its own on the calling thread: over a bumpy triangle mesh into a kerb box, a
-/// post and a ball, through a trigger volume, past a moving kinematic box, with ray, sphere and overlap queries
-/// each step. The physics package's generic collision code and our contact, trigger and query paths then
+/// post and a ball, through a trigger volume, past a moving kinematic box that is reshaped on the way (a body
+/// rebuilt) while the ball is taken away (a body removed), with ray, sphere and overlap queries each step. The physics package's generic collision code and our contact, trigger and query paths then
 /// compile on that thread, not in the first steps of the player's drive.
 /// </summary>
 internal static class PhysicsWarmUp
@@ -29,10 +29,11 @@ internal static class PhysicsWarmUp
         using var scratch = new GameRuntime(new RuntimeOptions { Modules = [new PhysicsModule()] });
         Rigidbody? car = null;
         Rigidbody? mover = null;
+        SceneObject? ball = null;
         WheelCollider[] wheels = [];
         scratch.SceneManager.Register(SceneIndex, "Physics warm-up", _ =>
         {
-            BuildGround();
+            ball = BuildGround();
             (car, wheels) = BuildCar(report);
             mover = BuildMover();
         });
@@ -49,6 +50,15 @@ internal static class PhysicsWarmUp
             }
 
             mover!.MovePosition(new Vector3(5f + (MathF.Sin(step * 0.05f) * 3f), 0.8f, 7f));
+            if (step == Steps / 3)
+            {
+                mover.SceneObject.GetComponent<BoxCollider>()!.Size = new Vector3(2f, 1.5f, 4.4f);
+            }
+            else if (step == Steps * 2 / 3)
+            {
+                SceneObject.Destroy(ball);
+            }
+
             Query(car.Transform.Position, report);
             scratch.RunFrames(1, StepSeconds);
             report.StepsRun++;
@@ -67,8 +77,8 @@ internal static class PhysicsWarmUp
         report.Overlaps += Physics.CheckSphere(at, 2f) ? 1 : 0;
     }
 
-    /// <summary>A gently rolling triangle mesh, with a kerb, a post, a ball and a trigger volume on it.</summary>
-    private static void BuildGround()
+    /// <summary>A gently rolling triangle mesh, with a kerb, a post, a ball and a trigger volume on it; returns the ball.</summary>
+    private static SceneObject BuildGround()
     {
         var vertices = new Vector3[(GroundCells + 1) * (GroundCells + 1)];
         for (var z = 0; z <= GroundCells; z++)
@@ -102,6 +112,7 @@ internal static class PhysicsWarmUp
             b.Size = new Vector3(10f, 2f, 2f);
             b.IsTrigger = true;
         });
+        return ball;
     }
 
     private static SceneObject Static(string name, Vector3 position)
