@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Citydrive.Desktop.Rendering;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Input;
 using Citydrive.Engine.Runtime;
@@ -29,6 +30,8 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
     private double measuredSeconds;
     private double settledSeconds;
     private TimeSpan processorAtStart;
+    private DriverWork driverAtStart;
+    private TimeSpan mainThreadAtStart;
 
     public void Install(GameRuntime target)
     {
@@ -49,6 +52,8 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
         {
             settledSeconds += runtime!.Clock.UnscaledDeltaTime;
             processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            driverAtStart = runtime.TryGetService<DriverCounts>()?.Total ?? default;
+            mainThreadAtStart = MainThreadTime();
             return;
         }
 
@@ -102,7 +107,13 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
 
         // Work per frame on every core the process used (the rasteriser's threads included): steadier than fps on a busy machine.
         var processor = (Process.GetCurrentProcess().TotalProcessorTime - processorAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {map}: {processor:0.0} ms of processor time a frame"));
+        var mainThread = (MainThreadTime() - mainThreadAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {map}: {processor:0.0} ms of processor time a frame, {mainThread:0.0} ms of it on the game's thread"));
+        if (runtime!.TryGetService<DriverCounts>() is { } driver)
+        {
+            output.WriteLine($"benchmark {map}: {(driver.Total - driverAtStart).PerFrame()}");
+        }
+
         var report = new
         {
             map,
@@ -113,6 +124,21 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
         };
         RunReport.SetSource(runtime!, "benchmark", () => report);
         runtime!.Quit();
+    }
+
+    /// <summary>The game's own thread (the process's first), which submits every draw: the driver transforms vertices on it.</summary>
+    private static TimeSpan MainThreadTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        foreach (ProcessThread thread in process.Threads)
+        {
+            if (thread.Id == process.Id)
+            {
+                return thread.TotalProcessorTime;
+            }
+        }
+
+        return TimeSpan.Zero;
     }
 
     private static double Round(double fps) => Math.Round(fps, 1);

@@ -7,7 +7,7 @@ namespace Citydrive.Desktop.Rendering;
 /// wakes every rasteriser thread and loads and stores the picture's tiles again, so a frame is handed
 /// over in a few large slices rather than many small ones.
 /// </summary>
-internal sealed unsafe class SubmissionPacer(int verticesPerSlice)
+internal sealed unsafe class SubmissionPacer(int verticesPerSlice, DriverCounts counts)
 {
     private static readonly delegate* unmanaged<void> GlFlush = (delegate* unmanaged<void>)GlEntryPoints.Find("glFlush");
 
@@ -19,6 +19,7 @@ internal sealed unsafe class SubmissionPacer(int verticesPerSlice)
         if (pending >= verticesPerSlice && GlFlush != null)
         {
             GlFlush();
+            counts.Total.SliceFlushes++;
             pending = 0;
         }
     }
