@@ -32,6 +32,7 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
     private TimeSpan processorAtStart;
     private DriverWork driverAtStart;
     private TimeSpan mainThreadAtStart;
+    private long wallAtStart;
 
     public void Install(GameRuntime target)
     {
@@ -54,6 +55,7 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
             processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             driverAtStart = runtime.TryGetService<DriverCounts>()?.Total ?? default;
             mainThreadAtStart = MainThreadTime();
+            wallAtStart = Stopwatch.GetTimestamp();
             return;
         }
 
@@ -108,7 +110,10 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
         // Work per frame on every core the process used (the rasteriser's threads included): steadier than fps on a busy machine.
         var processor = (Process.GetCurrentProcess().TotalProcessorTime - processorAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
         var mainThread = (MainThreadTime() - mainThreadAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {map}: {processor:0.0} ms of processor time a frame, {mainThread:0.0} ms of it on the game's thread"));
+        var wall = Stopwatch.GetElapsedTime(wallAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
+
+        // With --fixed-frame-time every run draws the same frames, and the wall time a frame still says how fast.
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {map}: {wall:0.0} ms of wall time and {processor:0.0} ms of processor time a frame, {mainThread:0.0} ms of it on the game's thread"));
         if (runtime!.TryGetService<DriverCounts>() is { } driver)
         {
             output.WriteLine($"benchmark {map}: {(driver.Total - driverAtStart).PerFrame()}");

@@ -13,7 +13,7 @@ internal struct DriverWork
     /// <summary>Flushes the submission pacer asked for to hand a slice of the frame to the rasteriser.</summary>
     public int SliceFlushes;
 
-    /// <summary>Changes of the framebuffer drawn into (shadow maps, the scaled target, copies between them): each ends a scene.</summary>
+    /// <summary>Times drawing left a framebuffer (a shadow map, the scaled target) for another: each ends that target's scene.</summary>
     public int TargetSwitches;
 
     public int DepthClears;

@@ -16,6 +16,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
     private const int ShadowMapSlot = 10;
 
+    // Two flushes inside a lit pass let the rasteriser start early; more cost more in tile loads than they win.
+    private const int SlicesPerFrame = 3;
+    private const int MinimumSlice = 20_000;
+
     private readonly DriverCounts counts = new();
     private readonly GlState gl;
     private readonly LitPrograms lit;
@@ -44,7 +48,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         depth = new GpuProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, false, gl);
         depthInstanced = new GpuProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, true, gl);
         sprites = new SpriteDrawer(textures);
-        pacer = new SubmissionPacer(30_000, counts);
+        pacer = new SubmissionPacer(SlicesPerFrame, MinimumSlice, counts);
         sunShadows = new SunShadows(gl);
         scaled = new ScaledTarget(counts);
     }
@@ -166,6 +170,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         Raylib.EndDrawing();
         meshes.EndFrame();
+        pacer.FrameEnded();
         counts.FrameEnded();
     }
 
@@ -276,7 +281,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    /// <summary>Counts a draw of <paramref name="vertices"/> and lets the pacer flush once a slice is full.</summary>
+    /// <summary>Counts a draw of <paramref name="vertices"/>; a lit one lets the pacer flush once a slice is full.</summary>
     private void Submitted(int vertices, bool shadow)
     {
         DrawCalls++;
@@ -284,8 +289,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         counts.Total.Vertices += vertices;
         if (shadow)
         {
+            // The shadow map's scene ends when the lit pass switches back to the window.
             counts.Total.ShadowDrawCalls++;
             counts.Total.ShadowVertices += vertices;
+            return;
         }
 
         pacer.Submitted(vertices);

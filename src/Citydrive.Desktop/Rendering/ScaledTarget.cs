@@ -25,7 +25,6 @@ internal sealed class ScaledTarget(DriverCounts counts) : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
-        counts.Total.TargetSwitches++;
         if (!HasPicture)
         {
             Raylib.ClearBackground(Color.Black);

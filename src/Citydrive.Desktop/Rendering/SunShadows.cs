@@ -144,7 +144,7 @@ internal sealed unsafe class SunShadows(GlState gl) : IDisposable
 
         gl.Release();
         Raylib.EndTextureMode();
-        gl.Counts.Total.TargetSwitches += 2;
+        gl.Counts.Total.TargetSwitches++;
         Rlgl.SetCullFace(1);
     }
 
