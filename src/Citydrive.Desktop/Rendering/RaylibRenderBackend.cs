@@ -9,8 +9,9 @@ using RlColor = Raylib_cs.Color;
 namespace Citydrive.Desktop.Rendering;
 
 /// <summary>
-/// Draws camera views into the raylib window: a shadow depth pass for the sun, the view's depth, then
-/// the lit forward pass (instanced where a batch repeats a mesh), blended surfaces, particles and labels.
+/// Draws camera views into the raylib window: a shadow depth pass for the sun, then the lit forward pass
+/// (instanced where a batch repeats a mesh), blended surfaces, particles and labels. Meshes go straight to
+/// the driver (see <see cref="MeshSubmitter"/>); raylib's immediate mode draws only sprites and labels.
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
