@@ -114,9 +114,10 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
 
         // With --fixed-frame-time every run draws the same frames, and the wall time a frame still says how fast.
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {map}: {wall:0.0} ms of wall time and {processor:0.0} ms of processor time a frame, {mainThread:0.0} ms of it on the game's thread"));
-        if (runtime!.TryGetService<DriverCounts>() is { } driver)
+        var driver = runtime!.TryGetService<DriverCounts>() is { } counts ? counts.Total - driverAtStart : default;
+        if (driver.Frames > 0)
         {
-            output.WriteLine($"benchmark {map}: {(driver.Total - driverAtStart).PerFrame()}");
+            output.WriteLine($"benchmark {map}: {driver.PerFrame()}");
         }
 
         var report = new
@@ -126,6 +127,8 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
             averageFps = Round(figures.Average),
             medianFps = Round(figures.Median),
             onePercentLowFps = Round(figures.OnePercentLow),
+            sceneFlushesPerFrame = Round((double)driver.SceneFlushes / Math.Max(1, driver.Frames)),
+            drawsPerFrame = Round((double)driver.DrawCalls / Math.Max(1, driver.Frames)),
         };
         RunReport.SetSource(runtime!, "benchmark", () => report);
         runtime!.Quit();
