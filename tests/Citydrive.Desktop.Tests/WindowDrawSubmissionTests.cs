@@ -18,11 +18,8 @@ public sealed class WindowDrawSubmissionTests
     [SkippableFact]
     public void A_turned_stretched_box_is_placed_and_lit_the_same_drawn_alone_and_drawn_as_one_of_several_instances()
     {
-        using var window = OpenWindow();
-        var backend = new RaylibRenderBackend();
-        using var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(backend)] });
-        runtime.Display.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var camera = DemoScene.Build();
+        using var demo = DemoWindow.Open();
+        var (runtime, backend, camera) = (demo.Runtime, demo.Backend, demo.Camera);
         RenderSettings.Of(runtime).ShadowsEnabled = false;
         var box = MeshBuilder.CreateBox(Vector3.One);
         var paint = new Material("Blue paint") { Color = new Color(0.2f, 0.4f, 0.9f) };
@@ -63,11 +60,8 @@ public sealed class WindowDrawSubmissionTests
     [SkippableFact]
     public void A_frame_of_the_lit_demo_ends_few_scenes_binds_few_programs_and_resends_only_what_changed()
     {
-        using var window = OpenWindow();
-        var backend = new RaylibRenderBackend();
-        using var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(backend)] });
-        runtime.Display.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var camera = DemoScene.Build();
+        using var demo = DemoWindow.Open();
+        var (runtime, backend, camera) = (demo.Runtime, demo.Backend, demo.Camera);
         runtime.RunFrames(3);
         var still = backend.Counts.LastFrame;
         camera.Transform.Position += new Vector3(0.5f, 0f, 0f);
@@ -95,12 +89,4 @@ public sealed class WindowDrawSubmissionTests
 
     private static Raylib_cs.Color Colour(Image image, Vector3 screen) =>
         Raylib.GetImageColor(image, (int)screen.X, image.Height - 1 - (int)screen.Y);
-
-    private static RaylibWindow OpenWindow()
-    {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is not set); run under xvfb-run to draw a real window");
-        var window = RaylibWindow.Open(1280, 720, fullscreen: false, vsync: false);
-        Skip.If(window == null, "A window could not be opened on this display");
-        return window!;
-    }
 }
