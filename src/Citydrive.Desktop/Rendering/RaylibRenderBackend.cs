@@ -35,6 +35,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly List<Action<byte[]?>> captures = new();
     private readonly SubmissionPacer pacer;
     private readonly Matrix4x4[] single = new Matrix4x4[1];
+    private readonly Action<DrawBatch, Matrix4x4> drawCaster;
     private bool firstViewOfFrame;
     private int pass;
     private LitPass litPass;
@@ -52,6 +53,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         pacer = new SubmissionPacer(SlicesPerFrame, MinimumSlice, counts);
         sunShadows = new SunShadows(gl);
         scaled = new ScaledTarget(counts);
+        drawCaster = DrawCaster;
     }
 
     public bool HasPicture => true;
@@ -82,7 +84,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         var shadows = view.Shadows != null && sunShadows.Ensure(view.Shadows.MapResolution);
         if (shadows)
         {
-            sunShadows.Render(view.Shadows!, DrawCaster);
+            sunShadows.Render(view.Shadows!, drawCaster);
         }
 
         var scale = view.RenderScale;
