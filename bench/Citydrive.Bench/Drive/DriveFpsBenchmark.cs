@@ -44,6 +44,8 @@ public sealed class DriveFpsBenchmark(string map) : IBenchmark
                 new BenchmarkFigure(Name, figures.GetProperty("medianFps").GetDouble(), "fps median"),
                 new BenchmarkFigure(Name + "-average", figures.GetProperty("averageFps").GetDouble(), "fps"),
                 new BenchmarkFigure(Name + "-1pct-low", figures.GetProperty("onePercentLowFps").GetDouble(), "fps"),
+                new BenchmarkFigure(Name + "-scene-flushes", figures.GetProperty("sceneFlushesPerFrame").GetDouble(), "a frame"),
+                new BenchmarkFigure(Name + "-draws", figures.GetProperty("drawsPerFrame").GetDouble(), "a frame"),
             ];
         }
         finally

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Citydrive.Desktop.Rendering;
 using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Input;
 using Citydrive.Engine.Runtime;
@@ -29,7 +30,9 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
     private double measuredSeconds;
     private double settledSeconds;
     private TimeSpan processorAtStart;
+    private DriverWork driverAtStart;
     private TimeSpan mainThreadAtStart;
+    private long wallAtStart;
 
     public void Install(GameRuntime target)
     {
@@ -50,7 +53,9 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
         {
             settledSeconds += runtime!.Clock.UnscaledDeltaTime;
             processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
-            mainThreadAtStart = MainThreadProcessorTime();
+            driverAtStart = runtime.TryGetService<DriverCounts>()?.Total ?? default;
+            mainThreadAtStart = MainThreadTime();
+            wallAtStart = Stopwatch.GetTimestamp();
             return;
         }
 
@@ -104,11 +109,17 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
 
         // Work per frame on every core the process used (the rasteriser's threads included): steadier than fps on a busy machine.
         var processor = (Process.GetCurrentProcess().TotalProcessorTime - processorAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {map}: {processor:0.0} ms of processor time a frame"));
+        var mainThread = (MainThreadTime() - mainThreadAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
+        var wall = Stopwatch.GetElapsedTime(wallAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
 
-        // The game's own thread alone: it submits the draws, so it is what fewer vertices and draws relieve.
-        var mainThread = (MainThreadProcessorTime() - mainThreadAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {map}: {mainThread:0.0} ms of the main thread's processor time a frame"));
+        // With --fixed-frame-time every run draws the same frames, and the wall time a frame still says how fast.
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {map}: {wall:0.0} ms of wall time and {processor:0.0} ms of processor time a frame, {mainThread:0.0} ms of it on the game's thread"));
+        var driver = runtime!.TryGetService<DriverCounts>() is { } counts ? counts.Total - driverAtStart : default;
+        if (driver.Frames > 0)
+        {
+            output.WriteLine($"benchmark {map}: {driver.PerFrame()}");
+        }
+
         var report = new
         {
             map,
@@ -116,13 +127,15 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
             averageFps = Round(figures.Average),
             medianFps = Round(figures.Median),
             onePercentLowFps = Round(figures.OnePercentLow),
+            sceneFlushesPerFrame = Round((double)driver.SceneFlushes / Math.Max(1, driver.Frames)),
+            drawsPerFrame = Round((double)driver.DrawCalls / Math.Max(1, driver.Frames)),
         };
         RunReport.SetSource(runtime!, "benchmark", () => report);
         runtime!.Quit();
     }
 
-    /// <summary>The process's first thread, which runs the game; zero where the system does not list it.</summary>
-    private static TimeSpan MainThreadProcessorTime()
+    /// <summary>The game's own thread (the process's first), which submits every draw: the driver transforms vertices on it.</summary>
+    private static TimeSpan MainThreadTime()
     {
         using var process = Process.GetCurrentProcess();
         foreach (ProcessThread thread in process.Threads)

@@ -57,6 +57,11 @@ internal static class GameHost
                 Modules = [new RenderingModule(backend), .. extraModules(options)],
             });
             runtime.Display.Resize(opened?.Width ?? options.Width, opened?.Height ?? options.Height);
+            if (backend is RaylibRenderBackend drawing)
+            {
+                runtime.AddService(drawing.Counts);
+            }
+
             options.Graphics.ApplyTo(RenderSettings.Of(runtime));
             if (window != null && opened != null)
             {

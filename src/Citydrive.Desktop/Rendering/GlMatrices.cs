@@ -30,4 +30,22 @@ internal static class GlMatrices
 
     /// <summary>Maps the light's box to clip space: light-space coordinates divided by the half size.</summary>
     public static Matrix4x4 LightBox(Vector3 halfSize) => Matrix4x4.CreateScale(1f / halfSize.X, 1f / halfSize.Y, 1f / halfSize.Z);
+
+    /// <summary>
+    /// What turns a model's normals, as a row-vector matrix: its cofactors, the inverse transpose scaled by the
+    /// determinant, with the determinant's sign taken out so mirrored objects still face out. The shader
+    /// normalises, so the scale does not matter.
+    /// </summary>
+    public static Matrix4x4 NormalMatrix(Matrix4x4 model)
+    {
+        var (x, y, z) = (new Vector3(model.M11, model.M12, model.M13), new Vector3(model.M21, model.M22, model.M23), new Vector3(model.M31, model.M32, model.M33));
+        var (cx, cy, cz) = (Vector3.Cross(y, z), Vector3.Cross(z, x), Vector3.Cross(x, y));
+        var sign = Vector3.Dot(x, cx) < 0f ? -1f : 1f;
+        (cx, cy, cz) = (cx * sign, cy * sign, cz * sign);
+        return new Matrix4x4(
+            cx.X, cx.Y, cx.Z, 0,
+            cy.X, cy.Y, cy.Z, 0,
+            cz.X, cz.Y, cz.Z, 0,
+            0, 0, 0, 1);
+    }
 }

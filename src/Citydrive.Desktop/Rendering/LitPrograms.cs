@@ -16,20 +16,17 @@ internal sealed class LitPrograms : IDisposable
 {
     private readonly GpuProgram[] programs = new GpuProgram[24];
 
-    public LitPrograms()
+    public LitPrograms(GlState gl)
     {
         foreach (var lookup in Enum.GetValues<ShadowLookup>())
         {
             foreach (var flags in Enumerable.Range(0, 8))
             {
                 var (textured, spot, instanced) = ((flags & 4) != 0, (flags & 2) != 0, (flags & 1) != 0);
-                programs[Index(lookup, textured, spot, instanced)] = Make(lookup, textured, spot, instanced);
+                programs[Index(lookup, textured, spot, instanced)] = Make(lookup, textured, spot, instanced, gl);
             }
         }
     }
-
-    /// <summary>Every program: frame uniforms go to each of them.</summary>
-    public IEnumerable<GpuProgram> All => programs;
 
     public GpuProgram Get(ShadowLookup lookup, bool textured, bool spot, bool instanced) => programs[Index(lookup, textured, spot, instanced)];
 
@@ -44,7 +41,7 @@ internal sealed class LitPrograms : IDisposable
     private static int Index(ShadowLookup lookup, bool textured, bool spot, bool instanced) =>
         ((int)lookup * 8) + (textured ? 4 : 0) + (spot ? 2 : 0) + (instanced ? 1 : 0);
 
-    private static GpuProgram Make(ShadowLookup lookup, bool textured, bool spot, bool instanced)
+    private static GpuProgram Make(ShadowLookup lookup, bool textured, bool spot, bool instanced, GlState gl)
     {
         var defines = (textured ? ShaderSources.TexturedDefine : string.Empty) + (spot ? ShaderSources.SpotDefine : string.Empty) + lookup switch
         {
@@ -52,6 +49,6 @@ internal sealed class LitPrograms : IDisposable
             ShadowLookup.Four => ShaderSources.ShadowedDefine + ShaderSources.SoftShadowsDefine,
             _ => string.Empty,
         };
-        return new GpuProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, defines);
+        return new GpuProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, gl, defines);
     }
 }

@@ -6,7 +6,7 @@ namespace Citydrive.Desktop.Rendering;
 /// An offscreen colour and depth buffer the world is drawn into at a fraction of the window's size,
 /// then stretched onto the screen with bilinear filtering before the interface draws at full size.
 /// </summary>
-internal sealed class ScaledTarget : IDisposable
+internal sealed class ScaledTarget(DriverCounts counts) : IDisposable
 {
     private RenderTexture2D target;
 
@@ -37,6 +37,7 @@ internal sealed class ScaledTarget : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
+        counts.Total.TargetSwitches++;
     }
 
     /// <summary>Stretches the picture drawn since the frame began over the whole window.</summary>

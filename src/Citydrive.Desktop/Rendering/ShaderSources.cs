@@ -18,60 +18,79 @@ internal static class ShaderSources
 
     public const string LitVertex = """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
         // Kept clear of the locations raylib binds to mesh streams (0-7), or the colour stream is lost.
         layout(location = 10) in mat4 instanceTransform;
-        #endif
-        uniform mat4 mvp;
+        #else
         uniform mat4 matModel;
-        uniform mat4 lightViewProj;
+        // The model's cofactors for its normals, worked out once per draw rather than once per vertex.
+        uniform mat4 normalMatrix;
+        #endif
+        uniform mat4 viewProj;
         uniform vec4 colDiffuse;
-        uniform vec4 uvTransform;
         uniform vec3 lightDir;
         uniform vec3 viewPos;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragDiffuse;
         out vec3 fragFromEye;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        uniform vec4 uvTransform;
+        out vec2 fragTexCoord;
+        #endif
+        #ifdef SHADOWED
+        uniform mat4 lightViewProj;
         out vec3 fragLightSpace;
+        #endif
+        #ifdef SPOT
         out vec3 fragNormal;
+        #endif
         invariant gl_Position;
         void main()
         {
         #ifdef INSTANCED
-            mat4 model = instanceTransform;
-            mat4 toClip = mvp * instanceTransform;
-        #else
-            mat4 model = matModel;
-            mat4 toClip = mvp;
-        #endif
-            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             // The cofactor matrix is the inverse transpose scaled by the determinant: normalising removes
             // the scale and the sign keeps mirrored objects facing out, at a fraction of inverse()'s cost.
-            mat3 m = mat3(model);
+            mat3 m = mat3(instanceTransform);
             mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             vec3 normal = normalize(cofactors * vertexNormal) * sign(dot(m[0], cofactors[0]));
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(mat3(normalMatrix) * vertexNormal);
+        #endif
             // Lambert per vertex is exact on flat faces, which is nearly everything the game draws.
             fragDiffuse = max(dot(normal, -lightDir), 0.0);
-            fragNormal = normal;
-            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             fragColor = vertexColor * colDiffuse;
             fragFromEye = world.xyz - viewPos;
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+        #endif
+        #ifdef SHADOWED
             fragLightSpace = (lightViewProj * world).xyz;
-            gl_Position = toClip * vec4(vertexPosition, 1.0);
+        #endif
+        #ifdef SPOT
+            fragNormal = normal;
+        #endif
+            gl_Position = viewProj * world;
         }
         """;
 
     public const string LitFragment = """
-        in vec2 fragTexCoord;
         in vec4 fragColor;
         in float fragDiffuse;
         in vec3 fragFromEye;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        #endif
+        #ifdef SHADOWED
         in vec3 fragLightSpace;
+        #endif
+        #ifdef SPOT
         in vec3 fragNormal;
+        #endif
         uniform sampler2D texture0;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -91,6 +110,7 @@ internal static class ShaderSources
         uniform vec3 spotCone;
         out vec4 finalColor;
 
+        #ifdef SHADOWED
         float lightVisibility()
         {
             vec3 p = fragLightSpace;
@@ -109,6 +129,7 @@ internal static class ShaderSources
         #endif
             return mix(1.0 - shadowStrength, 1.0, lit);
         }
+        #endif
 
         void main()
         {
@@ -146,13 +167,15 @@ internal static class ShaderSources
         #ifdef INSTANCED
         // Kept clear of the locations raylib binds to mesh streams (0-7), or the colour stream is lost.
         layout(location = 10) in mat4 instanceTransform;
-        #endif
+        uniform mat4 viewProj;
+        #else
         uniform mat4 mvp;
+        #endif
         invariant gl_Position;
         void main()
         {
         #ifdef INSTANCED
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = viewProj * (instanceTransform * vec4(vertexPosition, 1.0));
         #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif

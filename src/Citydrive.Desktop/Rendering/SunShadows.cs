@@ -11,7 +11,7 @@ namespace Citydrive.Desktop.Rendering;
 /// <see cref="RebuildFrames"/> frames while the old one, with the light box it was drawn for, stays in
 /// use: redrawing the whole static world in one frame would make that frame as slow as a full shadow pass.
 /// </summary>
-internal sealed unsafe class SunShadows : IDisposable
+internal sealed unsafe class SunShadows(GlState gl) : IDisposable
 {
     /// <summary>Frames a new static depth is spread over.</summary>
     public const int RebuildFrames = 4;
@@ -20,7 +20,6 @@ internal sealed unsafe class SunShadows : IDisposable
         (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)GlEntryPoints.Find("glBlitFramebuffer");
 
     private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
     private const uint DepthBufferBit = 0x0100;
     private const int Nearest = 0x2600;
 
@@ -67,8 +66,8 @@ internal sealed unsafe class SunShadows : IDisposable
         return !failed;
     }
 
-    /// <summary>Fills the map for <paramref name="pass"/>, drawing each batch with <paramref name="draw"/>.</summary>
-    public void Render(ShadowPass pass, Action<DrawBatch> draw)
+    /// <summary>Fills the map for <paramref name="pass"/>, drawing each batch with <paramref name="draw"/> given the map's world-to-clip transform.</summary>
+    public void Render(ShadowPass pass, Action<DrawBatch, Matrix4x4> draw)
     {
         var box = new LightBox(pass.StaticKey, pass.WorldToLightMatrix * GlMatrices.LightBox(pass.HalfSize));
         if (shown == null)
@@ -83,12 +82,7 @@ internal sealed unsafe class SunShadows : IDisposable
             ContinueRebuild(box, pass.StaticCasters, draw);
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, staticMap!.Target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, map!.Target.Id);
-        GlBlitFramebuffer(0, 0, map.Resolution, map.Resolution, 0, 0, map.Resolution, map.Resolution, DepthBufferBit, Nearest);
-        Rlgl.DisableFramebuffer();
-        Draw(map, shown.WorldToClip, pass.Casters.Batches, 0, pass.Casters.Batches.Count, draw, clear: false);
+        Draw(map!, shown.WorldToClip, pass.Casters.Batches, 0, pass.Casters.Batches.Count, draw, clear: false, copyOf: staticMap);
     }
 
     public void Dispose() => Release();
@@ -97,7 +91,7 @@ internal sealed unsafe class SunShadows : IDisposable
     /// Draws the next slice of the new static layer. A rebuild that has begun runs to its end with its own
     /// box even if the key moves on meanwhile, so a key that changes every frame still gets a layer drawn.
     /// </summary>
-    private void ContinueRebuild(LightBox box, DrawList casters, Action<DrawBatch> draw)
+    private void ContinueRebuild(LightBox box, DrawList casters, Action<DrawBatch, Matrix4x4> draw)
     {
         rebuilding ??= box;
         DrawSlice(rebuildMap!, rebuilding, casters, rebuiltSlices, RebuildFrames, draw);
@@ -113,13 +107,13 @@ internal sealed unsafe class SunShadows : IDisposable
         StaticRedraws++;
     }
 
-    private static void DrawSlice(ShadowMap target, LightBox box, DrawList casters, int slice, int slices, Action<DrawBatch> draw)
+    private void DrawSlice(ShadowMap target, LightBox box, DrawList casters, int slice, int slices, Action<DrawBatch, Matrix4x4> draw)
     {
         var (first, end) = StaticSlices.Range(casters.Batches, slice, slices);
-        Draw(target, box.WorldToClip, casters.Batches, first, end, draw, clear: slice == 0);
+        Draw(target, box.WorldToClip, casters.Batches, first, end, draw, clear: slice == 0, copyOf: null);
     }
 
-    private static void Draw(ShadowMap target, Matrix4x4 worldToClip, IReadOnlyList<DrawBatch> batches, int first, int end, Action<DrawBatch> draw, bool clear)
+    private void Draw(ShadowMap target, Matrix4x4 worldToClip, IReadOnlyList<DrawBatch> batches, int first, int end, Action<DrawBatch, Matrix4x4> draw, bool clear, ShadowMap? copyOf)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target.Target);
@@ -128,21 +122,29 @@ internal sealed unsafe class SunShadows : IDisposable
             Rlgl.ClearScreenBuffers();
         }
 
+        if (copyOf != null)
+        {
+            // Copied while the map is the target already: going back to the window in between would end one more scene.
+            Rlgl.BindFramebuffer(ReadFramebuffer, copyOf.Target.Id);
+            GlBlitFramebuffer(0, 0, target.Resolution, target.Resolution, 0, 0, target.Resolution, target.Resolution, DepthBufferBit, Nearest);
+            Rlgl.BindFramebuffer(ReadFramebuffer, target.Target.Id);
+        }
+
         Rlgl.EnableDepthTest();
 
         // The light's box keeps the world's handedness, so the same winding faces it; a closed mesh's
         // back faces lie behind its front ones and would only be rasterised to fail the depth test.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(Matrix4x4.Identity));
-        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(worldToClip));
+        gl.Forget();
         for (var i = first; i < end; i++)
         {
-            draw(batches[i]);
+            draw(batches[i], worldToClip);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        gl.Release();
         Raylib.EndTextureMode();
+        gl.Counts.Total.TargetSwitches++;
         Rlgl.SetCullFace(1);
     }
 
