@@ -158,7 +158,8 @@ internal sealed class GpuMeshCache : IDisposable
 
     /// <summary>
     /// The driver holds its own copy once uploaded, and a changed or evicted mesh goes up again from the engine
-    /// mesh, so the staging arrays are never read again (unloading skips the null ones).
+    /// mesh, so the vertex staging arrays are never read again (unloading skips the null ones). The indices
+    /// stay: drawing takes their presence as the sign of an indexed mesh.
     /// </summary>
     private static unsafe void FreeStagingCopies(ref Mesh mesh)
     {
@@ -166,12 +167,10 @@ internal sealed class GpuMeshCache : IDisposable
         Raylib.MemFree(mesh.Normals);
         Raylib.MemFree(mesh.TexCoords);
         Raylib.MemFree(mesh.Colors);
-        Raylib.MemFree(mesh.Indices);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.TexCoords = null;
         mesh.Colors = null;
-        mesh.Indices = null;
     }
 
     private static void Unload(Entry entry)
