@@ -24,45 +24,14 @@ public sealed class DriveLoadBenchmark : IBenchmark
         {
             for (var i = 0; i < Processes; i++)
             {
-                foreach (var (name, value) in RunChild(map))
+                foreach (var (name, value) in ChildProcessBenchmark.Run(DriveLoadOnce.NameFor(map)))
                 {
                     (samples.TryGetValue(name, out var list) ? list : samples[name] = []).Add(value);
                 }
             }
         }
 
-        return samples.Select(pair => new BenchmarkFigure(pair.Key, Median(pair.Value), "ms"));
-    }
-
-    private static IEnumerable<(string, double)> RunChild(string map)
-    {
-        // Started through the app host (as `dotnet run` does) the child takes the name alone; through `dotnet` it needs the assembly first.
-        var host = Environment.ProcessPath!;
-        string[] arguments = Path.GetFileNameWithoutExtension(host) == "dotnet"
-            ? [typeof(DriveLoadBenchmark).Assembly.Location, DriveLoadOnce.NameFor(map)]
-            : [DriveLoadOnce.NameFor(map)];
-        var start = new ProcessStartInfo(host, arguments)
-        {
-            RedirectStandardOutput = true,
-        };
-        start.Environment["DOTNET_TieredCompilation"] = "1";
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var parts = line.Split(' ');
-            if (parts.Length == 3 && parts[0].EndsWith(':') && double.TryParse(parts[1], CultureInfo.InvariantCulture, out var value))
-            {
-                yield return (parts[0].TrimEnd(':'), value);
-            }
-        }
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
+        return samples.Select(pair => new BenchmarkFigure(pair.Key, ChildProcessBenchmark.Median(pair.Value), "ms"));
     }
 }
 
@@ -91,6 +60,8 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
         }
 
         var toMenu = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{Name} start to menu: {toMenu:0} ms ({ThreadCpu.Now().TotalMilliseconds:0} ms on the processor), of which compiling {JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms ({JitInfo.GetCompiledMethodCount(currentThread: true)} methods) on this thread"));
 
         // A player looks at the menu for a moment before the click; the game prepares the maps meanwhile.
         drive.Browse(MenuSeconds);
@@ -119,6 +90,8 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
     {
         var paused = GC.GetTotalPauseDuration();
         var collections = GC.CollectionCount(0);
+        var older = GC.CollectionCount(1);
+        var full = GC.CollectionCount(2);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var busy = ThreadCpu.Now();
         var compiling = JitInfo.GetCompilationTime(currentThread: true);
@@ -130,7 +103,7 @@ public sealed class DriveLoadOnce(string map) : IBenchmark
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Name} {which}: {elapsed:0} ms ({(ThreadCpu.Now() - busy).TotalMilliseconds:0} ms on the processor), of which compiling {(JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds:0} ms " +
             $"({JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} methods), collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms " +
-            $"({GC.CollectionCount(0) - collections} collections), allocating {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6:0} MB"));
+            $"({GC.CollectionCount(0) - collections} collections, {GC.CollectionCount(1) - older} of gen 1, {GC.CollectionCount(2) - full} of gen 2), allocating {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6:0} MB"));
         return elapsed;
     }
 }

@@ -29,6 +29,7 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
     private double measuredSeconds;
     private double settledSeconds;
     private TimeSpan processorAtStart;
+    private TimeSpan mainThreadAtStart;
 
     public void Install(GameRuntime target)
     {
@@ -49,6 +50,7 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
         {
             settledSeconds += runtime!.Clock.UnscaledDeltaTime;
             processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            mainThreadAtStart = MainThreadProcessorTime();
             return;
         }
 
@@ -103,6 +105,10 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
         // Work per frame on every core the process used (the rasteriser's threads included): steadier than fps on a busy machine.
         var processor = (Process.GetCurrentProcess().TotalProcessorTime - processorAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {map}: {processor:0.0} ms of processor time a frame"));
+
+        // The game's own thread alone: it submits the draws, so it is what fewer vertices and draws relieve.
+        var mainThread = (MainThreadProcessorTime() - mainThreadAtStart).TotalMilliseconds / Math.Max(1, figures.Frames);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {map}: {mainThread:0.0} ms of the main thread's processor time a frame"));
         var report = new
         {
             map,
@@ -113,6 +119,21 @@ internal sealed class BenchmarkModule(string map, TextWriter output) : IEngineMo
         };
         RunReport.SetSource(runtime!, "benchmark", () => report);
         runtime!.Quit();
+    }
+
+    /// <summary>The process's first thread, which runs the game; zero where the system does not list it.</summary>
+    private static TimeSpan MainThreadProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        foreach (ProcessThread thread in process.Threads)
+        {
+            if (thread.Id == process.Id)
+            {
+                return thread.TotalProcessorTime;
+            }
+        }
+
+        return TimeSpan.Zero;
     }
 
     private static double Round(double fps) => Math.Round(fps, 1);

@@ -251,6 +251,13 @@ internal sealed class PhysicsBody
                 {
                     World.Jitter.DynamicTree.DeactivateProxy(shape);
                 }
+
+                // The body too: the package would put each new static body to sleep one by one in the step after
+                // its creation, some six thousand of them in the forest's first steps.
+                if (Jitter.IsActive && Jitter.Island is { Bodies.Count: 1 } island)
+                {
+                    World.Jitter.ForceSleepIsland(island);
+                }
             }
         }
 

@@ -30,6 +30,10 @@ public sealed class MeshRenderer : Component
     [RuntimeState]
     internal bool visibleLastFrame;
 
+    // Hidden last time as too small to see: it must grow a little past the limit before it shows again.
+    [RuntimeState]
+    internal bool hiddenAsSmall;
+
     public Mesh? Mesh { get; set; }
 
     public Material? SharedMaterial
@@ -77,6 +81,11 @@ public sealed class MeshRenderer : Component
     public float MinViewDistance { get; set; }
 
     public float MaxViewDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The near/far choice this renderer takes part in, with <see cref="DetailLevel"/>; null: always its own mesh.</summary>
+    public DetailSwitch? Detail { get; set; }
+
+    public DetailLevel DetailLevel { get; set; }
 
     /// <summary>Whether any camera saw this renderer in the last rendered frame.</summary>
     public bool IsVisible => visibleLastFrame;

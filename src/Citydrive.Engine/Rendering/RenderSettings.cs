@@ -29,6 +29,15 @@ public sealed class RenderSettings
     /// <summary>How far the day/night cycle has turned the sky, 0 day to 1 night: through the dusk colour to the night one.</summary>
     public float SkyNight { get; set; }
 
+    /// <summary>
+    /// A renderer whose bounds would cover fewer pixels of the window's height than this is not drawn: a
+    /// mirror or a bin far down the street. 0 (the default) draws everything however small.
+    /// </summary>
+    public float SmallestDrawnPixels { get; set; }
+
+    /// <summary>A shadow caster whose bounds span fewer shadow-map texels than this throws no shadow; 0 (the default): every caster.</summary>
+    public float SmallestCasterTexels { get; set; }
+
     /// <summary>How far from the camera shadows are drawn, in metres.</summary>
     public float ShadowDistance { get; set; } = 80f;
 

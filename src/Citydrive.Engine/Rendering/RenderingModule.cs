@@ -1,8 +1,12 @@
+using Citydrive.Engine.Diagnostics;
 using Citydrive.Engine.Runtime;
 
 namespace Citydrive.Engine.Rendering;
 
-/// <summary>Installs a backend (window or null) and the scene renderer that feeds it every frame.</summary>
+/// <summary>
+/// Installs a backend (window or null) and the scene renderer that feeds it every frame; the run report
+/// gets the vertices and draw calls the views submitted on average.
+/// </summary>
 public sealed class RenderingModule(IRenderBackend backend) : IEngineModule
 {
     public void Install(GameRuntime runtime)
@@ -12,5 +16,6 @@ public sealed class RenderingModule(IRenderBackend backend) : IEngineModule
         var renderer = runtime.AddService(new SceneRenderer(runtime, backend));
         runtime.AddFrameHook(FramePhase.Render, renderer.RenderFrame);
         runtime.AddFrameHook(FramePhase.FrameEnd, backend.EndFrame);
+        RunReport.SetSource(runtime, "render", renderer.Totals.Summary);
     }
 }

@@ -20,6 +20,7 @@ public sealed class SceneRenderer
     private readonly List<MeshRenderer> previouslyVisible = new();
     private readonly List<Camera> cameras = new();
     private readonly FarthestFirst farthestFirst = new();
+    private int cameraPasses;
 
     public SceneRenderer(GameRuntime runtime, IRenderBackend backend)
     {
@@ -32,6 +33,8 @@ public sealed class SceneRenderer
 
     public RenderStats LastFrame { get; private set; }
 
+    public RenderTotals Totals { get; } = new();
+
     public void RenderFrame()
     {
         var display = runtime.Display;
@@ -42,6 +45,7 @@ public sealed class SceneRenderer
         var settings = RenderSettings.Of(runtime);
         var sun = Light.Sun(runtime);
         int cameraCount = 0, visible = 0, culled = 0, drawCalls = 0, shadowCalls = 0, particles = 0;
+        long vertices = 0, shadowVertices = 0;
         Camera.EnabledCameras(runtime, cameras);
         foreach (var camera in cameras)
         {
@@ -51,6 +55,13 @@ public sealed class SceneRenderer
             culled += snapshot.Count - view.Opaque.InstanceCount - view.Transparent.Count;
             drawCalls += view.Opaque.Batches.Count + view.Transparent.Count;
             shadowCalls += (view.Shadows?.Casters.Batches.Count ?? 0) + (view.Shadows?.StaticCasters.Batches.Count ?? 0);
+            vertices += VerticesOf(view.Opaque);
+            foreach (var item in view.Transparent)
+            {
+                vertices += item.Mesh.VertexCount;
+            }
+
+            shadowVertices += view.Shadows is { } shadows ? VerticesOf(shadows.Casters) : 0;
             foreach (var system in view.Particles)
             {
                 particles += system.ParticleCount;
@@ -60,8 +71,20 @@ public sealed class SceneRenderer
         }
 
         Backend.EndViews();
-        LastFrame = new RenderStats(cameraCount, visible, culled, drawCalls, shadowCalls, particles);
+        LastFrame = new RenderStats(cameraCount, visible, culled, drawCalls, shadowCalls, particles, vertices, shadowVertices);
+        Totals.Add(LastFrame);
         RaiseVisibilityChanges();
+    }
+
+    private static long VerticesOf(DrawList list)
+    {
+        long sum = 0;
+        foreach (var batch in list.Batches)
+        {
+            sum += (long)batch.Mesh.VertexCount * batch.InstanceCount;
+        }
+
+        return sum;
     }
 
     private CameraView Prepare(Camera camera, RenderSettings settings, Light? sun)
@@ -95,6 +118,8 @@ public sealed class SceneRenderer
         Frustum? shadowed = view.Shadows is { } pass ? Frustum.FromBox(pass.Center, pass.Rotation, pass.HalfSize) : null;
         var frustum = camera.GetFrustum();
         var hiddenBeyondSquared = FogHidesBeyond(settings, camera) is { } hiddenBeyond ? hiddenBeyond * hiddenBeyond : float.PositiveInfinity;
+        var smallestSizePerMetre = SmallestSizePerMetre(settings, camera);
+        var cameraPass = ++cameraPasses;
         view.Opaque.Clear();
         view.Transparent.Clear();
         foreach (var renderer in snapshot)
@@ -113,7 +138,9 @@ public sealed class SceneRenderer
             // Still in view for the visibility callbacks: game rules must not depend on the weather.
             seen.Add(renderer);
             var nearestSquared = Vector3.DistanceSquared(Vector3.Clamp(view.Position, bounds.Min, bounds.Max), view.Position);
-            if (nearestSquared > hiddenBeyondSquared || !InViewBand(renderer, nearestSquared))
+            if (nearestSquared > hiddenBeyondSquared || !InViewBand(renderer, nearestSquared) ||
+                TooSmallToSee(renderer, bounds, nearestSquared, smallestSizePerMetre) ||
+                (renderer.Detail is { } detail && detail.ShowsFar(camera, cameraPass, view.Position) != (renderer.DetailLevel == DetailLevel.Far)))
             {
                 continue;
             }
@@ -142,6 +169,24 @@ public sealed class SceneRenderer
     private static bool InViewBand(MeshRenderer renderer, float distanceSquared) =>
         distanceSquared >= renderer.MinViewDistance * renderer.MinViewDistance &&
         distanceSquared < renderer.MaxViewDistance * renderer.MaxViewDistance;
+
+    /// <summary>
+    /// The smallest size (bounds diagonal) per metre of distance that still covers the settings' smallest
+    /// drawn pixels of the window's height; 0 when everything is drawn.
+    /// </summary>
+    private float SmallestSizePerMetre(RenderSettings settings, Camera camera)
+    {
+        var pixelsPerRadian = runtime.Display.Height * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * 0.5f * MathF.PI / 180f);
+        return MathF.Max(0f, settings.SmallestDrawnPixels) / pixelsPerRadian;
+    }
+
+    /// <summary>Hides what is too small to see; once hidden, a renderer shows again only a fifth larger on screen, so it does not flicker at the limit.</summary>
+    private static bool TooSmallToSee(MeshRenderer renderer, Bounds bounds, float distanceSquared, float smallestSizePerMetre)
+    {
+        var limit = renderer.hiddenAsSmall ? smallestSizePerMetre * SmallShowsAgainAt : smallestSizePerMetre;
+        renderer.hiddenAsSmall = bounds.Extents.LengthSquared() * 4f < limit * limit * distanceSquared;
+        return renderer.hiddenAsSmall;
+    }
 
     /// <summary>
     /// The distance beyond which fog leaves less than half a colour step of a surface, when the fog
@@ -189,15 +234,18 @@ public sealed class SceneRenderer
         key.Add(pass.HalfSize);
         key.Add(resolution);
         var volume = Frustum.FromBox(pass.Center, rotation, pass.HalfSize);
+        var smallestCaster = MathF.Max(0f, settings.SmallestCasterTexels) * texel;
         foreach (var renderer in snapshot)
         {
-            if (!renderer.CastShadows || renderer.Mesh is not { } mesh)
+            // The plain look of a detail switch throws the shadow of both: the detailed one adds only texels.
+            if (!renderer.CastShadows || renderer.Mesh is not { } mesh || renderer is { Detail: not null, DetailLevel: DetailLevel.Near })
             {
                 continue;
             }
 
             var material = renderer.SharedMaterial ?? DefaultMaterial;
-            if (material.Transparent || !volume.Intersects(renderer.WorldBounds))
+            var bounds = renderer.WorldBounds;
+            if (material.Transparent || !volume.Intersects(bounds) || bounds.Extents.LengthSquared() * 4f < smallestCaster * smallestCaster)
             {
                 continue;
             }
@@ -279,6 +327,9 @@ public sealed class SceneRenderer
     }
 
     private static readonly Material DefaultMaterial = new("Default");
+
+    // How much larger than the smallest drawn size a renderer hidden as too small must grow to show again.
+    private const float SmallShowsAgainAt = 1.2f;
 
     // How far, as a fraction of the shadowed area's radius, the shadow box lags the view before it moves.
     private const float ShadowBoxStep = 0.125f;

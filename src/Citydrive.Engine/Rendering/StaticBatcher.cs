@@ -6,7 +6,8 @@ namespace Citydrive.Engine.Rendering;
 /// <summary>
 /// Merges the meshes of static objects under a root into a few large meshes, one per material and
 /// area of ground, so a city block draws in a handful of calls. The original renderers are switched
-/// off; their objects (and colliders) stay.
+/// off; their objects (and colliders) stay. Renderers under a <see cref="DetailSwitch"/> merge by level,
+/// and the merged levels of one area share one switch over the whole area.
 /// </summary>
 public static class StaticBatcher
 {
@@ -29,9 +30,11 @@ public static class StaticBatcher
                 continue;
             }
 
-            var center = renderer.WorldBounds.Center;
+            // Both looks of one switch go by the switch's area, so they always land in the same cell.
+            var center = renderer.Detail?.Area.Center ?? renderer.WorldBounds.Center;
             var cell = ((int)MathF.Floor(center.X / cellSize), (int)MathF.Floor(center.Z / cellSize));
-            var key = new BatchKey(material, renderer.CastShadows, renderer.ReceiveShadows, renderer.SceneObject.Layer, cell);
+            var detail = renderer.Detail is { } own ? new DetailKey(own.Distance, own.Hysteresis, renderer.DetailLevel) : (DetailKey?)null;
+            var key = new BatchKey(material, renderer.CastShadows, renderer.ReceiveShadows, renderer.SceneObject.Layer, cell, detail);
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = new List<MeshRenderer>();
@@ -41,20 +44,23 @@ public static class StaticBatcher
         }
 
         var created = new List<MeshRenderer>();
+        var switches = new Dictionary<((int X, int Z) Cell, float Distance, float Hysteresis), DetailSwitch>();
         foreach (var (key, renderers) in groups)
         {
-            if (renderers.Count < 2)
+            // A look left alone keeps its own switch, so its partner must stay unmerged too.
+            if (renderers.Count < 2 || (key.Detail is { } detail && groups.GetValueOrDefault(key with { Detail = detail with { Level = Other(detail.Level) } }) is not { Count: >= 2 }))
             {
                 continue;
             }
 
+            var batches = new List<MeshRenderer>();
             var builder = new MeshBuilder();
             foreach (var renderer in renderers)
             {
                 var mesh = renderer.Mesh!;
                 if (builder.VertexCount > 0 && builder.VertexCount + mesh.VertexCount > MaxVerticesPerBatch)
                 {
-                    created.Add(CreateBatch(root, key, builder));
+                    batches.Add(CreateBatch(root, key, builder));
                     builder = new MeshBuilder();
                 }
 
@@ -62,11 +68,39 @@ public static class StaticBatcher
                 renderer.Enabled = false;
             }
 
-            created.Add(CreateBatch(root, key, builder));
+            batches.Add(CreateBatch(root, key, builder));
+            if (key.Detail is { } level)
+            {
+                ShareSwitch(switches, key.Cell, level, batches);
+            }
+
+            created.AddRange(batches);
         }
 
         return created;
     }
+
+    /// <summary>Puts the merged looks of a cell under one switch whose area holds them all.</summary>
+    private static void ShareSwitch(Dictionary<((int X, int Z) Cell, float Distance, float Hysteresis), DetailSwitch> switches, (int X, int Z) cell, DetailKey detail, List<MeshRenderer> batches)
+    {
+        foreach (var batch in batches)
+        {
+            var id = (cell, detail.Distance, detail.Hysteresis);
+            if (switches.TryGetValue(id, out var shared))
+            {
+                shared.Area = shared.Area.Encapsulate(batch.WorldBounds);
+            }
+            else
+            {
+                switches[id] = shared = new DetailSwitch(batch.WorldBounds, detail.Distance, detail.Hysteresis);
+            }
+
+            batch.Detail = shared;
+            batch.DetailLevel = detail.Level;
+        }
+    }
+
+    private static DetailLevel Other(DetailLevel level) => level == DetailLevel.Near ? DetailLevel.Far : DetailLevel.Near;
 
     private static MeshRenderer CreateBatch(SceneObject root, BatchKey key, MeshBuilder builder)
     {
@@ -82,5 +116,7 @@ public static class StaticBatcher
         });
     }
 
-    private sealed record BatchKey(Material Material, bool CastShadows, bool ReceiveShadows, int Layer, (int X, int Z) Cell);
+    private sealed record BatchKey(Material Material, bool CastShadows, bool ReceiveShadows, int Layer, (int X, int Z) Cell, DetailKey? Detail);
+
+    private readonly record struct DetailKey(float Distance, float Hysteresis, DetailLevel Level);
 }

@@ -31,7 +31,7 @@ public sealed class TimerScheduler(GameClock clock, EngineLog log)
             return;
         }
 
-        entries.Add(new Entry(owner, methodName, method, clock.FrameTime + MathF.Max(0f, delay), period));
+        entries.Add(new Entry(owner, methodName, Bind(method, owner), clock.FrameTime + MathF.Max(0f, delay), period));
     }
 
     internal void Cancel(Component owner, string? methodName)
@@ -92,16 +92,23 @@ public sealed class TimerScheduler(GameClock clock, EngineLog log)
 
             try
             {
-                entry.Method.Invoke(entry.Owner, null);
+                entry.Call();
             }
-            catch (TargetInvocationException e)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                log.Exception($"{entry.Owner.GetType().Name}.{entry.Name}", e.InnerException ?? e);
+                log.Exception($"{entry.Owner.GetType().Name}.{entry.Name}", e is TargetInvocationException { InnerException: { } inner } ? inner : e);
             }
         }
 
         entries.RemoveAll(e => e.Cancelled);
     }
+
+    /// <summary>
+    /// A delegate, not a reflection call: reflection builds a calling stub on the game thread the second time
+    /// each method runs, a stall in the first seconds of a drive. A method that returns a value keeps the reflection call.
+    /// </summary>
+    private static Action Bind(MethodInfo method, Component owner) =>
+        method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(owner) : () => method.Invoke(owner, null);
 
     private static MethodInfo? FindMethod(Type type, string name) =>
         Methods.GetOrAdd((type, name), key =>
@@ -118,13 +125,13 @@ public sealed class TimerScheduler(GameClock clock, EngineLog log)
             return null;
         });
 
-    private sealed class Entry(Component owner, string name, MethodInfo method, float dueTime, float period)
+    private sealed class Entry(Component owner, string name, Action call, float dueTime, float period)
     {
         public Component Owner { get; } = owner;
 
         public string Name { get; } = name;
 
-        public MethodInfo Method { get; } = method;
+        public Action Call { get; } = call;
 
         public float DueTime { get; set; } = dueTime;
 

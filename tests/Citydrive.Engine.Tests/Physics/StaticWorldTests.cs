@@ -34,6 +34,36 @@ public sealed class StaticWorldTests : PhysicsTestWorld
     }
 
     [Fact]
+    public void StaticBodiesAreAsleepAsSoonAsTheyAreBuiltAndStillStopWhatFallsOnThem()
+    {
+        int Awake() => World.Jitter.RawData.ActiveRigidBodies.Length;
+        var awakeAtStart = Awake();
+        var walls = new List<SceneObject>();
+        for (var i = 0; i < Walls; i++)
+        {
+            var wall = new SceneObject($"Wall{i}") { IsStatic = true };
+            wall.Transform.Position = new Vector3(i * 3f, 0.5f, 0f);
+            wall.AddComponent<BoxCollider>();
+            walls.Add(wall);
+        }
+
+        World.SyncStructure();
+        Assert.True(Awake() == awakeAtStart, $"no static body should wait for the first step to fall asleep, {Awake() - awakeAtStart} are awake");
+
+        // A wall moved later is built again, and asleep again, before the step that meets the ball.
+        walls[3].Transform.Position = new Vector3(9f, 0.5f, 2f);
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(9f, 3f, 2f);
+        ball.AddComponent<SphereCollider>(s => s.Radius = 0.3f);
+        var body = ball.AddComponent<Rigidbody>();
+        World.SyncStructure();
+        Assert.True(Awake() == awakeAtStart + 1, $"only the ball should be awake, {Awake() - awakeAtStart} bodies are");
+
+        Runtime.RunSeconds(2f, 0.02f);
+        Assert.InRange(body.Position.Y, 1.25f, 1.35f);
+    }
+
+    [Fact]
     public void GroundSheetsGivenTheSameArraysStandWhereAndAsLargeAsTheirOwnObjectsAre()
     {
         Vector3[] corners = [new(-1f, 0f, -1f), new(1f, 0f, -1f), new(1f, 0f, 1f), new(-1f, 0f, 1f)];

@@ -72,6 +72,35 @@ public sealed class TimingTests : IDisposable
         Assert.False(ramp.IsInvoking());
     }
 
+    [Fact]
+    public void A_timer_that_throws_is_logged_as_its_own_error_and_the_other_timers_run_on()
+    {
+        var lamp = new SceneObject("Lamp").AddComponent<Flaky>();
+        runtime.RunFrame(0.01f);
+        lamp.InvokeRepeating(nameof(Flaky.Blow), 0f, 0.1f);
+        lamp.InvokeRepeating(nameof(Flaky.Count), 0f, 0.1f);
+        lamp.InvokeRepeating(nameof(Flaky.Blink), 0f, 0.1f);
+        runtime.RunSeconds(0.25f, 0.01f);
+
+        Assert.Equal(3, lamp.Counted);
+        Assert.Equal(3, lamp.Blinks);
+        Assert.Equal(3, runtime.Log.ExceptionCount);
+        Assert.True(runtime.Log.Contains(Diagnostics.LogLevel.Error, "Flaky.Blow: System.InvalidOperationException: bulb gone"), "the line names the timer and the method's own exception");
+    }
+
+    private sealed class Flaky : Component
+    {
+        public int Counted { get; private set; }
+
+        public int Blinks { get; private set; }
+
+        public void Blow() => throw new InvalidOperationException("bulb gone");
+
+        public int Count() => ++Counted;
+
+        public void Blink() => Blinks++;
+    }
+
     private sealed class Ramp : Component
     {
         public List<float> StepTimes { get; } = new();

@@ -10,18 +10,26 @@ public static class CarWheelBuilder
 {
     private const int Spokes = 5;
 
-    /// <summary>Meshes of every wheel made so far: each template set (catalogue, traffic, police, thief) draws the same few wheels.</summary>
-    private static readonly ConcurrentDictionary<(string Name, float Radius, float Width, bool LeftSide), Lazy<(Mesh Tyre, Mesh Rim, Mesh Hub)>> Made = new();
+    /// <summary>
+    /// Meshes of every wheel made so far: each template set (catalogue, traffic, police, thief) draws the same
+    /// few wheels, and the front and rear wheel of one side share theirs, so a car's wheels draw in half the calls.
+    /// </summary>
+    private static readonly ConcurrentDictionary<(float Radius, float Width, bool LeftSide), Lazy<(Mesh Tyre, Mesh Rim, Mesh Hub)>> Made = new();
+
+    // Shared by every wheel of every car, so alike wheels draw instanced; a car that changes one gets its own copy.
+    private static readonly Material TyreMaterial = CarMaterials.Tyre();
+    private static readonly Material RimMaterial = CarMaterials.Rim();
+    private static readonly Material HubMaterial = CarMaterials.Hub();
 
     public static SceneObject Build(SceneObject parent, string name, CarShape shape, bool leftSide)
     {
         var wheel = parent.AddChild(name);
         var (tyre, rim, hub) = Made.GetOrAdd(
-            (name, shape.WheelRadius, shape.WheelWidth, leftSide),
-            key => new Lazy<(Mesh, Mesh, Mesh)>(() => Meshes(key.Name, key.Radius, key.Width, key.LeftSide))).Value;
-        CarBodyBuilder.AddPart(wheel, "Tyre", tyre, CarMaterials.Tyre());
-        CarBodyBuilder.AddPart(wheel, "Rim", rim, CarMaterials.Rim());
-        CarBodyBuilder.AddPart(wheel, "Hub", hub, CarMaterials.Hub());
+            (shape.WheelRadius, shape.WheelWidth, leftSide),
+            key => new Lazy<(Mesh, Mesh, Mesh)>(() => Meshes(key.LeftSide ? "Left wheel" : "Right wheel", key.Radius, key.Width, key.LeftSide))).Value;
+        CarBodyBuilder.AddPart(wheel, "Tyre", tyre, TyreMaterial);
+        CarBodyBuilder.AddPart(wheel, "Rim", rim, RimMaterial);
+        CarBodyBuilder.AddPart(wheel, "Hub", hub, HubMaterial);
         return wheel;
     }
 

@@ -10,9 +10,14 @@ namespace Citydrive.Game.Content.World;
 /// <summary>
 /// One static object per building on layer "Building" with a box collider of its walls; its facade and
 /// roof share the world material, its windows the glowing one, so the batcher folds a block into two draws.
+/// From <see cref="PlainFrom"/> metres the facade and roof give way to a plain block of the same outline
+/// and colours (no pilasters, ledges, door frames or roof rims); the windows stay, so the city still glows at night.
 /// </summary>
 internal sealed class BuildingBuilder(WorldMaterials materials)
 {
+    /// <summary>Camera distance from which buildings are drawn plain: fog has already washed out a third of their colour there.</summary>
+    public const float PlainFrom = 150f;
+
     private const float FloorHeight = 3.4f;
     private const float PlinthTop = 0.6f;
 
@@ -55,10 +60,24 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
         }
 
         AddRoof(body, building, width, depth, walls, facade, variation);
+        var detailed = body.Build("Building");
+        var plain = PlainBody(building, width, depth, walls, facade, variation).Build("Plain building");
+        var detail = new DetailSwitch(detailed.Bounds.Encapsulate(plain.Bounds).Transformed(holder.Transform.LocalToWorld), PlainFrom);
         holder.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = body.Build("Building");
+            r.Mesh = detailed;
             r.SharedMaterial = materials.Surface;
+            r.Detail = detail;
+        });
+        var far = holder.AddChild("Plain building");
+        far.IsStatic = true;
+        far.Layer = PhysicsLayers.Building;
+        far.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = plain;
+            r.SharedMaterial = materials.Surface;
+            r.Detail = detail;
+            r.DetailLevel = DetailLevel.Far;
         });
         if (glass.VertexCount > 0)
         {
@@ -84,6 +103,35 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
             c.Center = new Vector3(0f, walls / 2f, 0f);
         });
         return holder;
+    }
+
+    /// <summary>The building as seen from afar: walls, plinth, the big openings and the roof's outline.</summary>
+    private static MeshBuilder PlainBody(BuildingLayout building, float width, float depth, float walls, Color32 facade, int variation)
+    {
+        var body = new MeshBuilder();
+        body.AddBox(new Vector3(width, walls, depth), Matrix4x4.CreateTranslation(0f, walls / 2f, 0f), facade);
+        body.AddBox(new Vector3(width + 0.3f, PlinthTop + PlinthDepth, depth + 0.3f), Matrix4x4.CreateTranslation(0f, (PlinthTop - PlinthDepth) / 2f, 0f), WorldPalette.Shade(facade, -0.35f));
+        switch (building.Kind)
+        {
+            case BuildingKind.Hangar:
+                var doorHeight = walls * 0.85f;
+                body.AddBox(new Vector3(width * 0.8f, doorHeight, 0.2f), Matrix4x4.CreateTranslation(0f, doorHeight / 2f, depth / 2f), WorldPalette.GarageDoor);
+                break;
+            case BuildingKind.Workshop:
+                body.AddBox(new Vector3(7f, WorkshopDoors.DoorHeight, 0.2f), Matrix4x4.CreateTranslation(0f, WorkshopDoors.DoorHeight / 2f, depth / 2f), WorldPalette.Opening);
+                break;
+        }
+
+        if (building.Roof == RoofKind.Flat)
+        {
+            RoofShapes.FlatPlain(body, width, depth, walls, WorldPalette.FlatRoof, WorldPalette.Shade(facade, -0.15f), variation);
+        }
+        else
+        {
+            AddRoof(body, building, width, depth, walls, facade, variation);
+        }
+
+        return body;
     }
 
     /// <summary>
@@ -131,19 +179,37 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
 
         var pilaster = WorldPalette.Shade(facade, -0.08f);
         var spacing = 3f + (variation % 3);
-        var height = walls - 1.2f;
         foreach (var (along, across, alongX) in new[] { (width, depth, true), (depth, width, false) })
         {
             for (var s = -along / 2f + (spacing / 2f); s < along / 2f; s += spacing)
             {
                 foreach (var sign in new[] { -1f, 1f })
                 {
-                    var centre = alongX ? new Vector3(s, 1.2f + (height / 2f), sign * across / 2f) : new Vector3(sign * across / 2f, 1.2f + (height / 2f), s);
-                    var size = alongX ? new Vector3(0.5f, height, 0.3f) : new Vector3(0.3f, height, 0.5f);
-                    body.AddBox(size, Matrix4x4.CreateTranslation(centre), pilaster);
+                    var outward = alongX ? new Vector3(0f, 0f, sign) : new Vector3(sign, 0f, 0f);
+                    var sideways = alongX ? Vector3.UnitX : Vector3.UnitZ;
+                    Pilaster(body, (outward * across / 2f) + (sideways * s), outward, sideways, 1.2f, walls, pilaster);
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A pilaster standing out 0.15 m from the wall at <paramref name="foot"/> (on the wall's face, at ground
+    /// level) from <paramref name="bottom"/> to <paramref name="top"/>: its front and sides only, as its back
+    /// lies in the wall and its ends under the band and the roof.
+    /// </summary>
+    private static void Pilaster(MeshBuilder body, Vector3 foot, Vector3 outward, Vector3 sideways, float bottom, float top, Color32 colour)
+    {
+        const float halfWidth = 0.25f;
+        const float depth = 0.15f;
+        var low = foot + (Vector3.UnitY * bottom);
+        var high = foot + (Vector3.UnitY * top);
+        var left = -sideways * halfWidth;
+        var right = sideways * halfWidth;
+        var front = outward * depth;
+        body.AddQuad(low + left + front, low + right + front, high + right + front, high + left + front, outward, colour);
+        body.AddQuad(low + left, low + left + front, high + left + front, high + left, -sideways, colour);
+        body.AddQuad(low + right, low + right + front, high + right + front, high + right, sideways, colour);
     }
 
     private static void HouseOpenings(MeshBuilder body, MeshBuilder glass, float width, float depth, float walls, Color32 facade)

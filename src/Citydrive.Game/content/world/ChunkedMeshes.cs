@@ -13,7 +13,7 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
     private const int VertexBudget = StaticBatcher.MaxVerticesPerBatch - 5_000;
 
     private readonly Dictionary<(Material Material, int X, int Z), MeshBuilder> open = [];
-    private readonly List<(Material Material, MeshBuilder Builder)> full = [];
+    private readonly List<(Material Material, (int X, int Z) Cell, MeshBuilder Builder)> full = [];
 
     /// <summary>The builder for geometry of <paramref name="material"/> standing at <paramref name="point"/>.</summary>
     public MeshBuilder At(Material material, Vector3 point)
@@ -26,7 +26,7 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
                 return builder;
             }
 
-            full.Add((material, builder));
+            full.Add((material, (key.Item2, key.Item3), builder));
         }
 
         return open[key] = new MeshBuilder();
@@ -55,11 +55,48 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
     }
 
     /// <summary>The gathered geometry as one mesh per material and square (or more where one was full); the builder starts empty again.</summary>
-    public List<(Material Material, Mesh Mesh)> Build(string name)
+    public List<(Material Material, Mesh Mesh)> Build(string name) => [.. BuildByCell(name).Select(piece => (piece.Material, piece.Mesh))];
+
+    /// <summary>
+    /// Adds <paramref name="detailed"/> and <paramref name="plain"/> geometry of the same things as two looks
+    /// per square of ground under one <see cref="DetailSwitch"/> each, the plain one from
+    /// <paramref name="plainFrom"/> metres; a square that has only one of the looks always draws it.
+    /// </summary>
+    public static void EmitWithPlain(SceneObject parent, string name, ChunkedMeshes detailed, ChunkedMeshes plain, float plainFrom) =>
+        EmitWithPlain(parent, name, detailed.BuildByCell(name), plain.BuildByCell($"{name} plain"), plainFrom);
+
+    /// <summary>
+    /// Adds built pieces as <see cref="EmitWithPlain(SceneObject, string, ChunkedMeshes, ChunkedMeshes, float)"/> does,
+    /// both looks drawn from <paramref name="minViewDistance"/> metres on.
+    /// </summary>
+    public static void EmitWithPlain(SceneObject parent, string name, IReadOnlyList<CellMesh> near, IReadOnlyList<CellMesh> far, float plainFrom, bool castShadows = true, float minViewDistance = 0f)
     {
-        var meshes = full.Concat(open.Select(pair => (pair.Key.Material, Builder: pair.Value)))
+        var switches = new Dictionary<(int X, int Z), DetailSwitch>();
+        foreach (var cell in near.Select(p => p.Cell).Intersect(far.Select(p => p.Cell)))
+        {
+            var area = near.Concat(far).Where(p => p.Cell == cell).Select(p => p.Mesh.Bounds).Aggregate((a, b) => a.Encapsulate(b));
+            switches[cell] = new DetailSwitch(area.Transformed(parent.Transform.LocalToWorld), plainFrom);
+        }
+
+        var group = parent.AddChild(name);
+        group.IsStatic = true;
+        foreach (var (pieces, level) in new[] { (near, DetailLevel.Near), (far, DetailLevel.Far) })
+        {
+            foreach (var (material, cell, mesh) in pieces)
+            {
+                var renderer = AddPiece(group, mesh.Name, material, mesh, castShadows, minViewDistance);
+                renderer.Detail = switches.GetValueOrDefault(cell);
+                renderer.DetailLevel = level;
+            }
+        }
+    }
+
+    /// <summary>The gathered geometry as <see cref="Build"/> gives it, each mesh with its square of ground.</summary>
+    public List<CellMesh> BuildByCell(string name)
+    {
+        var meshes = full.Concat(open.Select(pair => (pair.Key.Material, Cell: (pair.Key.X, pair.Key.Z), Builder: pair.Value)))
             .Where(piece => piece.Builder.VertexCount > 0)
-            .Select(piece => (piece.Material, piece.Builder.Build($"{name} {piece.Material.Name}")))
+            .Select(piece => new CellMesh(piece.Material, piece.Cell, piece.Builder.Build($"{name} {piece.Material.Name}")))
             .ToList();
         open.Clear();
         full.Clear();
@@ -73,17 +110,25 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
         group.IsStatic = true;
         foreach (var (material, mesh) in meshes)
         {
-            var piece = group.AddChild($"{name} {material.Name}");
-            piece.IsStatic = true;
-            piece.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = mesh;
-                r.SharedMaterial = material;
-                r.CastShadows = castShadows;
-                r.MinViewDistance = minViewDistance;
-                r.MaxViewDistance = maxViewDistance;
-                r.DrawGroup = drawGroup;
-            });
+            var renderer = AddPiece(group, $"{name} {material.Name}", material, mesh, castShadows, minViewDistance);
+            renderer.MaxViewDistance = maxViewDistance;
+            renderer.DrawGroup = drawGroup;
         }
     }
+
+    private static MeshRenderer AddPiece(SceneObject group, string name, Material material, Mesh mesh, bool castShadows, float minViewDistance)
+    {
+        var piece = group.AddChild(name);
+        piece.IsStatic = true;
+        return piece.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+            r.CastShadows = castShadows;
+            r.MinViewDistance = minViewDistance;
+        });
+    }
 }
+
+/// <summary>A gathered mesh of one material and the square of ground it stands on.</summary>
+internal readonly record struct CellMesh(Material Material, (int X, int Z) Cell, Mesh Mesh);

@@ -12,7 +12,7 @@ namespace Citydrive.Game.Content.World;
 /// Trees gathered into chunks, in full near the camera and as one simple shape each farther off, their
 /// trunk colliders, and windmills with turning rotors.
 /// </summary>
-internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chunks, ChunkedMeshes distantChunks)
+internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chunks, ChunkedMeshes distantChunks, ChunkedMeshes? farthestChunks = null)
 {
     /// <summary>A tree's shapes: conifers are stacked cones, broadleaf trees a faceted ball; which one follows its position.</summary>
     public void AddTreeShape(TreeLayout tree, bool broadleaf)
@@ -42,6 +42,7 @@ internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chun
         }
 
         AddDistantTree(tree, broadleaf, trunkHeight, at, turn, foliage);
+        AddFarthestTree(tree, broadleaf, trunkHeight, at, turn, foliage);
     }
 
     /// <summary>A static box round the trunk under <paramref name="colliders"/>.</summary>
@@ -74,6 +75,34 @@ internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chun
             var crown = tree.Height - trunkHeight;
             var height = crown * 1.05f;
             builder.AddCone(tree.CrownRadius * 1.2f, height, 5, turn * Matrix4x4.CreateTranslation(0f, trunkHeight + (height / 2f), 0f) * at, foliage);
+        }
+    }
+
+    /// <summary>Where the fog has taken most of its colour, a crown is a three-sided spire or a rough ball.</summary>
+    private void AddFarthestTree(TreeLayout tree, bool broadleaf, float trunkHeight, Matrix4x4 at, Matrix4x4 turn, Color32 foliage)
+    {
+        if (farthestChunks?.At(materials.Surface, tree.Position) is not { } builder)
+        {
+            return;
+        }
+
+        if (broadleaf)
+        {
+            var radius = tree.CrownRadius * 1.25f;
+            builder.AddSphere(radius, 4, 2, Matrix4x4.CreateScale(1f, 0.95f, 1f) * turn * Matrix4x4.CreateTranslation(0f, trunkHeight + (radius * 0.8f), 0f) * at, foliage);
+            return;
+        }
+
+        var place = turn * at;
+        var radiusAtFoot = tree.CrownRadius * 1.2f;
+        var apex = Vector3.Transform(new Vector3(0f, trunkHeight + ((tree.Height - trunkHeight) * 1.05f), 0f), place);
+        for (var side = 0; side < 3; side++)
+        {
+            Vector3 Corner(int i) => Vector3.Transform(new Vector3(MathF.Cos(i * MathF.Tau / 3f) * radiusAtFoot, trunkHeight, MathF.Sin(i * MathF.Tau / 3f) * radiusAtFoot), place);
+            var a = Corner(side);
+            var b = Corner(side + 1);
+            var outward = ((a + b) / 2f) - Vector3.Transform(new Vector3(0f, trunkHeight, 0f), place);
+            builder.AddTriangle(a, b, apex, Vector3.Normalize(outward + (Vector3.UnitY * radiusAtFoot * 0.4f)), foliage);
         }
     }
 

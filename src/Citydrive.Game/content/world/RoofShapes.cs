@@ -18,11 +18,30 @@ internal static class RoofShapes
         builder.AddBox(new Vector3(rim, rise, depth), Matrix4x4.CreateTranslation((width / 2f) - (rim / 2f), top + (rise / 2f), 0f), trim);
         builder.AddBox(new Vector3(rim, rise, depth), Matrix4x4.CreateTranslation((-width / 2f) + (rim / 2f), top + (rise / 2f), 0f), trim);
 
-        // A stair house or plant room breaks up the skyline.
+        StairHouse(builder, width, depth, top, trim, variation);
+    }
+
+    /// <summary>A stair house or plant room breaks up the skyline.</summary>
+    private static void StairHouse(MeshBuilder builder, float width, float depth, float top, Color32 trim, int variation)
+    {
         var boxWidth = MathF.Min(width * 0.35f, 6f + (variation % 4));
         var boxDepth = MathF.Min(depth * 0.35f, 4f + (variation % 3));
         var offsetX = ((variation % 5) - 2) * width * 0.08f;
         builder.AddBox(new Vector3(boxWidth, 2.4f, boxDepth), Matrix4x4.CreateTranslation(offsetX, top + 1.2f, -depth * 0.1f), WorldPalette.Shade(trim, 0.1f));
+    }
+
+    /// <summary>What a flat roof shows from afar: the rim's outer faces, the roof's colour over the top, and the stair house.</summary>
+    public static void FlatPlain(MeshBuilder builder, float width, float depth, float top, Color32 roof, Color32 trim, int variation)
+    {
+        const float rise = 0.7f;
+        var (hx, hz) = ((width + 0.1f) / 2f, depth / 2f);
+        Vector3 Corner(float x, float y, float z) => new(x * hx, top + (y * rise), z * hz);
+        builder.AddQuad(Corner(-1, 0, 1), Corner(1, 0, 1), Corner(1, 1, 1), Corner(-1, 1, 1), Vector3.UnitZ, trim);
+        builder.AddQuad(Corner(-1, 0, -1), Corner(1, 0, -1), Corner(1, 1, -1), Corner(-1, 1, -1), -Vector3.UnitZ, trim);
+        builder.AddQuad(Corner(1, 0, -1), Corner(1, 0, 1), Corner(1, 1, 1), Corner(1, 1, -1), Vector3.UnitX, trim);
+        builder.AddQuad(Corner(-1, 0, -1), Corner(-1, 0, 1), Corner(-1, 1, 1), Corner(-1, 1, -1), -Vector3.UnitX, trim);
+        builder.AddQuad(Corner(-1, 1, -1), Corner(1, 1, -1), Corner(1, 1, 1), Corner(-1, 1, 1), Vector3.UnitY, roof);
+        StairHouse(builder, width, depth, top, trim, variation);
     }
 
     /// <summary>A ridge along X with gables at the ends.</summary>

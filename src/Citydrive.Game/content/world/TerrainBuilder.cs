@@ -10,29 +10,35 @@ namespace Citydrive.Game.Content.World;
 /// <summary>
 /// The height field as a faceted mesh coloured by what the ground is (grass, dirt by the roads, sand by
 /// the water, rock on steep slopes), and as triangle-mesh colliders on layer "Terrain", one per chunk.
+/// From <see cref="PlainFrom"/> metres, where the fog has taken most of the ground's colour, each square of
+/// 2×2 chunks draws as one mesh of facets twice as large.
 /// </summary>
 internal static class TerrainBuilder
 {
-    private const int ChunkCells = 10;
+    /// <summary>Camera distance from which the terrain is drawn coarse: less than a seventh of its colour shows through the fog there.</summary>
+    public const float PlainFrom = 350f;
 
-    private static readonly ConcurrentDictionary<MapLayout, Lazy<IReadOnlyList<Chunk>>> Made = new();
+    private const int ChunkCells = 10;
+    private const int ChunksPerPlain = 2;
+
+    private static readonly ConcurrentDictionary<MapLayout, Lazy<TerrainMeshes>> Made = new();
 
     public static void Build(SceneObject parent, HeightField field, MapLayout layout, WorldMaterials materials)
     {
         var group = parent.AddChild("Terrain");
         group.IsStatic = true;
-        foreach (var made in ChunksOf(layout, field))
+        var terrain = ChunksOf(layout, field);
+        var switches = new DetailSwitch[terrain.Plain.Count];
+        for (var i = 0; i < switches.Length; i++)
         {
-            var chunk = group.AddChild("Terrain chunk");
-            chunk.IsStatic = true;
-            chunk.Layer = PhysicsLayers.Terrain;
-            chunk.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = made.Visual;
-                r.SharedMaterial = materials.Surface;
-                r.CastShadows = false;
-                r.DrawGroup = GroundOrders.Terrain;
-            });
+            var area = terrain.Chunks.Where(c => c.Plain == i).Aggregate(terrain.Plain[i].Bounds, (box, c) => box.Encapsulate(c.Visual.Bounds));
+            switches[i] = new DetailSwitch(area.Transformed(group.Transform.LocalToWorld), PlainFrom);
+            AddLook(group, "Terrain plain", terrain.Plain[i], materials, switches[i], DetailLevel.Far);
+        }
+
+        foreach (var made in terrain.Chunks)
+        {
+            var chunk = AddLook(group, "Terrain chunk", made.Visual, materials, switches[made.Plain], DetailLevel.Near);
             foreach (var (surface, soup) in made.Soups)
             {
                 soup.AttachTo(chunk, "Terrain collider", PhysicsLayers.Terrain)!.Tag = surface;
@@ -44,10 +50,27 @@ internal static class TerrainBuilder
     /// The facets of the map's height field, made once per process and shared by every build (meshes and
     /// soups are plain data); the map-preparing worker makes them ahead of the player's click.
     /// </summary>
-    public static IReadOnlyList<Chunk> ChunksOf(MapLayout layout, HeightField field) =>
-        Made.GetOrAdd(layout, key => new Lazy<IReadOnlyList<Chunk>>(() => MakeChunks(key, field))).Value;
+    public static TerrainMeshes ChunksOf(MapLayout layout, HeightField field) =>
+        Made.GetOrAdd(layout, key => new Lazy<TerrainMeshes>(() => MakeChunks(key, field))).Value;
 
-    private static List<Chunk> MakeChunks(MapLayout layout, HeightField field)
+    private static SceneObject AddLook(SceneObject group, string name, Mesh mesh, WorldMaterials materials, DetailSwitch detail, DetailLevel level)
+    {
+        var look = group.AddChild(name);
+        look.IsStatic = true;
+        look.Layer = PhysicsLayers.Terrain;
+        look.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.SharedMaterial = materials.Surface;
+            r.CastShadows = false;
+            r.DrawGroup = GroundOrders.Terrain;
+            r.Detail = detail;
+            r.DetailLevel = level;
+        });
+        return look;
+    }
+
+    private static TerrainMeshes MakeChunks(MapLayout layout, HeightField field)
     {
         var roads = new SegmentIndex();
         foreach (var road in layout.Roads)
@@ -62,18 +85,52 @@ internal static class TerrainBuilder
         }
 
         var chunks = new List<Chunk>();
-        for (var row0 = 0; row0 < field.Rows - 1; row0 += ChunkCells)
+        var plain = new List<Mesh>();
+        const int plainCells = ChunkCells * ChunksPerPlain;
+        for (var plainRow0 = 0; plainRow0 < field.Rows - 1; plainRow0 += plainCells)
         {
-            for (var column0 = 0; column0 < field.Columns - 1; column0 += ChunkCells)
+            for (var plainColumn0 = 0; plainColumn0 < field.Columns - 1; plainColumn0 += plainCells)
             {
-                chunks.Add(MakeChunk(field, roads, water, column0, row0));
+                for (var row0 = plainRow0; row0 < Math.Min(plainRow0 + plainCells, field.Rows - 1); row0 += ChunkCells)
+                {
+                    for (var column0 = plainColumn0; column0 < Math.Min(plainColumn0 + plainCells, field.Columns - 1); column0 += ChunkCells)
+                    {
+                        chunks.Add(MakeChunk(field, roads, water, column0, row0, plain.Count));
+                    }
+                }
+
+                plain.Add(MakePlain(field, roads, water, plainColumn0, plainRow0, plainCells));
             }
         }
 
-        return chunks;
+        return new TerrainMeshes(chunks, plain);
     }
 
-    private static Chunk MakeChunk(HeightField field, SegmentIndex roads, SegmentIndex water, int column0, int row0)
+    /// <summary>The square's ground in facets of two by two cells (one where the field ends on an odd cell).</summary>
+    private static Mesh MakePlain(HeightField field, SegmentIndex roads, SegmentIndex water, int column0, int row0, int cells)
+    {
+        var visual = new MeshBuilder();
+        var lastColumn = Math.Min(column0 + cells, field.Columns - 1);
+        var lastRow = Math.Min(row0 + cells, field.Rows - 1);
+        for (var row = row0; row < lastRow; row += 2)
+        {
+            for (var column = column0; column < lastColumn; column += 2)
+            {
+                var nextColumn = Math.Min(column + 2, lastColumn);
+                var nextRow = Math.Min(row + 2, lastRow);
+                var a = Sample(field, column, row);
+                var b = Sample(field, nextColumn, row);
+                var c = Sample(field, nextColumn, nextRow);
+                var d = Sample(field, column, nextRow);
+                Facet(visual, null, a, c, b, roads, water);
+                Facet(visual, null, a, d, c, roads, water);
+            }
+        }
+
+        return visual.Build("Terrain plain");
+    }
+
+    private static Chunk MakeChunk(HeightField field, SegmentIndex roads, SegmentIndex water, int column0, int row0, int plain)
     {
         var visual = new MeshBuilder();
         var soups = new Dictionary<string, TriangleSoup>();
@@ -97,10 +154,11 @@ internal static class TerrainBuilder
             soup.PrepareCollider();
         }
 
-        return new Chunk(visual.Build("Terrain"), [.. soups.Select(pair => (pair.Key, pair.Value))]);
+        return new Chunk(visual.Build("Terrain"), [.. soups.Select(pair => (pair.Key, pair.Value))], plain);
     }
 
-    private static void Facet(MeshBuilder visual, Dictionary<string, TriangleSoup> soups, Vector3 a, Vector3 b, Vector3 c, SegmentIndex roads, SegmentIndex water)
+    /// <summary>One facet of the visual mesh, and its triangle in the collider of its surface unless <paramref name="soups"/> is null.</summary>
+    private static void Facet(MeshBuilder visual, Dictionary<string, TriangleSoup>? soups, Vector3 a, Vector3 b, Vector3 c, SegmentIndex roads, SegmentIndex water)
     {
         var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         if (normal.Y < 0f)
@@ -110,6 +168,11 @@ internal static class TerrainBuilder
 
         var (colour, surface) = Ground((a + b + c) / 3f, normal, roads, water);
         visual.AddTriangle(a, b, c, normal, colour);
+        if (soups == null)
+        {
+            return;
+        }
+
         if (!soups.TryGetValue(surface, out var soup))
         {
             soups[surface] = soup = new TriangleSoup();
@@ -148,6 +211,12 @@ internal static class TerrainBuilder
         return new Vector3(at.X, field[column, row], at.Y);
     }
 
-    /// <summary>One square of the terrain: its faceted mesh and its collider triangles by surface, in the order they were met.</summary>
-    internal sealed record Chunk(Mesh Visual, IReadOnlyList<(string Surface, TriangleSoup Soup)> Soups);
+    /// <summary>
+    /// One square of the terrain: its faceted mesh, its collider triangles by surface in the order they were
+    /// met, and the index of the coarse mesh that stands in for it far off.
+    /// </summary>
+    internal sealed record Chunk(Mesh Visual, IReadOnlyList<(string Surface, TriangleSoup Soup)> Soups, int Plain);
+
+    /// <summary>The terrain's chunks and the coarse meshes of their 2×2 squares.</summary>
+    internal sealed record TerrainMeshes(IReadOnlyList<Chunk> Chunks, IReadOnlyList<Mesh> Plain);
 }

@@ -18,6 +18,9 @@ public static class WorldBuilder
     /// <summary>Camera distance (to a tree chunk's nearest point) from which trees are drawn simplified.</summary>
     public const float DistantTreesFrom = 130f;
 
+    /// <summary>Camera distance (to a tree chunk's nearest point) from which trees are drawn in the fewest faces.</summary>
+    public const float FarthestTreesFrom = 350f;
+
     public static SceneObject BuildZone(MapLayout layout, string zone, MapNavMesh navMesh)
     {
         ArgumentNullException.ThrowIfNull(layout);
@@ -31,6 +34,7 @@ public static class WorldBuilder
         bool InZone(Vector3 point) => partition.ZoneOf(point) == zone;
         var root = new SceneObject(zone);
         root.AddComponent<ZoneNavMesh>(n => n.mesh = navMesh.Mesh);
+        root.AddComponent<WorldDetail>();
 
         var materials = new WorldMaterials();
         root.AddComponent<DayNightMaterials>(d => d.materials = materials.NightGlowing.ToList());
@@ -156,8 +160,12 @@ public static class WorldBuilder
 
         // Beyond the shadows' reach a tree is a silhouette in the haze: the simple crowns take over there.
         ChunkedMeshes.Emit(root, "Trees", trees.Near.Select(mesh => (materials.Surface, mesh)), maxViewDistance: DistantTreesFrom);
-        ChunkedMeshes.Emit(root, "Distant trees", trees.Distant.Select(mesh => (materials.Surface, mesh)), castShadows: false, minViewDistance: DistantTreesFrom);
+        ChunkedMeshes.EmitWithPlain(root, "Distant trees", Surfaced(trees.Distant, materials), Surfaced(trees.Farthest, materials), FarthestTreesFrom, castShadows: false, minViewDistance: DistantTreesFrom);
     }
+
+    /// <summary>Tree meshes are made once per process; each build draws them with its own material.</summary>
+    private static List<CellMesh> Surfaced(IReadOnlyList<CellMesh> pieces, WorldMaterials materials) =>
+        [.. pieces.Select(piece => piece with { Material = materials.Surface })];
 
     private static void AddWater(SceneObject statics, MapLayout layout, Func<Vector3, bool> inZone, WorldMaterials materials)
     {

@@ -16,6 +16,9 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
     public const string BarrierName = "WorldEdge";
 
     private const float StretchLength = 20f;
+
+    /// <summary>Camera distance from which the barrier drops its posts and rails: they are a pixel wide there.</summary>
+    private const float PlainFrom = 120f;
     private const float PostSpacing = 4f;
 
     /// <summary>Distances of the hill rings beyond the barrier and their heights over the ground there.</summary>
@@ -42,13 +45,14 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
         // In squares of ground like the roads: as one mesh round the whole map it was drawn, and cast
         // shadows, wherever the camera stood.
         var barrier = new ChunkedMeshes();
+        var plainBarrier = new ChunkedMeshes();
         var corners = edge.Corners;
         for (var side = 0; side < corners.Count; side++)
         {
-            AddSide(holder, barrier, layout, edge.Style, corners[side], corners[(side + 1) % corners.Count]);
+            AddSide(holder, barrier, plainBarrier, layout, edge.Style, corners[side], corners[(side + 1) % corners.Count]);
         }
 
-        barrier.Emit(holder, "World edge barrier");
+        ChunkedMeshes.EmitWithPlain(holder, "World edge barrier", barrier, plainBarrier, PlainFrom);
 
         // Quarters of the ring: few draws, and the quarter behind the camera still culls.
         var hills = new ChunkedMeshes(1500f);
@@ -56,7 +60,7 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
         hills.Emit(holder, "World edge hills", castShadows: false);
     }
 
-    private void AddSide(SceneObject holder, ChunkedMeshes barrier, MapLayout layout, WorldEdgeStyle style, Vector2 from, Vector2 to)
+    private void AddSide(SceneObject holder, ChunkedMeshes barrier, ChunkedMeshes plainBarrier, MapLayout layout, WorldEdgeStyle style, Vector2 from, Vector2 to)
     {
         var length = Vector2.Distance(from, to);
         var stretches = (int)MathF.Ceiling(length / StretchLength);
@@ -68,13 +72,16 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
             var groundB = new Vector3(b.X, layout.GroundHeightAt(b.X, b.Y), b.Y);
             AddCollider(holder, groundA, groundB);
             var builder = barrier.At(materials.Surface, (groundA + groundB) / 2f);
+            var plain = plainBarrier.At(materials.Surface, (groundA + groundB) / 2f);
             if (style == WorldEdgeStyle.CityWall)
             {
-                AddWall(builder, groundA, groundB);
+                AddWall(builder, groundA, groundB, plain: false);
+                AddWall(plain, groundA, groundB, plain: true);
             }
             else
             {
-                AddFence(builder, layout, groundA, groundB);
+                AddFence(builder, layout, groundA, groundB, plain: false);
+                AddFence(plain, layout, groundA, groundB, plain: true);
             }
         }
     }
@@ -95,8 +102,8 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
         stretch.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, top - bottom, flat.Length() + 0.5f));
     }
 
-    /// <summary>A concrete barrier with a mesh fence on posts above it.</summary>
-    private static void AddWall(MeshBuilder builder, Vector3 a, Vector3 b)
+    /// <summary>A concrete barrier with a mesh fence on posts above it; the <paramref name="plain"/> one without the posts and the top rail.</summary>
+    private static void AddWall(MeshBuilder builder, Vector3 a, Vector3 b, bool plain)
     {
         var along = b - a;
         var length = along.Length();
@@ -105,6 +112,11 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
         builder.AddBox(new Vector3(0.8f, 1.2f, length + 0.1f), turn * Matrix4x4.CreateTranslation(middle + new Vector3(0f, 0.6f, 0f)), WorldPalette.Concrete);
         builder.AddBox(new Vector3(0.85f, 0.12f, length + 0.1f), turn * Matrix4x4.CreateTranslation(middle + new Vector3(0f, 1.2f, 0f)), WorldPalette.Kerb);
         builder.AddBox(new Vector3(0.06f, 1.7f, length), turn * Matrix4x4.CreateTranslation(middle + new Vector3(0f, 2.1f, 0f)), new Color32(112, 118, 124));
+        if (plain)
+        {
+            return;
+        }
+
         builder.AddBox(new Vector3(0.1f, 0.1f, length + 0.1f), turn * Matrix4x4.CreateTranslation(middle + new Vector3(0f, 2.95f, 0f)), WorldPalette.Metal);
         for (var d = 0f; d < length; d += PostSpacing)
         {
@@ -113,8 +125,8 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
         }
     }
 
-    /// <summary>Timber posts on the ground with two rails and a strand of wire on top.</summary>
-    private static void AddFence(MeshBuilder builder, MapLayout layout, Vector3 a, Vector3 b)
+    /// <summary>Timber posts on the ground with two rails and a strand of wire on top; the <paramref name="plain"/> one the rails alone.</summary>
+    private static void AddFence(MeshBuilder builder, MapLayout layout, Vector3 a, Vector3 b, bool plain)
     {
         var along = b - a;
         var length = along.Length();
@@ -124,7 +136,15 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
         var middle = (a + b) / 2f;
         foreach (var (height, thickness) in new[] { (0.55f, 0.16f), (1.1f, 0.16f), (1.5f, 0.05f) })
         {
-            builder.AddBox(new Vector3(0.08f, thickness, length + 0.1f), slope * Matrix4x4.CreateTranslation(middle + new Vector3(0f, height, 0f)), thickness > 0.1f ? WorldPalette.Wood : WorldPalette.Metal);
+            if (!plain || thickness > 0.1f)
+            {
+                builder.AddBox(new Vector3(0.08f, thickness, length + 0.1f), slope * Matrix4x4.CreateTranslation(middle + new Vector3(0f, height, 0f)), thickness > 0.1f ? WorldPalette.Wood : WorldPalette.Metal);
+            }
+        }
+
+        if (plain)
+        {
+            return;
         }
 
         for (var d = 0f; d < length; d += PostSpacing)

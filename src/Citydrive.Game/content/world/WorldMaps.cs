@@ -25,9 +25,10 @@ public static class WorldMaps
     /// own, so the code that builds and steps a zone is compiled before the player's click, and makes the
     /// other map's tree and terrain meshes (at most once a process; one zone, to keep the peak memory down;
     /// neither for a drive asked for on the command line, which builds its zone at once). Other workers
-    /// meanwhile make the sounds and animations every drive shares and compile the game's code for the drive
-    /// scene (<see cref="CodeWarmUp"/>). Generation and the scratch build touch nothing of the game's
-    /// runtime; a generation failure surfaces on the game thread when the map is first used.
+    /// meanwhile make the sounds and animations every drive shares, compile the game's code for the drive
+    /// scene (<see cref="CodeWarmUp"/>) and drive a car kit in a private physics world (<see cref="PhysicsWarmUp"/>).
+    /// Generation and the scratch builds touch nothing of the game's runtime; a generation failure surfaces on
+    /// the game thread when the map is first used.
     /// </summary>
     public static void PrepareInBackground(bool forestFirst = false, bool warmUp = true)
     {
@@ -41,6 +42,7 @@ public static class WorldMaps
                     SharedContentWarmUp.Run();
                     CodeWarmUp.Run(typeof(WorldMaps).Assembly, typeof(Engine.Runtime.GameRuntime).Assembly, typeof(Jitter2.World).Assembly);
                 });
+                ThreadPool.QueueUserWorkItem(_ => RunPhysicsWarmUp());
             }
         }
     }
@@ -76,6 +78,18 @@ public static class WorldMaps
         {
             // Lazy keeps a generation failure and throws it again on the game thread's first use;
             // the warm-up only saves time, so its own failure changes nothing.
+        }
+    }
+
+    private static void RunPhysicsWarmUp()
+    {
+        try
+        {
+            _ = PhysicsWarmUp.Run();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The warm-up only saves time: the drive meets the same code, compiled at its first step instead.
         }
     }
 

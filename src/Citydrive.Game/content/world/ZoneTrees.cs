@@ -15,11 +15,12 @@ internal sealed class ZoneTrees
 {
     private static readonly ConcurrentDictionary<(MapLayout Layout, string Zone), Lazy<ZoneTrees>> Made = new();
 
-    private ZoneTrees(List<(TreeLayout Tree, bool Broadleaf)> trees, IReadOnlyList<Mesh> near, IReadOnlyList<Mesh> distant)
+    private ZoneTrees(List<(TreeLayout Tree, bool Broadleaf)> trees, IReadOnlyList<Mesh> near, IReadOnlyList<CellMesh> distant, IReadOnlyList<CellMesh> farthest)
     {
         Trees = trees;
         Near = near;
         Distant = distant;
+        Farthest = farthest;
     }
 
     /// <summary>Every tree of the zone (park trees raised onto the kerb) and whether it is a broadleaf one.</summary>
@@ -28,8 +29,11 @@ internal sealed class ZoneTrees
     /// <summary>The detailed trees, one mesh per square of ground.</summary>
     public IReadOnlyList<Mesh> Near { get; }
 
-    /// <summary>The simple crowns drawn far off.</summary>
-    public IReadOnlyList<Mesh> Distant { get; }
+    /// <summary>The simple crowns drawn far off, by square of ground.</summary>
+    public IReadOnlyList<CellMesh> Distant { get; }
+
+    /// <summary>The simplest crowns, by square of ground, that take over from the simple ones deep in the fog.</summary>
+    public IReadOnlyList<CellMesh> Farthest { get; }
 
     public static ZoneTrees Of(MapLayout layout, string zone) =>
         Made.GetOrAdd((layout, zone), key => new Lazy<ZoneTrees>(() => Make(key.Layout, key.Zone))).Value;
@@ -45,12 +49,13 @@ internal sealed class ZoneTrees
             .ToList();
         var near = new ChunkedMeshes();
         var distant = new ChunkedMeshes();
-        var shapes = new NatureBuilder(new WorldMaterials(), near, distant);
+        var farthest = new ChunkedMeshes();
+        var shapes = new NatureBuilder(new WorldMaterials(), near, distant, farthest);
         foreach (var (tree, broadleaf) in trees)
         {
             shapes.AddTreeShape(tree, broadleaf);
         }
 
-        return new ZoneTrees(trees, [.. near.Build("Trees").Select(m => m.Mesh)], [.. distant.Build("Distant trees").Select(m => m.Mesh)]);
+        return new ZoneTrees(trees, [.. near.Build("Trees").Select(m => m.Mesh)], distant.BuildByCell("Distant trees"), farthest.BuildByCell("Farthest trees"));
     }
 }
