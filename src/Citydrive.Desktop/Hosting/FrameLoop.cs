@@ -22,6 +22,7 @@ internal sealed class FrameLoop(GameRuntime runtime, LaunchOptions options, Rayl
 
     public void Run()
     {
+        using var settler = new HeapSettler(runtime);
         var wall = Stopwatch.StartNew();
         var previous = wall.Elapsed;
         var frameTime = options.FixedFrameTime ?? (window == null ? HeadlessFrameTime : (float?)null);
@@ -39,6 +40,7 @@ internal sealed class FrameLoop(GameRuntime runtime, LaunchOptions options, Rayl
             var start = Stopwatch.GetTimestamp();
             runtime.RunFrame(delta);
             Costs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            settler.AfterFrame();
         }
 
         if (options.ScreenshotPath != null && !finalPictureRequested)

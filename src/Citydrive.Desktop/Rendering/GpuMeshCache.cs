@@ -152,7 +152,25 @@ internal sealed class GpuMeshCache : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, false);
+        FreeStagingCopies(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// The driver holds its own copy once uploaded, and a changed or evicted mesh goes up again from the engine
+    /// mesh, so the vertex staging arrays are never read again (unloading skips the null ones). The indices
+    /// stay: drawing takes their presence as the sign of an indexed mesh.
+    /// </summary>
+    private static unsafe void FreeStagingCopies(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 
     private static void Unload(Entry entry)

@@ -174,14 +174,15 @@ internal sealed class StaticShapeGrid
     /// <summary>The boxes of a cell's shapes side by side, so a query reads them in one sweep and reaches only into the shapes it meets.</summary>
     private sealed class Slots
     {
-        private Slot[] items = new Slot[4];
+        // Most cells hold only triangles or only solids, so the other list stays unallocated.
+        private Slot[] items = [];
         private int count;
 
         public void Add(in Slot slot)
         {
             if (count == items.Length)
             {
-                Array.Resize(ref items, count * 2);
+                Array.Resize(ref items, Math.Max(4, count * 2));
             }
 
             items[count++] = slot;

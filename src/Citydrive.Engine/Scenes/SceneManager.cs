@@ -60,6 +60,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(int buildIndex) => byIndex.ContainsKey(buildIndex);
 
+    /// <summary>Whether a load or unload is still waiting to complete.</summary>
+    public bool HasPendingChanges => pending.Count > 0;
+
     public string? NameOf(int buildIndex) => byIndex.TryGetValue(buildIndex, out var d) ? d.Name : null;
 
     public Scene? GetSceneByName(string name) => loaded.FirstOrDefault(s => s.Name == name);
