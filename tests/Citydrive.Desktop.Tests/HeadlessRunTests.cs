@@ -35,7 +35,9 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(root.GetProperty("frameCostMs").GetProperty("p99").GetDouble() >= root.GetProperty("frameCostMs").GetProperty("median").GetDouble());
         Assert.Equal("Free", root.GetProperty("mode").GetString());
         Assert.False(File.Exists(options.ScreenshotPath));
-        Assert.Contains("there is no picture", File.ReadAllText(Path.Combine(folder, GameHost.LogFileName)));
+        var log = File.ReadAllText(Path.Combine(folder, GameHost.LogFileName));
+        Assert.Contains("there is no picture", log);
+        Assert.Single(log.Split('\n'), line => line.Contains("Heap settled after loading", StringComparison.Ordinal));
     }
 
     [Fact]

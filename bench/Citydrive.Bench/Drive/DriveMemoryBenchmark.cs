@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Citydrive.Desktop.Hosting;
 using Citydrive.Game;
@@ -7,7 +6,8 @@ namespace Citydrive.Bench.Drive;
 
 /// <summary>
 /// Peak resident memory of a 60 s free drive with the throttle held, in a real 1280×720 window, one fresh
-/// process per map (the medians of three), so nothing an earlier drive built or freed counts. Needs a display.
+/// process per map run as the game ships (the medians of three), so nothing an earlier drive built or freed counts.
+/// Needs a display.
 /// </summary>
 public sealed class DriveMemoryBenchmark : IBenchmark
 {
@@ -30,41 +30,17 @@ public sealed class DriveMemoryBenchmark : IBenchmark
             var peaks = new List<double>();
             for (var i = 0; i < Processes; i++)
             {
-                if (RunChild(map) is { } peak)
-                {
-                    peaks.Add(peak);
-                }
+                peaks.AddRange(ChildProcessBenchmark.Run(DriveMemoryOnce.NameFor(map)).Select(figure => figure.Value));
             }
 
-            if (peaks.Count > 0)
+            if (peaks.Count == 0)
             {
-                peaks.Sort();
-                yield return new BenchmarkFigure($"{Name}-{map.ToLowerInvariant()}", peaks[peaks.Count / 2], "MB peak RSS");
+                Console.Error.WriteLine($"{Name}: the {map} drives reported no figure");
+                continue;
             }
-        }
-    }
 
-    private static double? RunChild(string map)
-    {
-        var host = Environment.ProcessPath!;
-        string[] arguments = Path.GetFileNameWithoutExtension(host) == "dotnet"
-            ? [typeof(DriveMemoryBenchmark).Assembly.Location, DriveMemoryOnce.NameFor(map)]
-            : [DriveMemoryOnce.NameFor(map)];
-        using var child = Process.Start(new ProcessStartInfo(host, arguments) { RedirectStandardOutput = true })!;
-        var output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var parts = line.Split(' ');
-            if (parts.Length >= 2 && parts[0] == DriveMemoryOnce.NameFor(map) + ":" &&
-                double.TryParse(parts[1], CultureInfo.InvariantCulture, out var value))
-            {
-                return value;
-            }
+            yield return new BenchmarkFigure($"{Name}-{map.ToLowerInvariant()}", ChildProcessBenchmark.Median(peaks), "MB");
         }
-
-        Console.Error.WriteLine($"drive-memory: the {map} drive reported no figure");
-        return null;
     }
 }
 
@@ -100,7 +76,7 @@ public sealed class DriveMemoryOnce(string map) : IBenchmark
                 return [];
             }
 
-            return PeakResidentMegabytes() is { } peak ? [new BenchmarkFigure(Name, peak, "MB peak RSS")] : [];
+            return PeakResidentMegabytes() is { } peak ? [new BenchmarkFigure(Name, peak, "MB")] : [];
         }
         finally
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Runtime;
 using System.Runtime.InteropServices;
 using Citydrive.Engine.Runtime;
@@ -12,6 +14,7 @@ namespace Citydrive.Desktop.Hosting;
 /// </summary>
 internal sealed partial class HeapSettler : IDisposable
 {
+    private const long Megabyte = 1024 * 1024;
     private readonly GameRuntime runtime;
     private bool loaded;
     private bool nativeTrimAvailable = OperatingSystem.IsLinux();
@@ -33,10 +36,17 @@ internal sealed partial class HeapSettler : IDisposable
         }
 
         loaded = false;
+        var committedBefore = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var started = Stopwatch.GetTimestamp();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         TrimNativeHeap();
         SettleCount++;
+
+        // The one pause a load leaves behind: worth a line when a drive's start feels slow or memory grows.
+        var committedAfter = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Heap settled after loading: {committedBefore / Megabyte} MB committed before, {committedAfter / Megabyte} MB after, {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"));
     }
 
     public void Dispose() => runtime.SceneManager.SceneLoaded -= OnSceneLoaded;
