@@ -59,7 +59,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     public bool HasPicture => true;
 
     /// <summary>Draw calls issued in the last frame, shadow pass included.</summary>
-    public int DrawCalls { get; private set; }
+    public int DrawCalls => counts.LastFrame.DrawCalls;
 
     public int MeshUploads => meshes.UploadCount;
 
@@ -74,7 +74,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
         firstViewOfFrame = true;
-        DrawCalls = 0;
         screenWidth = width;
         screenHeight = height;
     }
@@ -287,7 +286,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// <summary>Counts a draw of <paramref name="vertices"/>; a lit one lets the pacer flush once a slice is full.</summary>
     private void Submitted(int vertices, bool shadow)
     {
-        DrawCalls++;
         counts.Total.DrawCalls++;
         counts.Total.Vertices += vertices;
         if (shadow)
