@@ -160,7 +160,7 @@ public static class WorldBuilder
 
         // Beyond the shadows' reach a tree is a silhouette in the haze: the simple crowns take over there.
         ChunkedMeshes.Emit(root, "Trees", trees.Near.Select(mesh => (materials.Surface, mesh)), maxViewDistance: DistantTreesFrom);
-        ChunkedMeshes.EmitWithPlain(root, "Distant trees", Surfaced(trees.Distant, materials), Surfaced(trees.Farthest, materials), FarthestTreesFrom, castShadows: false, minViewDistance: DistantTreesFrom);
+        ChunkedMeshes.EmitWithPlain(root, "Distant trees", Surfaced(trees.Distant, materials), Surfaced(trees.Farthest, materials), FarthestTreesFrom, castShadows: false, minViewDistance: DistantTreesFrom, nearCellsPerPlain: ZoneTrees.DistantCellsPerFarthest);
     }
 
     /// <summary>Tree meshes are made once per process; each build draws them with its own material.</summary>
