@@ -49,9 +49,12 @@ public sealed class WorldDetailTests
         var nearDrawn = world.Drawn();
         world.LookAt(pair.Key.Area, far);
         var farDrawn = world.Drawn();
+        world.LookAt(pair.Key.Area, near);
+        var backDrawn = world.Drawn();
 
         Assert.True(detailed.Any(nearDrawn.Contains) && !plain.Any(nearDrawn.Contains), $"from {near} m the detailed {detailedName} is drawn, not its plain look");
         Assert.True(plain.Any(farDrawn.Contains) && !detailed.Any(farDrawn.Contains), $"from {far} m only the plain {plainName} is drawn");
+        Assert.True(detailed.Any(backDrawn.Contains) && !plain.Any(backDrawn.Contains), $"back at {near} m the detailed {detailedName} returns");
         var (plainVertices, detailedVertices) = (plain.Sum(m => m.VertexCount), detailed.Sum(m => m.VertexCount));
         Assert.True(plainVertices * 3 <= detailedVertices * 2, $"the plain look should be at most two thirds as heavy: {plainVertices} vertices against {detailedVertices}");
     }
