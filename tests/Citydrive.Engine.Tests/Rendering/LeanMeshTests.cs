@@ -61,6 +61,21 @@ public sealed class LeanMeshTests
         }
     }
 
+    [Fact]
+    public void A_box_of_chosen_faces_and_one_of_the_others_make_up_the_whole_box()
+    {
+        var size = new Vector3(2f, 1f, 3f);
+        var placement = Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateTranslation(2f, 1f, 0f);
+        const BoxFaces buried = BoxFaces.Bottom | BoxFaces.Back;
+
+        var seen = new MeshBuilder().AddBox(size, BoxFaces.All & ~buried, placement).Build();
+        var rest = new MeshBuilder().AddBox(size, buried, placement).Build();
+
+        Assert.Equal(16, seen.VertexCount);
+        Assert.DoesNotContain(seen.Normals, n => n.Y < -0.5f);
+        Assert.Equal(Corners(new MeshBuilder().AddBox(size, placement).Build()), Corners(seen).Concat(Corners(rest)).Order(StringComparer.Ordinal));
+    }
+
     /// <summary>Every triangle as its corner positions, rounded, in a canonical order.</summary>
     private static List<string> Corners(Mesh mesh)
     {
