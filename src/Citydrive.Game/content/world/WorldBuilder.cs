@@ -38,10 +38,12 @@ public static class WorldBuilder
 
         var materials = new WorldMaterials();
         root.AddComponent<DayNightMaterials>(d => d.materials = materials.NightGlowing.ToList());
-        var chunks = new ChunkedMeshes();
+        var urban = layout.Terrain == null;
+
+        // Country roads are a few long strips: larger squares draw them in far fewer, barely larger, draws.
+        var chunks = new ChunkedMeshes(urban ? 100f : 200f);
         var drivable = new TriangleSoup();
         var pavement = new TriangleSoup(16f);
-        var urban = layout.Terrain == null;
 
         AddGround(root, layout, partition, zone, materials, chunks, drivable, pavement);
         var roads = new RoadBuilder(materials, chunks, drivable, pavement);
