@@ -43,24 +43,14 @@ public sealed class DetailLevelTests
             (SwitchAt + Margin - 1f, "detailed"),
         };
 
-        var seen = new List<string>();
-        foreach (var (distance, _) in path)
-        {
-            scene.PlaceCamera(distance);
-            scene.Runtime.RunFrames(1);
-            seen.Add(string.Join("+", scene.Recorder.LastMeshes));
-        }
-
-        Assert.Equal(path.Select(p => p.Drawn), seen);
+        Assert.Equal(path.Select(p => p.Drawn), scene.DrawnAlong(path.Select(p => p.Distance)));
     }
 
     [Fact]
     public void Only_the_plain_look_throws_the_shadow_of_a_switch()
     {
         using var scene = new SwitchScene();
-        var sun = new SceneObject("Sun");
-        sun.Transform.LookAt(new Vector3(0.3f, -1f, 0.2f));
-        sun.AddComponent<Light>();
+        scene.AddSun();
         scene.PlaceCamera(20f);
 
         scene.Runtime.RunFrames(1);
@@ -85,24 +75,14 @@ public sealed class DetailLevelTests
             (20f, "detailed"),
         };
 
-        var seen = new List<string>();
-        foreach (var (distance, _) in path)
-        {
-            scene.PlaceCamera(distance);
-            scene.Runtime.RunFrames(1);
-            seen.Add(string.Join("+", scene.Recorder.LastMeshes));
-        }
-
-        Assert.Equal(path.Select(p => p.Drawn), seen);
+        Assert.Equal(path.Select(p => p.Drawn), scene.DrawnAlong(path.Select(p => p.Distance)));
     }
 
     [Fact]
     public void Only_the_outermost_plain_look_of_a_chain_throws_the_shadow()
     {
         using var scene = new SwitchScene(chained: true);
-        var sun = new SceneObject("Sun");
-        sun.Transform.LookAt(new Vector3(0.3f, -1f, 0.2f));
-        sun.AddComponent<Light>();
+        scene.AddSun();
         scene.PlaceCamera(20f);
 
         scene.Runtime.RunFrames(1);
@@ -243,6 +223,27 @@ public sealed class DetailLevelTests
         public MeshRenderer LoneDetailed { get; } = null!;
 
         public MeshRenderer LonePlain { get; } = null!;
+
+        /// <summary>The meshes drawn, joined by "+", with the camera at each of <paramref name="distances"/> in turn for a frame.</summary>
+        public List<string> DrawnAlong(IEnumerable<float> distances)
+        {
+            var seen = new List<string>();
+            foreach (var distance in distances)
+            {
+                PlaceCamera(distance);
+                Runtime.RunFrames(1);
+                seen.Add(string.Join("+", Recorder.LastMeshes));
+            }
+
+            return seen;
+        }
+
+        public void AddSun()
+        {
+            var sun = new SceneObject("Sun");
+            sun.Transform.LookAt(new Vector3(0.3f, -1f, 0.2f));
+            sun.AddComponent<Light>();
+        }
 
         /// <summary>Puts the camera <paramref name="distance"/> metres before the first building's near face, looking at it.</summary>
         public void PlaceCamera(float distance) => Camera.Transform.Position = new Vector3(0f, 0f, -(distance + 2f));
