@@ -24,7 +24,7 @@ public static class StaticBatcher
         var groups = new Dictionary<BatchKey, List<MeshRenderer>>();
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
         {
-            if (!renderer.Enabled || !renderer.SceneObject.IsStatic || renderer.Mesh is not { VertexCount: > 0 } ||
+            if (!renderer.Enabled || renderer.ShadowsOnly || !renderer.SceneObject.IsStatic || renderer.Mesh is not { VertexCount: > 0 } ||
                 renderer.SharedMaterial is not { Transparent: false } material)
             {
                 continue;

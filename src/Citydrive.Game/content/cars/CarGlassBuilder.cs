@@ -24,10 +24,10 @@ internal static class CarGlassBuilder
         var windscreen = new MeshBuilder().AddSlopePanel(cabin[1], cabin[2], halfWidth, Frame * 0.7f, Lift, CarPanels.OutwardNormal(cabin[1], cabin[2], inside));
         CarBodyBuilder.AddPart(glass, "Glass_Front", windscreen.Build("Windscreen"), CarMaterials.Windscreen());
 
-        var rear = new MeshBuilder().AddSlopePanel(cabin[0], cabin[3], halfWidth, Frame, Lift, CarPanels.OutwardNormal(cabin[0], cabin[3], inside));
-        CarBodyBuilder.AddPart(glass, "Glass_Rear", rear.Build("RearWindow"), CarMaterials.Glass());
-
-        var sides = new MeshBuilder().Extrude(CarPanels.Inset(cabin, Frame), shape.CabinWidth + (2f * Lift));
-        CarBodyBuilder.AddPart(glass, "Glass_Side", sides.Build("SideWindows"), CarMaterials.Glass());
+        // The rear and side windows share their tint, so they draw as one.
+        var rearAndSides = new MeshBuilder()
+            .AddSlopePanel(cabin[0], cabin[3], halfWidth, Frame, Lift, CarPanels.OutwardNormal(cabin[0], cabin[3], inside))
+            .Extrude(CarPanels.Inset(cabin, Frame), shape.CabinWidth + (2f * Lift));
+        CarBodyBuilder.AddPart(glass, "Glass_RearAndSides", rearAndSides.Build("RearAndSideWindows"), CarMaterials.Glass());
     }
 }
