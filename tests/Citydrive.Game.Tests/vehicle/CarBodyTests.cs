@@ -25,7 +25,7 @@ public sealed class CarBodyTests
     {
         var shape = CarCatalogue.All[0].Shape;
         using var runtime = new Engine.Runtime.GameRuntime(new Engine.Runtime.RuntimeOptions { Modules = [] });
-        var parent = new Engine.Scenes.SceneObject("Car");
+        var parent = BareCar.Create();
         Engine.Rendering.Mesh[] Parts(string name, bool left) =>
             [.. CarWheelBuilder.Build(parent, name, shape, left).GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Select(r => r.Mesh!)];
 
