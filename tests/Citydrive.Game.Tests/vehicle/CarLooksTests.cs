@@ -76,13 +76,14 @@ public sealed class CarLooksTests
     {
         using var view = new CarView();
         view.AddCar(CarTemplateFactory.Build(CarCatalogue.All[0]), Vector3.Zero);
+        // A margin of a few metres either side of the limit, so a car keeping pace at the limit does not flicker.
         var path = new (float Distance, bool Plain)[]
         {
             (10f, false),
-            (CarLooks.PlainFrom + CarLooks.Hysteresis - 1f, false),
-            (CarLooks.PlainFrom + CarLooks.Hysteresis + 1f, true),
-            (CarLooks.PlainFrom - CarLooks.Hysteresis + 1f, true),
-            (CarLooks.PlainFrom - CarLooks.Hysteresis - 1f, false),
+            (CarLooks.PlainFrom + 3f, false),
+            (CarLooks.PlainFrom + 5f, true),
+            (CarLooks.PlainFrom - 3f, true),
+            (CarLooks.PlainFrom - 5f, false),
         };
 
         var vertices = new Dictionary<bool, long>();
