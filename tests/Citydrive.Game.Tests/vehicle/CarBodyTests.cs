@@ -38,8 +38,13 @@ public sealed class CarBodyTests
         Assert.Equal(right, again);
         Assert.Equal(shape.WheelRadius * 1.5f, bigger.Bounds.Extents.Y, 2);
         Assert.True(right[1].Bounds.Center.X > 0f && left[1].Bounds.Center.X < 0f, "each rim sits on its wheel's outer face");
+        Assert.True(FacesOut(right[1], 1f) && FacesOut(left[1], -1f), "each rim's plates face out of the wheel, where they are seen");
         Assert.Equal(3, right.Distinct().Count());
     }
+
+    /// <summary>Whether clearly more of the mesh faces <paramref name="side"/> along the axle than away from it.</summary>
+    private static bool FacesOut(Engine.Rendering.Mesh mesh, float side) =>
+        mesh.Normals.Count(n => n.X * side > 0.9f) > 1.5f * mesh.Normals.Count(n => n.X * side < -0.9f);
 
     private static bool CrossesItself(IReadOnlyList<Vector2> outline)
     {

@@ -10,7 +10,7 @@ namespace Citydrive.Game.Content.Cars;
 /// </summary>
 public sealed class CarLooks : Component
 {
-    /// <summary>Where a car turns plain: a mirror is about four pixels tall at 720 lines there.</summary>
+    /// <summary>Where a car turns plain: a mirror is about four pixels wide on 720 lines there.</summary>
     public const float PlainFrom = 30f;
 
     /// <summary>How far past <see cref="PlainFrom"/> the camera must go back before the look flips again.</summary>

@@ -47,9 +47,11 @@ public static class CarWheelBuilder
         var face = outward * width * 0.5f;
         // The hub is darker than the rim: its vertices carry the ratio of the two colours over the rim's material.
         var hub = Tint(CarMaterials.Hub().Color, CarMaterials.Rim().Color);
+        // The rim and hub plates are only ever seen from outside the wheel: their outer faces alone.
+        var facingOut = Matrix4x4.CreateRotationZ(-outward * MathF.PI / 2f);
         var rim = new MeshBuilder()
-            .AddCylinder(radius * 0.66f, 0.02f, 16, axle * Matrix4x4.CreateTranslation(face + (outward * 0.002f), 0f, 0f))
-            .AddCylinder(radius * 0.58f, 0.022f, 16, axle * Matrix4x4.CreateTranslation(face + (outward * 0.004f), 0f, 0f), hub)
+            .AddDisc(radius * 0.66f, 16, facingOut * Matrix4x4.CreateTranslation(face + (outward * 0.012f), 0f, 0f))
+            .AddDisc(radius * 0.58f, 16, facingOut * Matrix4x4.CreateTranslation(face + (outward * 0.015f), 0f, 0f), hub)
             .AddCylinder(radius * 0.16f, 0.05f, 10, axle * Matrix4x4.CreateTranslation(face, 0f, 0f), hub);
         for (var i = 0; i < Spokes; i++)
         {
@@ -60,7 +62,7 @@ public static class CarWheelBuilder
         var disc = Color.Lerp(CarMaterials.Rim().Color, CarMaterials.Hub().Color, 0.5f).ToColor32();
         var plain = new MeshBuilder()
             .AddCylinder(radius, width, 12, axle, CarMaterials.Tyre().Color.ToColor32())
-            .AddCylinder(radius * 0.62f, 0.02f, 10, axle * Matrix4x4.CreateTranslation(face + (outward * 0.003f), 0f, 0f), disc);
+            .AddDisc(radius * 0.62f, 10, facingOut * Matrix4x4.CreateTranslation(face + (outward * 0.013f), 0f, 0f), disc);
 
         return new WheelMeshes(tyre, rim.Build(name + "Rim"), plain.Build(name + " plain"));
     }
