@@ -13,8 +13,11 @@ namespace Citydrive.Game.Tests.Vehicle;
 /// <summary>What real car templates put in a view: their one shadow caster, and their near and far looks.</summary>
 public sealed class CarLooksTests
 {
-    private static readonly string[] SmallParts = ["Mirrors", "Plates", "LeftDoorGrip", "SteeringWheel", "Left wheelRim", "Right wheelRim"];
-    private static readonly string[] PlainParts = ["Left wheel plain", "Right wheel plain", "Trim plain", "HeadLight plain", "TailLight plain"];
+    private static readonly string[] DetailedParts =
+        [CarBodyBuilder.BodyName, CarBodyBuilder.CabinName, "Windscreen", "RearAndSideWindows", "Trim", "Mirrors", "Plates", "LeftDoorGrip", "SteeringWheel", "Left wheelRim", "Right wheelRim", "HeadLight", "TailLight"];
+
+    private static readonly string[] PlainParts =
+        [CarPlainLook.ShellName, CarPlainLook.DarkPartsName, "Left wheel plain", "Right wheel plain", "HeadLight plain", "TailLight plain"];
 
     public static TheoryData<string, int> Templates()
     {
@@ -72,6 +75,20 @@ public sealed class CarLooksTests
     }
 
     [Fact]
+    public void Far_cars_of_one_model_draw_their_glass_and_trim_as_one_instanced_draw_whatever_their_paint()
+    {
+        using var view = new CarView();
+        var template = CarTemplateFactory.Build(CarCatalogue.All[0]);
+        view.AddCar(template, new Vector3(-2f, 0f, 0f)).GetComponent<KitCarVisuals>()!.Paint(Color.Red);
+        view.AddCar(template, new Vector3(2f, 0f, 0f)).GetComponent<KitCarVisuals>()!.Paint(Color.Blue);
+
+        view.LookFrom(60f);
+
+        Assert.Equal(2, Assert.Single(view.Recorder.Drawn, d => d.Mesh.Name == CarPlainLook.DarkPartsName).Instances);
+        Assert.Equal([Color.Blue, Color.Red], view.Recorder.Drawn.Where(d => d.Mesh.Name == CarPlainLook.ShellName).Select(d => d.Material.Color).OrderBy(c => c.R));
+    }
+
+    [Fact]
     public void A_far_car_drops_its_small_parts_for_plain_looks_and_takes_them_back_only_well_inside_the_limit()
     {
         using var view = new CarView();
@@ -87,17 +104,20 @@ public sealed class CarLooksTests
         };
 
         var vertices = new Dictionary<bool, long>();
+        var draws = new Dictionary<bool, int>();
         foreach (var (distance, plain) in path)
         {
             view.LookFrom(distance);
             var names = view.Recorder.DrawnNames.ToHashSet();
-            Assert.True(plain ? !names.Overlaps(SmallParts) && names.IsSupersetOf(PlainParts) : names.IsSupersetOf(SmallParts) && !names.Overlaps(PlainParts),
+            Assert.True(plain ? !names.Overlaps(DetailedParts) && names.IsSupersetOf(PlainParts) : names.IsSupersetOf(DetailedParts) && !names.Overlaps(PlainParts),
                 $"at {distance} m the car should look {(plain ? "plain" : "detailed")}; drew {string.Join(", ", names.Order())}");
-            Assert.Contains(CarBodyBuilder.BodyName, names);
+            Assert.Contains("LeftDoorPanel", names);
             vertices[plain] = view.Recorder.DrawnVertices;
+            draws[plain] = view.Recorder.Drawn.Count;
         }
 
         Assert.True(vertices[true] * 2 < vertices[false], $"plain {vertices[true]} vertices against detailed {vertices[false]}");
+        Assert.True(draws[true] * 2 < draws[false], $"plain in {draws[true]} draws against detailed in {draws[false]}");
     }
 
     [Theory]
@@ -112,9 +132,9 @@ public sealed class CarLooksTests
         car.GetComponent<KitCarVisuals>()!.Paint(red);
         view.LookFrom(distance);
 
-        var painted = new[] { CarBodyBuilder.BodyName, CarBodyBuilder.CabinName, CarDoorBuilder.DoorName + "Panel", CarBodyBuilder.MirrorsName }
-            .Where(name => distance < CarLooks.PlainFrom || name != CarBodyBuilder.MirrorsName)
-            .ToArray();
+        string[] painted = distance < CarLooks.PlainFrom
+            ? [CarBodyBuilder.BodyName, CarBodyBuilder.CabinName, CarDoorBuilder.DoorName + "Panel", CarBodyBuilder.MirrorsName]
+            : [CarPlainLook.ShellName, CarDoorBuilder.DoorName + "Panel"];
         var drawn = view.Recorder.Drawn.Where(d => painted.Contains(d.Mesh.Name)).ToList();
         Assert.Equal(painted.Order(), drawn.Select(d => d.Mesh.Name).Order());
         Assert.All(drawn, d => Assert.Equal(red, d.Material.Color));

@@ -17,7 +17,7 @@ public static class CarBodyBuilder
     public const string LightBarName = "LightBar";
     public const string MirrorsName = "Mirrors";
 
-    /// <summary>Builds the body; returns every painted renderer, lower body first and cabin second.</summary>
+    /// <summary>Builds the body; returns every painted renderer, lower body first, cabin second, and the plain shell last.</summary>
     public static MeshRenderer[] Build(SceneObject root, CarDesign design)
     {
         var shape = design.Shape;
@@ -25,12 +25,13 @@ public static class CarBodyBuilder
         var body = AddPart(root, BodyName, LowerBody(shape), paint);
         CarLooks.Add(root, body);
         CarShadowCaster.Add(root, shape);
-        var painted = new List<MeshRenderer> { body, AddPart(root, CabinName, Cabin(shape), paint) };
-        CarGlassBuilder.Build(root, shape);
-        CarTrimBuilder.Build(root, design);
+        var cabin = AddPart(root, CabinName, Cabin(shape), paint);
+        var (windscreen, windows) = CarGlassBuilder.Build(root, shape);
+        var trim = CarTrimBuilder.Build(root, design);
         CarLampBuilder.Build(root, design);
-        painted.Add(CarLooks.Only(DetailLevel.Near, AddPart(root, MirrorsName, Mirrors(shape), paint)));
-        return painted.ToArray();
+        var mirrors = AddPart(root, MirrorsName, Mirrors(shape), paint);
+        var shell = CarPlainLook.Add(root, body.Mesh!, cabin.Mesh!, paint, [(windscreen, CarMaterials.Windscreen().Color), (windows, CarMaterials.Glass().Color), (trim, CarMaterials.Trim().Color)]);
+        return [.. new[] { body, cabin, mirrors }.Select(r => CarLooks.Only(DetailLevel.Near, r)), shell];
     }
 
     /// <summary>A drawn part of a car; only the car's <see cref="CarShadowCaster"/> throws a shadow.</summary>

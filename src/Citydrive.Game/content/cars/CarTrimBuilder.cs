@@ -7,14 +7,12 @@ namespace Citydrive.Game.Content.Cars;
 /// <summary>The unpainted parts of a body: bumpers, grille, number plates, sills and the extras of each style.</summary>
 internal static class CarTrimBuilder
 {
-    public static void Build(SceneObject root, CarDesign design)
+    /// <summary>Adds the trim drawn near; returns the plain trim for the car's plain look.</summary>
+    public static Mesh Build(SceneObject root, CarDesign design)
     {
         var shape = design.Shape;
         var bumperY = shape.Clearance + 0.1f;
-        var material = CarMaterials.Trim();
-        // Far away the bumpers' rounded edges are below a pixel: the plain trim has square ones.
-        CarLooks.Only(DetailLevel.Near, CarBodyBuilder.AddPart(root, "Trim", Trim(shape, bumperY, 0.05f).Build("Trim"), material));
-        CarLooks.Only(DetailLevel.Far, CarBodyBuilder.AddPart(root, "Trim_Plain", Trim(shape, bumperY, 0f).Build("Trim plain"), material));
+        CarLooks.Only(DetailLevel.Near, CarBodyBuilder.AddPart(root, "Trim", Trim(shape, bumperY, 0.05f).Build("Trim"), CarMaterials.Trim()));
         AddPlates(root, shape, bumperY);
         if (design.Police)
         {
@@ -24,6 +22,9 @@ internal static class CarTrimBuilder
         {
             AddStripes(root, shape, stripe);
         }
+
+        // Far away the bumpers' rounded edges are below a pixel: the plain trim has square ones.
+        return Trim(shape, bumperY, 0f).Build("Trim plain");
     }
 
     private static MeshBuilder Trim(CarShape shape, float bumperY, float bumperBevel)
