@@ -5,8 +5,9 @@ namespace Citydrive.Game.Content.Cars;
 
 /// <summary>
 /// A car's near and far looks: past <see cref="PlainFrom"/> metres from the body the small parts (rims,
-/// mirrors, plates, grips, the steering wheel) are a few pixels, so they switch off and a few parts
-/// switch to plain stand-ins. One switch per car, following its body, so all parts agree.
+/// mirrors, plates, grips, the steering wheel) are a few pixels, so they switch off, and the body, glass,
+/// trim, lamps and wheels switch to plain stand-ins (<see cref="CarPlainLook"/>). One switch per car,
+/// following its body, so all parts agree.
 /// </summary>
 public sealed class CarLooks : Component
 {
