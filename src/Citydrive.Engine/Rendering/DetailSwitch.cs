@@ -21,12 +21,22 @@ public enum DetailLevel
 /// </summary>
 public sealed class DetailSwitch(Bounds area, float distance, float hysteresis = 8f)
 {
+    private readonly MeshRenderer? anchor;
+    private Bounds area = area;
     private Camera? decidedFor;
     private int decidedPass = -1;
     private bool far;
 
-    /// <summary>The box the distance is measured to (the nearest point of it): the union of both looks.</summary>
-    public Bounds Area { get; set; } = area;
+    /// <summary>A switch for something that moves: the distance is measured to <paramref name="anchor"/>'s bounds where it is now.</summary>
+    public DetailSwitch(MeshRenderer anchor, float distance, float hysteresis = 8f)
+        : this(default(Bounds), distance, hysteresis) => this.anchor = anchor;
+
+    /// <summary>The box the distance is measured to (the nearest point of it): the union of both looks, or the anchor's bounds.</summary>
+    public Bounds Area
+    {
+        get => anchor?.WorldBounds ?? area;
+        set => area = value;
+    }
 
     public float Distance { get; } = distance;
 

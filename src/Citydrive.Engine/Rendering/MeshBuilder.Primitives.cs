@@ -60,6 +60,15 @@ public sealed partial class MeshBuilder
     public MeshBuilder AddCylinder(float radius, float height, int segments = 16, Matrix4x4? placement = null, Color32? color = null) =>
         AddFrustum(radius, radius, height, segments, placement, color);
 
+    /// <summary>A flat disc on the XZ plane, seen from above only (+Y): a cylinder's cap without the rest.</summary>
+    public MeshBuilder AddDisc(float radius, int segments = 16, Matrix4x4? placement = null, Color32? color = null)
+    {
+        var first = VertexCount;
+        AddCap(radius, 0f, Vector3.UnitY, Math.Max(3, segments), color ?? Color32.White);
+        Place(first, placement);
+        return this;
+    }
+
     /// <summary>A cone along Y, its apex at the top.</summary>
     public MeshBuilder AddCone(float radius, float height, int segments = 16, Matrix4x4? placement = null, Color32? color = null) =>
         AddFrustum(radius, 0f, height, segments, placement, color);

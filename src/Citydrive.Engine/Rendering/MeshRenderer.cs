@@ -64,6 +64,9 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Throws its shadow (when <see cref="CastShadows"/>) but is never drawn: a cheap stand-in caster for detailed objects.</summary>
+    public bool ShadowsOnly { get; set; }
+
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>

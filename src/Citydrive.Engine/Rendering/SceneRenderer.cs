@@ -124,7 +124,7 @@ public sealed class SceneRenderer
         view.Transparent.Clear();
         foreach (var renderer in snapshot)
         {
-            if (renderer.Mesh is not { } mesh || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0)
+            if (renderer.Mesh is not { } mesh || renderer.ShadowsOnly || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0)
             {
                 continue;
             }

@@ -25,7 +25,7 @@ public static class StaticBatcher
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
         {
             // A middle step of a chain of switches keeps its own: a merged one would lose the chain.
-            if (!renderer.Enabled || !renderer.SceneObject.IsStatic || renderer.Mesh is not { VertexCount: > 0 } ||
+            if (!renderer.Enabled || renderer.ShadowsOnly || !renderer.SceneObject.IsStatic || renderer.Mesh is not { VertexCount: > 0 } ||
                 renderer.SharedMaterial is not { Transparent: false } material || renderer.Detail is { Outer: not null })
             {
                 continue;

@@ -84,6 +84,7 @@ public sealed partial class CharacterInCar
         }
 
         seat?.TakeWheel();
+        SetSeatedLook(true);
     }
 
     /// <summary>Getting out: the orbit view comes back beside the car and the car parks.</summary>
@@ -108,6 +109,7 @@ public sealed partial class CharacterInCar
         }
 
         Seat?.LeaveWheel();
+        SetSeatedLook(false);
     }
 
     /// <summary>Out of the car: the character stands upright beside it and walks again while the door closes.</summary>

@@ -177,6 +177,68 @@ public sealed class DetailLevelTests
         Assert.Equal(DetailLevel.Near, drawn.DetailLevel);
     }
 
+    [Fact]
+    public void A_switch_anchored_to_a_moving_body_measures_to_it_and_each_copy_keeps_its_own()
+    {
+        var recorder = new MeshRecorder();
+        using var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(recorder)] });
+        runtime.Display.Resize(1280, 720);
+        new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().FarClipPlane = 1000f;
+        var car = new SceneObject("Car");
+        var body = car.AddComponent<MeshRenderer>(r => r.Mesh = MeshBuilder.CreateBox(new Vector3(2f, 1f, 4f)));
+        var mirror = car.AddChild("Mirror").AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshBuilder.CreateBox(new Vector3(0.2f));
+            r.Mesh.Name = "mirror";
+            r.Detail = new DetailSwitch(body, 30f, 4f);
+        });
+        var copy = EngineObject.Instantiate(car);
+
+        var drawn = new List<string>();
+        foreach (var (original, copied) in new[] { (20f, 20f), (20f, 40f), (36f, 40f), (28f, 40f), (24f, 20f) })
+        {
+            car.Transform.Position = new Vector3(0f, 0f, original + 2f);
+            copy.Transform.Position = new Vector3(1f, 0f, copied + 2f);
+            runtime.RunFrames(1);
+            drawn.Add(recorder.LastInstancesOf("mirror") + " of 2");
+        }
+
+        // The copy's mirror goes at 40 m while the original's stays; 28 m is inside the margin, 24 m past it.
+        Assert.Equal(["2 of 2", "1 of 2", "0 of 2", "0 of 2", "2 of 2"], drawn);
+        Assert.NotSame(mirror.Detail, copy.GetComponentsInChildren<MeshRenderer>().Single(r => r.Detail != null).Detail);
+    }
+
+    [Fact]
+    public void A_shadows_only_renderer_throws_its_shadow_and_is_never_drawn_or_seen()
+    {
+        var recorder = new MeshRecorder();
+        using var runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(recorder)] });
+        runtime.Display.Resize(1280, 720);
+        new SceneObject("Sun").AddComponent<Light>().Transform.LookAt(new Vector3(0.2f, -1f, 0.1f));
+        new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        MeshRenderer Add(string name, bool shadowsOnly, bool casts)
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.Position = new Vector3(0f, 0f, 10f);
+            return obj.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = MeshBuilder.CreateBox(Vector3.One);
+                r.Mesh.Name = name;
+                r.ShadowsOnly = shadowsOnly;
+                r.CastShadows = casts;
+            });
+        }
+
+        Add("body", shadowsOnly: false, casts: false);
+        var caster = Add("caster", shadowsOnly: true, casts: true);
+
+        runtime.RunFrames(1);
+
+        Assert.Equal(["body"], recorder.LastMeshes);
+        Assert.Equal(["caster"], recorder.LastShadowMeshes);
+        Assert.False(caster.IsVisible, "a caster nobody draws is not in view for game rules");
+    }
+
     /// <summary>
     /// Static "buildings" in a row, each a detailed box and a plain one under one switch, and a camera looking
     /// at them; <c>chained</c>, the first one's switch sits under an outer one whose far look is a coarsest box.
@@ -306,6 +368,10 @@ public sealed class DetailLevelTests
 
         public List<string> LastShadowMeshes { get; } = new();
 
+        public int LastInstancesOf(string mesh) => LastInstances.GetValueOrDefault(mesh);
+
+        private Dictionary<string, int> LastInstances { get; } = new();
+
         public HashSet<Mesh> DrawnMeshes { get; } = new();
 
         public bool HasPicture => false;
@@ -314,6 +380,7 @@ public sealed class DetailLevelTests
         {
             LastMeshes.Clear();
             LastShadowMeshes.Clear();
+            LastInstances.Clear();
             DrawnMeshes.Clear();
         }
 
@@ -322,6 +389,7 @@ public sealed class DetailLevelTests
             foreach (var batch in view.Opaque.Batches)
             {
                 LastMeshes.Add(batch.Mesh.Name);
+                LastInstances[batch.Mesh.Name] = LastInstancesOf(batch.Mesh.Name) + batch.InstanceCount;
                 DrawnMeshes.Add(batch.Mesh);
             }
 

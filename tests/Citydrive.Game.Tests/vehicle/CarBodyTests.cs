@@ -25,7 +25,7 @@ public sealed class CarBodyTests
     {
         var shape = CarCatalogue.All[0].Shape;
         using var runtime = new Engine.Runtime.GameRuntime(new Engine.Runtime.RuntimeOptions { Modules = [] });
-        var parent = new Engine.Scenes.SceneObject("Car");
+        var parent = BareCar.Create();
         Engine.Rendering.Mesh[] Parts(string name, bool left) =>
             [.. CarWheelBuilder.Build(parent, name, shape, left).GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Select(r => r.Mesh!)];
 
@@ -38,8 +38,13 @@ public sealed class CarBodyTests
         Assert.Equal(right, again);
         Assert.Equal(shape.WheelRadius * 1.5f, bigger.Bounds.Extents.Y, 2);
         Assert.True(right[1].Bounds.Center.X > 0f && left[1].Bounds.Center.X < 0f, "each rim sits on its wheel's outer face");
+        Assert.True(FacesOut(right[1], 1f) && FacesOut(left[1], -1f), "each rim's plates face out of the wheel, where they are seen");
         Assert.Equal(3, right.Distinct().Count());
     }
+
+    /// <summary>Whether clearly more of the mesh faces <paramref name="side"/> along the axle than away from it.</summary>
+    private static bool FacesOut(Engine.Rendering.Mesh mesh, float side) =>
+        mesh.Normals.Count(n => n.X * side > 0.9f) > 1.5f * mesh.Normals.Count(n => n.X * side < -0.9f);
 
     private static bool CrossesItself(IReadOnlyList<Vector2> outline)
     {

@@ -17,7 +17,7 @@ public sealed class WheelBatchingTests
         var shape = CarCatalogue.All[0].Shape;
         foreach (var x in new[] { -3f, 3f })
         {
-            var car = new SceneObject("Car");
+            var car = BareCar.Create();
             car.Transform.Position = new Vector3(x, 0f, 12f);
             foreach (var position in new[] { "FL", "FR", "RL", "RR" })
             {
@@ -29,8 +29,9 @@ public sealed class WheelBatchingTests
         new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         runtime.RunFrames(1);
 
-        Assert.Equal(8 * 3, backend.Instances);
-        Assert.Equal(3 * 2, backend.Batches);
+        // Near: a tyre and a rim per wheel.
+        Assert.Equal(8 * 2, backend.Instances);
+        Assert.Equal(2 * 2, backend.Batches);
     }
 
     private sealed class BatchCounter : IRenderBackend

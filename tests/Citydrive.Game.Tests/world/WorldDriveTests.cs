@@ -26,7 +26,7 @@ public sealed class WorldDriveTests : IDisposable
         var cycle = sun.GetComponent<RealTimeLight>()!;
         var car = drive.Logic.instantiatedCar!;
         var windows = SceneObject.Find("City")!.GetComponent<DayNightMaterials>()!.materials.Single(m => m.Name == "Windows");
-        var headLamp = car.GetComponentsInChildren<MeshRenderer>().First(r => r.SceneObject.Name == "HeadLight_L").Material;
+        var headLamp = car.GetComponentsInChildren<MeshRenderer>().First(r => r.SceneObject.Name == "HeadLight").Material;
         var beam = car.GetComponentInChildren<SpotLight>()!;
         var poster = SceneObject.FindObjectsOfType<Billboard>().First();
         var frame = poster.index;
@@ -49,7 +49,7 @@ public sealed class WorldDriveTests : IDisposable
         var trafficLamp = SceneObject.FindObjectsOfType<Citydrive.Game.Traffic.Semaphore>().First().renderObject!.GetComponent<MeshRenderer>()!.Material;
         Assert.Equal(1f, trafficLamp.DayNight);
         var trafficCar = SceneObject.FindObjectsOfType<Citydrive.Game.Traffic.CarController>().First(c => c.SceneObject.ActiveInHierarchy).SceneObject;
-        Assert.Equal(1f, trafficCar.GetComponentsInChildren<MeshRenderer>().First(r => r.SceneObject.Name == "TailLight_L").Material.DayNight);
+        Assert.Equal(1f, trafficCar.GetComponentsInChildren<MeshRenderer>().First(r => r.SceneObject.Name == "TailLight").Material.DayNight);
         Assert.False(sun.GetComponent<Light>()!.Shadows);
         Assert.Equal(1f, RenderSettings.Of(drive.Runtime).SkyNight);
 

@@ -15,24 +15,26 @@ public static class CarBodyBuilder
     public const string BrakeLightsName = "BrakeLights";
     public const string HeadLightsName = "HeadLights";
     public const string LightBarName = "LightBar";
+    public const string MirrorsName = "Mirrors";
 
-    /// <summary>Builds the body; returns every painted renderer, lower body first and cabin second.</summary>
+    /// <summary>Builds the body; returns every painted renderer, lower body first, cabin second, and the plain shell last.</summary>
     public static MeshRenderer[] Build(SceneObject root, CarDesign design)
     {
         var shape = design.Shape;
         var paint = CarMaterials.Paint(design.DefaultColor);
-        var painted = new List<MeshRenderer>
-        {
-            AddPart(root, BodyName, LowerBody(shape), paint),
-            AddPart(root, CabinName, Cabin(shape), paint),
-        };
-        CarGlassBuilder.Build(root, shape);
-        CarTrimBuilder.Build(root, design);
+        var body = AddPart(root, BodyName, LowerBody(shape), paint);
+        CarLooks.Add(root, body);
+        CarShadowCaster.Add(root, shape);
+        var cabin = AddPart(root, CabinName, Cabin(shape), paint);
+        var (windscreen, windows) = CarGlassBuilder.Build(root, shape);
+        var trim = CarTrimBuilder.Build(root, design);
         CarLampBuilder.Build(root, design);
-        painted.AddRange(AddMirrors(root, shape, paint));
-        return painted.ToArray();
+        var mirrors = AddPart(root, MirrorsName, Mirrors(shape), paint);
+        var shell = CarPlainLook.Add(root, body.Mesh!, cabin.Mesh!, paint, [(windscreen, CarMaterials.Windscreen().Color), (windows, CarMaterials.Glass().Color), (trim, CarMaterials.Trim().Color)]);
+        return [.. new[] { body, cabin, mirrors }.Select(r => CarLooks.Only(DetailLevel.Near, r)), shell];
     }
 
+    /// <summary>A drawn part of a car; only the car's <see cref="CarShadowCaster"/> throws a shadow.</summary>
     internal static MeshRenderer AddPart(SceneObject parent, string name, Mesh mesh, Material material)
     {
         var part = parent.AddChild(name);
@@ -40,6 +42,7 @@ public static class CarBodyBuilder
         {
             r.Mesh = mesh;
             r.SharedMaterial = material;
+            r.CastShadows = false;
         });
     }
 
@@ -73,17 +76,20 @@ public static class CarBodyBuilder
         return cabin.Build(CabinName);
     }
 
-    private static IEnumerable<MeshRenderer> AddMirrors(SceneObject root, CarShape shape, Material paint)
+    /// <summary>Both door mirrors in one mesh: they share the paint and move with the body.</summary>
+    private static Mesh Mirrors(CarShape shape)
     {
         var z = shape.CabinFront - 0.12f;
         var y = shape.BeltHeight + 0.12f;
+        var mirrors = new MeshBuilder();
         foreach (var side in new[] { -1f, 1f })
         {
             var centre = new Vector3(side * ((shape.CabinWidth / 2f) + 0.14f), y, z);
-            var mirror = new MeshBuilder()
+            mirrors
                 .AddBevelledBox(new Vector3(0.2f, 0.13f, 0.1f), 0.03f, Matrix4x4.CreateTranslation(centre))
                 .AddBox(new Vector3(0.12f, 0.04f, 0.05f), Matrix4x4.CreateTranslation(centre - new Vector3(side * 0.1f, 0.03f, 0f)));
-            yield return AddPart(root, side < 0 ? "Mirror_L" : "Mirror_R", mirror.Build("Mirror"), paint);
         }
+
+        return mirrors.Build(MirrorsName);
     }
 }

@@ -39,9 +39,9 @@ public static class CarDoorBuilder
         var panel = CarBodyBuilder.AddPart(door, "LeftDoorPanel", new MeshBuilder()
             .AddBevelledBox(new Vector3(0.025f, top - bottom, length), 0.008f, Matrix4x4.CreateTranslation(0f, (top + bottom) / 2f, -length / 2f))
             .Build("LeftDoorPanel"), paint);
-        CarBodyBuilder.AddPart(door, "LeftDoorGrip", new MeshBuilder()
+        CarLooks.Only(DetailLevel.Near, CarBodyBuilder.AddPart(door, "LeftDoorGrip", new MeshBuilder()
             .AddBevelledBox(new Vector3(0.03f, 0.04f, 0.18f), 0.01f, Matrix4x4.CreateTranslation(-0.02f, top - 0.12f, -length + 0.2f))
-            .Build("LeftDoorGrip"), CarMaterials.Trim());
+            .Build("LeftDoorGrip"), CarMaterials.Trim()));
 
         var handle = root.AddChild(HandleName);
         handle.Transform.SetLocalPositionAndRotation(new Vector3(side - StandOff, 0.02f, rear - 0.25f), Rotations.FromEuler(0f, 90f, 0f));

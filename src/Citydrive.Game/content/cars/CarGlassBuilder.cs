@@ -14,7 +14,8 @@ internal static class CarGlassBuilder
 
     private const float Lift = 0.012f;
 
-    public static void Build(SceneObject root, CarShape shape)
+    /// <summary>Adds the glass drawn near; returns its meshes (windscreen, then rear and side windows) for the car's plain look.</summary>
+    public static (Mesh Windscreen, Mesh RearAndSides) Build(SceneObject root, CarShape shape)
     {
         var glass = root.AddChild(GlassName);
         var cabin = shape.CabinProfile();
@@ -22,12 +23,13 @@ internal static class CarGlassBuilder
         var halfWidth = (shape.CabinWidth / 2f) - Frame;
 
         var windscreen = new MeshBuilder().AddSlopePanel(cabin[1], cabin[2], halfWidth, Frame * 0.7f, Lift, CarPanels.OutwardNormal(cabin[1], cabin[2], inside));
-        CarBodyBuilder.AddPart(glass, "Glass_Front", windscreen.Build("Windscreen"), CarMaterials.Windscreen());
+        var front = CarLooks.Only(DetailLevel.Near, CarBodyBuilder.AddPart(glass, "Glass_Front", windscreen.Build("Windscreen"), CarMaterials.Windscreen()));
 
-        var rear = new MeshBuilder().AddSlopePanel(cabin[0], cabin[3], halfWidth, Frame, Lift, CarPanels.OutwardNormal(cabin[0], cabin[3], inside));
-        CarBodyBuilder.AddPart(glass, "Glass_Rear", rear.Build("RearWindow"), CarMaterials.Glass());
-
-        var sides = new MeshBuilder().Extrude(CarPanels.Inset(cabin, Frame), shape.CabinWidth + (2f * Lift));
-        CarBodyBuilder.AddPart(glass, "Glass_Side", sides.Build("SideWindows"), CarMaterials.Glass());
+        // The rear and side windows share their tint, so they draw as one.
+        var rearAndSides = new MeshBuilder()
+            .AddSlopePanel(cabin[0], cabin[3], halfWidth, Frame, Lift, CarPanels.OutwardNormal(cabin[0], cabin[3], inside))
+            .Extrude(CarPanels.Inset(cabin, Frame), shape.CabinWidth + (2f * Lift));
+        var back = CarLooks.Only(DetailLevel.Near, CarBodyBuilder.AddPart(glass, "Glass_RearAndSides", rearAndSides.Build("RearAndSideWindows"), CarMaterials.Glass()));
+        return (front.Mesh!, back.Mesh!);
     }
 }

@@ -15,25 +15,22 @@ internal static class CarLampBuilder
         var head = root.AddChild(CarBodyBuilder.HeadLightsName);
         head.Tag = "FrontLight";
         var headMaterial = CarMaterials.Lamp("HeadLight", new Color(1f, 0.97f, 0.85f), 1f);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var lamp = new MeshBuilder().AddBevelledBox(new Vector3(0.36f, 0.12f, 0.05f), 0.02f, Matrix4x4.CreateTranslation(side * shape.Width * 0.34f, headY, half));
-            CarBodyBuilder.AddPart(head, side < 0 ? "HeadLight_L" : "HeadLight_R", lamp.Build("HeadLight"), headMaterial);
-        }
+        AddPair(head, "HeadLight", headMaterial, new Vector3(0.36f, 0.12f, 0.05f), side => new Vector3(side * shape.Width * 0.34f, headY, half));
 
         var tailY = MathF.Max(shape.Clearance + 0.36f, shape.TailTop - 0.14f);
         var tail = root.AddChild("TailLights");
         var brakes = root.AddChild(CarBodyBuilder.BrakeLightsName);
         var tailMaterial = CarMaterials.Lamp("TailLight", new Color(0.7f, 0.05f, 0.05f), 0.35f);
         var brakeMaterial = CarMaterials.Lamp("BrakeLight", new Color(1f, 0.1f, 0.06f), 0f);
-        foreach (var side in new[] { -1f, 1f })
+        Vector3 TailAt(float side) => new(side * shape.Width * 0.36f, tailY, -half);
+        AddPair(tail, "TailLight", tailMaterial, new Vector3(0.36f, 0.1f, 0.05f), TailAt);
+        var brakeLamps = new MeshBuilder();
+        foreach (var side in Sides)
         {
-            var x = side * shape.Width * 0.36f;
-            var lamp = new MeshBuilder().AddBevelledBox(new Vector3(0.36f, 0.1f, 0.05f), 0.02f, Matrix4x4.CreateTranslation(x, tailY, -half));
-            CarBodyBuilder.AddPart(tail, side < 0 ? "TailLight_L" : "TailLight_R", lamp.Build("TailLight"), tailMaterial);
-            var brake = new MeshBuilder().AddBox(new Vector3(0.36f, 0.06f, 0.05f), Matrix4x4.CreateTranslation(x, tailY + 0.08f, -half + 0.005f));
-            CarBodyBuilder.AddPart(brakes, side < 0 ? "BrakeLight_L" : "BrakeLight_R", brake.Build("BrakeLight"), brakeMaterial);
+            brakeLamps.AddBox(new Vector3(0.36f, 0.06f, 0.05f), Matrix4x4.CreateTranslation(TailAt(side) + new Vector3(0f, 0.08f, 0.005f)));
         }
+
+        CarBodyBuilder.AddPart(brakes, "BrakeLight", brakeLamps.Build("BrakeLight"), brakeMaterial);
 
         // Head and tail lamps burn brighter at night; brake and police lamps stay dark until switched on.
         root.AddComponent<Citydrive.Game.World.DayNightMaterials>(d => d.materials = [headMaterial, tailMaterial]);
@@ -41,6 +38,26 @@ internal static class CarLampBuilder
         {
             AddLightBar(root, shape);
         }
+    }
+
+    private static readonly float[] Sides = [-1f, 1f];
+
+    /// <summary>
+    /// A lamp on each side in one mesh, with rounded edges near and plain boxes far; both looks use the
+    /// same material, so they glow alike.
+    /// </summary>
+    private static void AddPair(SceneObject parent, string name, Material material, Vector3 size, Func<float, Vector3> centreOf)
+    {
+        var rounded = new MeshBuilder();
+        var plain = new MeshBuilder();
+        foreach (var side in Sides)
+        {
+            rounded.AddBevelledBox(size, 0.02f, Matrix4x4.CreateTranslation(centreOf(side)));
+            plain.AddBox(size, Matrix4x4.CreateTranslation(centreOf(side)));
+        }
+
+        CarLooks.Only(DetailLevel.Near, CarBodyBuilder.AddPart(parent, name, rounded.Build(name), material));
+        CarLooks.Only(DetailLevel.Far, CarBodyBuilder.AddPart(parent, name + "_Plain", plain.Build(name + " plain"), material));
     }
 
     private static void AddLightBar(SceneObject root, CarShape shape)

@@ -134,11 +134,12 @@ public static class CarTemplateFactory
         var steering = root.AddChild("Steering_Wheel");
         steering.Transform.LocalPosition = new Vector3(-shape.Width * 0.22f, shape.BeltHeight + 0.05f, shape.CabinFront - shape.WindscreenRun - 0.15f);
         steering.Transform.LocalRotation = Engine.Mathematics.Rotations.FromEuler(-65f, 0f, 0f);
-        steering.AddComponent<MeshRenderer>(r =>
+        CarLooks.Only(DetailLevel.Near, steering.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = new MeshBuilder().AddCylinder(0.18f, 0.03f, 12).Build("SteeringWheel");
             r.SharedMaterial = CarMaterials.Trim();
-        });
+            r.CastShadows = false;
+        }));
     }
 
     private static void AddCameras(SceneObject root, CarShape shape)

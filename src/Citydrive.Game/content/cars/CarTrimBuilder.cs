@@ -7,15 +7,33 @@ namespace Citydrive.Game.Content.Cars;
 /// <summary>The unpainted parts of a body: bumpers, grille, number plates, sills and the extras of each style.</summary>
 internal static class CarTrimBuilder
 {
-    public static void Build(SceneObject root, CarDesign design)
+    /// <summary>Adds the trim drawn near; returns the plain trim for the car's plain look.</summary>
+    public static Mesh Build(SceneObject root, CarDesign design)
     {
         var shape = design.Shape;
+        var bumperY = shape.Clearance + 0.1f;
+        CarLooks.Only(DetailLevel.Near, CarBodyBuilder.AddPart(root, "Trim", Trim(shape, bumperY, 0.05f).Build("Trim"), CarMaterials.Trim()));
+        AddPlates(root, shape, bumperY);
+        if (design.Police)
+        {
+            AddLivery(root, shape, design.DefaultColor);
+        }
+        else if (design.StripeColor is { } stripe)
+        {
+            AddStripes(root, shape, stripe);
+        }
+
+        // Far away the bumpers' rounded edges are below a pixel: the plain trim has square ones.
+        return Trim(shape, bumperY, 0f).Build("Trim plain");
+    }
+
+    private static MeshBuilder Trim(CarShape shape, float bumperY, float bumperBevel)
+    {
         var half = shape.Length / 2f;
         var trim = new MeshBuilder();
-        var bumperY = shape.Clearance + 0.1f;
         var bumper = new Vector3(shape.Width + 0.06f, 0.18f, 0.32f);
-        trim.AddBevelledBox(bumper, 0.05f, Matrix4x4.CreateTranslation(0f, bumperY, half - 0.11f));
-        trim.AddBevelledBox(bumper, 0.05f, Matrix4x4.CreateTranslation(0f, bumperY, -half + 0.11f));
+        trim.AddBevelledBox(bumper, bumperBevel, Matrix4x4.CreateTranslation(0f, bumperY, half - 0.11f));
+        trim.AddBevelledBox(bumper, bumperBevel, Matrix4x4.CreateTranslation(0f, bumperY, -half + 0.11f));
         var grilleY = MathF.Max(bumperY + 0.17f, shape.NoseTop - 0.15f);
         trim.AddBox(new Vector3(shape.Width * 0.42f, 0.13f, 0.04f), Matrix4x4.CreateTranslation(0f, grilleY, half + 0.005f));
         AddSills(trim, shape);
@@ -60,16 +78,7 @@ internal static class CarTrimBuilder
             trim.AddCylinder(shape.WheelRadius * 0.9f, shape.WheelWidth * 0.9f, 14, tyre);
         }
 
-        CarBodyBuilder.AddPart(root, "Trim", trim.Build("Trim"), CarMaterials.Trim());
-        AddPlates(root, shape, bumperY);
-        if (design.Police)
-        {
-            AddLivery(root, shape, design.DefaultColor);
-        }
-        else if (design.StripeColor is { } stripe)
-        {
-            AddStripes(root, shape, stripe);
-        }
+        return trim;
     }
 
     /// <summary>A dark sill along each side between the wheel arches.</summary>
@@ -86,7 +95,7 @@ internal static class CarTrimBuilder
         var plates = new MeshBuilder()
             .AddBox(new Vector3(0.46f, 0.11f, 0.02f), Matrix4x4.CreateTranslation(0f, bumperY, half + 0.06f))
             .AddBox(new Vector3(0.46f, 0.11f, 0.02f), Matrix4x4.CreateTranslation(0f, bumperY + 0.17f, -half - 0.005f));
-        CarBodyBuilder.AddPart(root, "Plates", plates.Build("Plates"), CarMaterials.Plate());
+        CarLooks.Only(DetailLevel.Near, CarBodyBuilder.AddPart(root, "Plates", plates.Build("Plates"), CarMaterials.Plate()));
     }
 
     /// <summary>Racing stripes over bonnet, roof and boot.</summary>
