@@ -259,6 +259,7 @@ public sealed class PhysicsWorld : IDisposable
                     foreach (var collider in body.Colliders)
                     {
                         triggers.SetTrigger(collider, collider.IsTrigger);
+                        PhysicsCallbacks.Learn(collider);
                         if (!body.IsNonStatic)
                         {
                             StaticLayers |= 1 << collider.SceneObject.Layer;
