@@ -45,6 +45,9 @@ internal static class PhysicsCallbacks
     /// </summary>
     public static void Learn(Collider collider) => _ = ListenedBy(collider, BodyObjectOf(collider));
 
+    /// <summary>Whether the callbacks of <paramref name="type"/> have been looked up in this process.</summary>
+    public static bool HasLearned(Type type) => Overrides.ContainsKey(type);
+
     public static void Deliver(Collider receiver, SceneObject? bodyObject, PhysicsCallback callback, Collision? collision, Collider? other)
     {
         DeliverOn(receiver.SceneObject, callback, collision, other);

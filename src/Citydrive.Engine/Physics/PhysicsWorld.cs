@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Citydrive.Engine.Runtime;
 using Citydrive.Engine.Scenes;
@@ -98,7 +99,10 @@ public sealed class PhysicsWorld : IDisposable
     public int ColliderCount => colliders.Count;
 
     /// <summary>Wall-clock cost of the last <see cref="Step"/>, for the frame-rate overlay and benchmarks.</summary>
-    public TimeSpan LastStepDuration { get; private set; }
+    public TimeSpan LastStepDuration => LastStepTimes.Total;
+
+    /// <summary>The last <see cref="Step"/>'s cost split by part, for benchmarks that look for a slow step's cause.</summary>
+    public PhysicsStepTimes LastStepTimes { get; private set; }
 
     /// <summary>The length of the last step, by which the package enlarges the boxes of fast shapes; 0 before the first.</summary>
     internal float BroadphaseStepDt { get; private set; }
@@ -122,7 +126,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>One step of <paramref name="dt"/> seconds: game changes in, simulation, wheels, then the reports.</summary>
     public void Step(float dt)
     {
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var started = Stopwatch.GetTimestamp();
         SyncStructure();
         SyncFrames();
         foreach (var body in movingBodies)
@@ -130,7 +134,9 @@ public sealed class PhysicsWorld : IDisposable
             BodyStepping.Prepare(body, dt);
         }
 
+        var package = Stopwatch.GetTimestamp();
         Jitter.Step(dt, false);
+        package = Stopwatch.GetTimestamp() - package;
         BroadphaseStepDt = dt;
 
         foreach (var body in movingBodies)
@@ -140,12 +146,18 @@ public sealed class PhysicsWorld : IDisposable
 
         MoverBoxes.Invalidate();
 
+        var wheelsStarted = Stopwatch.GetTimestamp();
         SimulateWheels(dt);
+        var wheelsEnded = Stopwatch.GetTimestamp();
 
         SyncStructure();
+        var reports = Stopwatch.GetTimestamp();
         triggers.Update();
         contacts.Update();
-        LastStepDuration = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        var ended = Stopwatch.GetTimestamp();
+        LastStepTimes = new PhysicsStepTimes(
+            Stopwatch.GetElapsedTime(0, package), Stopwatch.GetElapsedTime(wheelsStarted, wheelsEnded),
+            Stopwatch.GetElapsedTime(reports, ended), Stopwatch.GetElapsedTime(started, ended));
     }
 
     /// <summary>Runs every wheel on the velocities the step left, then defers their push to the next step.</summary>
