@@ -98,6 +98,9 @@ public sealed class PhysicsWorld : IDisposable
 
     public int ColliderCount => colliders.Count;
 
+    /// <summary>How often a body's shapes have been built and filed in the broad phase; each build is dear inside a step.</summary>
+    public int BodyBuilds { get; private set; }
+
     /// <summary>Wall-clock cost of the last <see cref="Step"/>, for the frame-rate overlay and benchmarks.</summary>
     public TimeSpan LastStepDuration => LastStepTimes.Total;
 
@@ -266,6 +269,7 @@ public sealed class PhysicsWorld : IDisposable
                 else if (body.NeedsRebuild)
                 {
                     body.Rebuild();
+                    BodyBuilds++;
                     SparseRays.Refresh(body);
                     StaticShapes.Refresh(body);
                     foreach (var collider in body.Colliders)
