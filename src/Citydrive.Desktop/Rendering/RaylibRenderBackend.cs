@@ -34,6 +34,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly ScaledTarget scaled;
     private readonly List<Action<byte[]?>> captures = new();
     private readonly SubmissionPacer pacer;
+    private readonly FramePresenter presenter = new();
     private readonly Matrix4x4[] single = new Matrix4x4[1];
     private readonly Action<DrawBatch, Matrix4x4> drawCaster;
     private bool firstViewOfFrame;
@@ -69,8 +70,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// <summary>Times the static world's shadow depth was drawn again since the backend was made.</summary>
     public int StaticShadowRedraws => sunShadows.StaticRedraws;
 
+    /// <summary>Shows each frame when the next one begins.</summary>
+    public FramePresenter Presenter => presenter;
+
     public void BeginFrame(int width, int height)
     {
+        presenter.PresentPending();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
         firstViewOfFrame = true;
@@ -170,7 +175,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             }
         }
 
-        Raylib.EndDrawing();
+        presenter.FrameDrawn();
         meshes.EndFrame();
         pacer.FrameEnded();
         counts.FrameEnded();

@@ -32,10 +32,10 @@ internal sealed unsafe class SubmissionPacer(int slicesPerFrame, int minimumSlic
         }
     }
 
-    /// <summary>Sizes next frame's slices from this frame's vertices; what is pending goes with the swap.</summary>
+    /// <summary>Sizes next frame's slices from this frame's vertices; what is pending goes with the frame's closing flush.</summary>
     public void FrameEnded()
     {
-        // One more than a share, so the last slice goes with the swap instead of a flush of its own just before it.
+        // One more than a share, so the last slice goes with the frame's closing flush instead of one of its own just before it.
         SliceVertices = (int)Math.Clamp((submittedThisFrame / slicesPerFrame) + 1, Math.Max(1, minimumSlice), int.MaxValue);
         submittedThisFrame = 0;
         pending = 0;
