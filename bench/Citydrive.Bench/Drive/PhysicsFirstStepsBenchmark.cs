@@ -15,7 +15,7 @@ public sealed class PhysicsFirstStepsBenchmark : IBenchmark
 
     public string Name => "physics-first-steps";
 
-    public string Description => "slowest step (worst and median of 3 fresh processes), its index, and median step in the first 5 s of a city and a forest drive from the menu and of a city drive started by --mode (ms)";
+    public string Description => "slowest step (worst and median of 3 fresh processes; and by the game thread's processor time), its index, and median step in the first 5 s of a city and a forest drive from the menu and of a city drive started by --mode (ms)";
 
     public IEnumerable<BenchmarkFigure> Run() =>
         PhysicsFirstStepsOnce.All.SelectMany(once => Summarise(once.Name, once.Prefix)).ToList();
@@ -36,6 +36,7 @@ public sealed class PhysicsFirstStepsBenchmark : IBenchmark
         [
             new BenchmarkFigure(prefix + "-max", worst[prefix + "-max"], "ms"),
             new BenchmarkFigure(prefix + "-max-median", ChildProcessBenchmark.Median([.. runs.Select(f => f[prefix + "-max"])]), "ms"),
+            new BenchmarkFigure(prefix + "-max-cpu", runs.Max(f => f[prefix + "-max-cpu"]), "ms"),
             new BenchmarkFigure(prefix + "-slowest-step", worst[prefix + "-slowest-step"], "step"),
             new BenchmarkFigure(prefix + "-median", ChildProcessBenchmark.Median([.. runs.Select(f => f[prefix + "-median"])]), "ms"),
         ];
@@ -102,6 +103,7 @@ public sealed class PhysicsFirstStepsOnce(string map, bool fromMenu) : IBenchmar
         return
         [
             new BenchmarkFigure(Prefix + "-max", slowest.Times.Total.TotalMilliseconds, "ms"),
+            new BenchmarkFigure(Prefix + "-max-cpu", steps.Max(s => s.Processor).TotalMilliseconds, "ms"),
             new BenchmarkFigure(Prefix + "-slowest-step", slowest.Index, "step"),
             new BenchmarkFigure(Prefix + "-median", sorted[sorted.Count / 2], "ms"),
         ];
@@ -111,6 +113,6 @@ public sealed class PhysicsFirstStepsOnce(string map, bool fromMenu) : IBenchmar
     {
         var times = step.Times;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Prefix}: step {step.Index} ({step.Index * stepSeconds:0.00} s) {times.Total.TotalMilliseconds:0.00} ms: package {times.Package.TotalMilliseconds:0.00}, wheels {times.Wheels.TotalMilliseconds:0.00}, callbacks {times.Reports.TotalMilliseconds:0.00}, handover {times.Handover.TotalMilliseconds:0.00}; compiled {step.MethodsCompiled} methods in {step.Compiling.TotalMilliseconds:0.00} ms");
+            $"{Prefix}: step {step.Index} ({step.Index * stepSeconds:0.00} s) {times.Total.TotalMilliseconds:0.00} ms ({step.Processor.TotalMilliseconds:0.00} ms on the processor): package {times.Package.TotalMilliseconds:0.00}, wheels {times.Wheels.TotalMilliseconds:0.00}, callbacks {times.Reports.TotalMilliseconds:0.00}, handover {times.Handover.TotalMilliseconds:0.00} ({step.BodiesBuilt} bodies built); compiled {step.MethodsCompiled} methods in {step.Compiling.TotalMilliseconds:0.00} ms");
     }
 }
