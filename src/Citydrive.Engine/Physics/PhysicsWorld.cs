@@ -266,7 +266,7 @@ public sealed class PhysicsWorld : IDisposable
                     SparseRays.Remove(body);
                     StaticShapes.Remove(body);
                 }
-                else if (body.NeedsRebuild)
+                else if (body.NeedsRebuild || (body.CenterOfMassMoved && !body.TryMoveCenterOfMass()))
                 {
                     body.Rebuild();
                     BodyBuilds++;
@@ -312,6 +312,13 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     internal void MarkDirty(Collider collider) => dirtyColliders.Add(collider);
+
+    /// <summary>Only the body's centre of mass changed: its shapes are moved about the new centre, not built again.</summary>
+    internal void MarkCenterOfMassMoved(PhysicsBody body)
+    {
+        body.CenterOfMassMoved = true;
+        dirtyBodies.Add(body);
+    }
 
     internal void MarkBodyDirty(PhysicsBody body)
     {
