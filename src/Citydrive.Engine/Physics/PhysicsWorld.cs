@@ -137,9 +137,9 @@ public sealed class PhysicsWorld : IDisposable
             BodyStepping.Prepare(body, dt);
         }
 
-        var package = Stopwatch.GetTimestamp();
+        var packageStarted = Stopwatch.GetTimestamp();
         Jitter.Step(dt, false);
-        package = Stopwatch.GetTimestamp() - package;
+        var packageEnded = Stopwatch.GetTimestamp();
         BroadphaseStepDt = dt;
 
         foreach (var body in movingBodies)
@@ -159,7 +159,7 @@ public sealed class PhysicsWorld : IDisposable
         contacts.Update();
         var ended = Stopwatch.GetTimestamp();
         LastStepTimes = new PhysicsStepTimes(
-            Stopwatch.GetElapsedTime(0, package), Stopwatch.GetElapsedTime(wheelsStarted, wheelsEnded),
+            Stopwatch.GetElapsedTime(packageStarted, packageEnded), Stopwatch.GetElapsedTime(wheelsStarted, wheelsEnded),
             Stopwatch.GetElapsedTime(reports, ended), Stopwatch.GetElapsedTime(started, ended));
     }
 

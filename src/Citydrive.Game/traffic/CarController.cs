@@ -146,12 +146,6 @@ public sealed partial class CarController : Component
         {
             Log.Info(NO_AUDIO_SOURCE);
         }
-
-        // A new car's body is then built once with its starting centre, not built and rebuilt by its first step.
-        if (rigidbody != null)
-        {
-            ApplyCentreOfMass();
-        }
     }
 
     protected override void OnEnable()

@@ -7,7 +7,7 @@ namespace Citydrive.Game.Tests.Traffic;
 public sealed class TrafficCarBuildTests
 {
     [Fact]
-    public void A_car_taken_from_the_pool_is_built_with_its_starting_centre_of_mass_so_its_first_step_rebuilds_no_body()
+    public void A_car_taken_from_the_pool_takes_its_starting_centre_of_mass_in_its_first_step_without_a_body_rebuild()
     {
         using var traffic = new TrafficFixture();
         var world = traffic.Runtime.GetService<PhysicsWorld>();
