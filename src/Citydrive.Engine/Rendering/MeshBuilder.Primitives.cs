@@ -200,7 +200,7 @@ public sealed partial class MeshBuilder
         return this;
     }
 
-    private MeshBuilder AddFrustum(float bottomRadius, float topRadius, float height, int segments, Matrix4x4? placement, Color32? color)
+    private MeshBuilder AddFrustum(float bottomRadius, float topRadius, float height, int segments, Matrix4x4? placement, Color32? color, bool caps = true)
     {
         var first = VertexCount;
         var c = color ?? Color32.White;
@@ -226,10 +226,13 @@ public sealed partial class MeshBuilder
             AddOrientedTriangle(a, a + 3, a + 2, outward);
         }
 
-        AddCap(bottomRadius, y0, -Vector3.UnitY, segments, c);
-        if (topRadius > 0f)
+        if (caps)
         {
-            AddCap(topRadius, y1, Vector3.UnitY, segments, c);
+            AddCap(bottomRadius, y0, -Vector3.UnitY, segments, c);
+            if (topRadius > 0f)
+            {
+                AddCap(topRadius, y1, Vector3.UnitY, segments, c);
+            }
         }
 
         Place(first, placement);

@@ -140,7 +140,7 @@ public sealed class SceneRenderer
             var nearestSquared = Vector3.DistanceSquared(Vector3.Clamp(view.Position, bounds.Min, bounds.Max), view.Position);
             if (nearestSquared > hiddenBeyondSquared || !InViewBand(renderer, nearestSquared) ||
                 TooSmallToSee(renderer, bounds, nearestSquared, smallestSizePerMetre) ||
-                (renderer.Detail is { } detail && detail.ShowsFar(camera, cameraPass, view.Position) != (renderer.DetailLevel == DetailLevel.Far)))
+                (renderer.Detail is { } detail && detail.Hides(renderer.DetailLevel, camera, cameraPass, view.Position)))
             {
                 continue;
             }
@@ -237,8 +237,8 @@ public sealed class SceneRenderer
         var smallestCaster = MathF.Max(0f, settings.SmallestCasterTexels) * texel;
         foreach (var renderer in snapshot)
         {
-            // The plain look of a detail switch throws the shadow of both: the detailed one adds only texels.
-            if (!renderer.CastShadows || renderer.Mesh is not { } mesh || renderer is { Detail: not null, DetailLevel: DetailLevel.Near })
+            // The plain look of a detail switch throws the shadow of both (the outermost's, of a chain): the detailed one adds only texels.
+            if (!renderer.CastShadows || renderer.Mesh is not { } mesh || renderer is { Detail: not null, DetailLevel: DetailLevel.Near } or { Detail.Outer: not null })
             {
                 continue;
             }

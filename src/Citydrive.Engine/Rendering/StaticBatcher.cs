@@ -24,8 +24,9 @@ public static class StaticBatcher
         var groups = new Dictionary<BatchKey, List<MeshRenderer>>();
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
         {
+            // A middle step of a chain of switches keeps its own: a merged one would lose the chain.
             if (!renderer.Enabled || !renderer.SceneObject.IsStatic || renderer.Mesh is not { VertexCount: > 0 } ||
-                renderer.SharedMaterial is not { Transparent: false } material)
+                renderer.SharedMaterial is not { Transparent: false } material || renderer.Detail is { Outer: not null })
             {
                 continue;
             }

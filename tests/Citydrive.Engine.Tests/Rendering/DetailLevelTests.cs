@@ -10,6 +10,7 @@ public sealed class DetailLevelTests
 {
     private const float SwitchAt = 100f;
     private const float Margin = 8f;
+    private const float OuterAt = 250f;
 
     [Theory]
     [InlineData(20f, "detailed")]
@@ -42,30 +43,52 @@ public sealed class DetailLevelTests
             (SwitchAt + Margin - 1f, "detailed"),
         };
 
-        var seen = new List<string>();
-        foreach (var (distance, _) in path)
-        {
-            scene.PlaceCamera(distance);
-            scene.Runtime.RunFrames(1);
-            seen.Add(string.Join("+", scene.Recorder.LastMeshes));
-        }
-
-        Assert.Equal(path.Select(p => p.Drawn), seen);
+        Assert.Equal(path.Select(p => p.Drawn), scene.DrawnAlong(path.Select(p => p.Distance)));
     }
 
     [Fact]
     public void Only_the_plain_look_throws_the_shadow_of_a_switch()
     {
         using var scene = new SwitchScene();
-        var sun = new SceneObject("Sun");
-        sun.Transform.LookAt(new Vector3(0.3f, -1f, 0.2f));
-        sun.AddComponent<Light>();
+        scene.AddSun();
         scene.PlaceCamera(20f);
 
         scene.Runtime.RunFrames(1);
 
         Assert.Equal(["detailed"], scene.Recorder.LastMeshes);
         Assert.Equal(["plain"], scene.Recorder.LastShadowMeshes);
+    }
+
+    [Fact]
+    public void A_switch_under_an_outer_one_is_a_middle_step_on_the_way_out_and_back()
+    {
+        using var scene = new SwitchScene(chained: true);
+        var path = new (float Distance, string Drawn)[]
+        {
+            (20f, "detailed"),
+            (SwitchAt + Margin + 1f, "plain"),
+            (OuterAt + Margin - 1f, "plain"),
+            (OuterAt + Margin + 1f, "coarsest"),
+            (OuterAt - Margin + 1f, "coarsest"),
+            (OuterAt - Margin - 1f, "plain"),
+            (600f, "coarsest"),
+            (20f, "detailed"),
+        };
+
+        Assert.Equal(path.Select(p => p.Drawn), scene.DrawnAlong(path.Select(p => p.Distance)));
+    }
+
+    [Fact]
+    public void Only_the_outermost_plain_look_of_a_chain_throws_the_shadow()
+    {
+        using var scene = new SwitchScene(chained: true);
+        scene.AddSun();
+        scene.PlaceCamera(20f);
+
+        scene.Runtime.RunFrames(1);
+
+        Assert.Equal(["detailed"], scene.Recorder.LastMeshes);
+        Assert.Equal(["coarsest"], scene.Recorder.LastShadowMeshes);
     }
 
     [Theory]
@@ -154,10 +177,13 @@ public sealed class DetailLevelTests
         Assert.Equal(DetailLevel.Near, drawn.DetailLevel);
     }
 
-    /// <summary>Static "buildings" in a row, each a detailed box and a plain one under one switch, and a camera looking at them.</summary>
+    /// <summary>
+    /// Static "buildings" in a row, each a detailed box and a plain one under one switch, and a camera looking
+    /// at them; <c>chained</c>, the first one's switch sits under an outer one whose far look is a coarsest box.
+    /// </summary>
     private sealed class SwitchScene : IDisposable
     {
-        public SwitchScene(int buildings = 1, Vector3? loneAt = null)
+        public SwitchScene(int buildings = 1, Vector3? loneAt = null, bool chained = false)
         {
             Runtime = new GameRuntime(new RuntimeOptions { Modules = [new RenderingModule(Recorder)] });
             Runtime.Display.Resize(1280, 720);
@@ -174,6 +200,11 @@ public sealed class DetailLevelTests
             if (loneAt is { } lone)
             {
                 (LoneDetailed, LonePlain) = AddPair(lone, "lone detailed", "lone plain");
+            }
+
+            if (chained)
+            {
+                AddOuterStep(Detailed);
             }
         }
 
@@ -192,6 +223,27 @@ public sealed class DetailLevelTests
         public MeshRenderer LoneDetailed { get; } = null!;
 
         public MeshRenderer LonePlain { get; } = null!;
+
+        /// <summary>The meshes drawn, joined by "+", with the camera at each of <paramref name="distances"/> in turn for a frame.</summary>
+        public List<string> DrawnAlong(IEnumerable<float> distances)
+        {
+            var seen = new List<string>();
+            foreach (var distance in distances)
+            {
+                PlaceCamera(distance);
+                Runtime.RunFrames(1);
+                seen.Add(string.Join("+", Recorder.LastMeshes));
+            }
+
+            return seen;
+        }
+
+        public void AddSun()
+        {
+            var sun = new SceneObject("Sun");
+            sun.Transform.LookAt(new Vector3(0.3f, -1f, 0.2f));
+            sun.AddComponent<Light>();
+        }
 
         /// <summary>Puts the camera <paramref name="distance"/> metres before the first building's near face, looking at it.</summary>
         public void PlaceCamera(float distance) => Camera.Transform.Position = new Vector3(0f, 0f, -(distance + 2f));
@@ -225,6 +277,23 @@ public sealed class DetailLevelTests
                 r.DetailLevel = DetailLevel.Far;
             });
             return (detailed, plain);
+        }
+
+        private void AddOuterStep(MeshRenderer inner)
+        {
+            var outer = new DetailSwitch(inner.Detail!.Area, OuterAt, Margin);
+            inner.Detail.Outer = outer;
+            var coarsest = MeshBuilder.CreateBox(new Vector3(4f));
+            coarsest.Name = "coarsest";
+            var holder = inner.SceneObject.AddChild("Coarsest");
+            holder.IsStatic = true;
+            holder.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = coarsest;
+                r.SharedMaterial = Grey;
+                r.Detail = outer;
+                r.DetailLevel = DetailLevel.Far;
+            });
         }
 
         private Material Grey { get; } = new("Grey");

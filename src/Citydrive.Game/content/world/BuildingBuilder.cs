@@ -39,10 +39,7 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
         var facade = WorldPalette.Of(building.Colour);
         var body = new MeshBuilder();
         var glass = new MeshBuilder();
-        body.AddBox(new Vector3(width, walls, depth), Matrix4x4.CreateTranslation(0f, walls / 2f, 0f), facade);
-
-        // The plinth reaches well into the ground, so a building on a slope never floats over its low side.
-        body.AddBox(new Vector3(width + 0.3f, PlinthTop + PlinthDepth, depth + 0.3f), Matrix4x4.CreateTranslation(0f, (PlinthTop - PlinthDepth) / 2f, 0f), WorldPalette.Shade(facade, -0.35f));
+        AddWallsAndPlinth(body, width, depth, walls, facade);
         switch (building.Kind)
         {
             case BuildingKind.House:
@@ -109,8 +106,7 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
     private static MeshBuilder PlainBody(BuildingLayout building, float width, float depth, float walls, Color32 facade, int variation)
     {
         var body = new MeshBuilder();
-        body.AddBox(new Vector3(width, walls, depth), Matrix4x4.CreateTranslation(0f, walls / 2f, 0f), facade);
-        body.AddBox(new Vector3(width + 0.3f, PlinthTop + PlinthDepth, depth + 0.3f), Matrix4x4.CreateTranslation(0f, (PlinthTop - PlinthDepth) / 2f, 0f), WorldPalette.Shade(facade, -0.35f));
+        AddWallsAndPlinth(body, width, depth, walls, facade);
         switch (building.Kind)
         {
             case BuildingKind.Hangar:
@@ -138,6 +134,16 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
     /// Pitched roofs sit on lower walls so the whole building keeps its planned height; a workshop's walls
     /// always rise past its door and the sign over it, so neither pokes through the roof.
     /// </summary>
+    /// <summary>The walls' box and the plinth under it, without their bottoms, which lie on and in the ground.</summary>
+    private static void AddWallsAndPlinth(MeshBuilder body, float width, float depth, float walls, Color32 facade)
+    {
+        const BoxFaces seen = BoxFaces.All & ~BoxFaces.Bottom;
+        body.AddBox(new Vector3(width, walls, depth), seen, Matrix4x4.CreateTranslation(0f, walls / 2f, 0f), facade);
+
+        // The plinth reaches well into the ground, so a building on a slope never floats over its low side.
+        body.AddBox(new Vector3(width + 0.3f, PlinthTop + PlinthDepth, depth + 0.3f), seen, Matrix4x4.CreateTranslation(0f, (PlinthTop - PlinthDepth) / 2f, 0f), WorldPalette.Shade(facade, -0.35f));
+    }
+
     private static float WallHeight(BuildingLayout building)
     {
         var walls = building.Roof switch
@@ -174,7 +180,8 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
         var bandHeight = 1.5f + (0.1f * (variation % 4));
         for (var y = 1.6f; y + bandHeight < walls - 0.8f; y += FloorHeight)
         {
-            glass.AddBox(new Vector3(width + 0.1f, bandHeight, depth + 0.1f), Matrix4x4.CreateTranslation(0f, y + (bandHeight / 2f), 0f));
+            // A band's top and bottom are rims a few centimetres wide behind the pilasters.
+            glass.AddBox(new Vector3(width + 0.1f, bandHeight, depth + 0.1f), BoxFaces.Left | BoxFaces.Right | BoxFaces.Back | BoxFaces.Front, Matrix4x4.CreateTranslation(0f, y + (bandHeight / 2f), 0f));
         }
 
         var pilaster = WorldPalette.Shade(facade, -0.08f);
@@ -219,10 +226,11 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
         {
             foreach (var x in new[] { -width * 0.3f, width * 0.3f })
             {
-                glass.AddBox(new Vector3(1.1f, 1.1f, depth + 0.1f), Matrix4x4.CreateTranslation(x, y + 0.55f, 0f));
+                // A window pane runs through the house: only its ends show, on the two walls.
+                glass.AddBox(new Vector3(1.1f, 1.1f, depth + 0.1f), BoxFaces.Back | BoxFaces.Front, Matrix4x4.CreateTranslation(x, y + 0.55f, 0f));
             }
 
-            glass.AddBox(new Vector3(width + 0.1f, 1.1f, 1.1f), Matrix4x4.CreateTranslation(0f, y + 0.55f, 0f));
+            glass.AddBox(new Vector3(width + 0.1f, 1.1f, 1.1f), BoxFaces.Left | BoxFaces.Right, Matrix4x4.CreateTranslation(0f, y + 0.55f, 0f));
         }
 
         body.AddBox(new Vector3(width * 0.8f, 0.15f, 0.5f), Matrix4x4.CreateTranslation(0f, 2.4f, (depth / 2f) + 0.25f), WorldPalette.Shade(facade, -0.2f));
@@ -237,7 +245,7 @@ internal sealed class BuildingBuilder(WorldMaterials materials)
             body.AddBox(new Vector3(0.15f, doorHeight, 0.3f), Matrix4x4.CreateTranslation(x, doorHeight / 2f, depth / 2f), WorldPalette.DarkMetal);
         }
 
-        glass.AddBox(new Vector3(0.1f + width, 1f, depth * 0.7f), Matrix4x4.CreateTranslation(0f, walls - 1.2f, -depth * 0.1f));
+        glass.AddBox(new Vector3(0.1f + width, 1f, depth * 0.7f), BoxFaces.Left | BoxFaces.Right, Matrix4x4.CreateTranslation(0f, walls - 1.2f, -depth * 0.1f));
     }
 
     private static void WorkshopFront(MeshBuilder body, float width, float depth, float walls)

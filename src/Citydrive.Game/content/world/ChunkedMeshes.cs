@@ -6,10 +6,14 @@ namespace Citydrive.Game.Content.World;
 
 /// <summary>
 /// Geometry gathered straight into one mesh per material and square of ground, so roads, terrain and
-/// trees need no object each and still cull by area.
+/// trees need no object each and still cull by area. <paramref name="welded"/> geometry, untextured, is
+/// built with its duplicate vertices merged.
 /// </summary>
-internal sealed class ChunkedMeshes(float cellSize = 100f)
+internal sealed class ChunkedMeshes(float cellSize = 100f, bool welded = false)
 {
+    /// <summary>The side of a square of ground, metres.</summary>
+    public float CellSize => cellSize;
+
     private const int VertexBudget = StaticBatcher.MaxVerticesPerBatch - 5_000;
 
     private readonly Dictionary<(Material Material, int X, int Z), MeshBuilder> open = [];
@@ -67,36 +71,41 @@ internal sealed class ChunkedMeshes(float cellSize = 100f)
 
     /// <summary>
     /// Adds built pieces as <see cref="EmitWithPlain(SceneObject, string, ChunkedMeshes, ChunkedMeshes, float)"/> does,
-    /// both looks drawn from <paramref name="minViewDistance"/> metres on.
+    /// both looks drawn from <paramref name="minViewDistance"/> metres on. A plain square may span
+    /// <paramref name="nearCellsPerPlain"/>² detailed ones, so the plain look takes fewer draws; its
+    /// detailed squares then switch together.
     /// </summary>
-    public static void EmitWithPlain(SceneObject parent, string name, IReadOnlyList<CellMesh> near, IReadOnlyList<CellMesh> far, float plainFrom, bool castShadows = true, float minViewDistance = 0f)
+    public static void EmitWithPlain(SceneObject parent, string name, IReadOnlyList<CellMesh> near, IReadOnlyList<CellMesh> far, float plainFrom, bool castShadows = true, float minViewDistance = 0f, int nearCellsPerPlain = 1)
     {
+        (int X, int Z) PlainCell((int X, int Z) cell) => (FloorDivide(cell.X, nearCellsPerPlain), FloorDivide(cell.Z, nearCellsPerPlain));
         var switches = new Dictionary<(int X, int Z), DetailSwitch>();
-        foreach (var cell in near.Select(p => p.Cell).Intersect(far.Select(p => p.Cell)))
+        foreach (var cell in near.Select(p => PlainCell(p.Cell)).Intersect(far.Select(p => p.Cell)))
         {
-            var area = near.Concat(far).Where(p => p.Cell == cell).Select(p => p.Mesh.Bounds).Aggregate((a, b) => a.Encapsulate(b));
+            var area = near.Where(p => PlainCell(p.Cell) == cell).Concat(far.Where(p => p.Cell == cell)).Select(p => p.Mesh.Bounds).Aggregate((a, b) => a.Encapsulate(b));
             switches[cell] = new DetailSwitch(area.Transformed(parent.Transform.LocalToWorld), plainFrom);
         }
 
         var group = parent.AddChild(name);
         group.IsStatic = true;
-        foreach (var (pieces, level) in new[] { (near, DetailLevel.Near), (far, DetailLevel.Far) })
+        foreach (var (pieces, level, plainCell) in new[] { (near, DetailLevel.Near, (Func<(int, int), (int, int)>)PlainCell), (far, DetailLevel.Far, cell => cell) })
         {
             foreach (var (material, cell, mesh) in pieces)
             {
                 var renderer = AddPiece(group, mesh.Name, material, mesh, castShadows, minViewDistance);
-                renderer.Detail = switches.GetValueOrDefault(cell);
+                renderer.Detail = switches.GetValueOrDefault(plainCell(cell));
                 renderer.DetailLevel = level;
             }
         }
     }
+
+    private static int FloorDivide(int value, int divisor) => (int)MathF.Floor(value / (float)divisor);
 
     /// <summary>The gathered geometry as <see cref="Build"/> gives it, each mesh with its square of ground.</summary>
     public List<CellMesh> BuildByCell(string name)
     {
         var meshes = full.Concat(open.Select(pair => (pair.Key.Material, Cell: (pair.Key.X, pair.Key.Z), Builder: pair.Value)))
             .Where(piece => piece.Builder.VertexCount > 0)
-            .Select(piece => new CellMesh(piece.Material, piece.Cell, piece.Builder.Build($"{name} {piece.Material.Name}")))
+            .Select(piece => new CellMesh(piece.Material, piece.Cell, welded ? piece.Builder.BuildWelded($"{name} {piece.Material.Name}") : piece.Builder.Build($"{name} {piece.Material.Name}")))
             .ToList();
         open.Clear();
         full.Clear();

@@ -22,7 +22,8 @@ internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chun
         var trunkHeight = TrunkHeight(tree, broadleaf);
         var at = Matrix4x4.CreateTranslation(tree.Position);
         var turn = Matrix4x4.CreateRotationY(WorldPalette.Hash(tree.Position) % 360 * MathF.PI / 180f);
-        builder.AddCylinder(0.22f, trunkHeight + 0.3f, 5, Matrix4x4.CreateTranslation(0f, (trunkHeight / 2f) - 0.15f, 0f) * at, WorldPalette.Trunk);
+        // The trunk's foot is in the ground and its top in the crown: it needs no caps.
+        builder.AddTube(0.22f, trunkHeight + 0.3f, 5, Matrix4x4.CreateTranslation(0f, (trunkHeight / 2f) - 0.15f, 0f) * at, WorldPalette.Trunk);
         if (broadleaf)
         {
             var radius = tree.CrownRadius * 1.1f;
@@ -61,7 +62,10 @@ internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chun
 
     private static float TrunkHeight(TreeLayout tree, bool broadleaf) => broadleaf ? tree.Height * 0.45f : tree.Height * 0.3f;
 
-    /// <summary>The crown alone in a few faces: at that distance the trunk is under a pixel and the tiers blur into one.</summary>
+    /// <summary>
+    /// The crown alone in a few faces: at that distance the trunk is under a pixel, the tiers blur into
+    /// one, and a crown's underside is seen too edge-on to need a face.
+    /// </summary>
     private void AddDistantTree(TreeLayout tree, bool broadleaf, float trunkHeight, Matrix4x4 at, Matrix4x4 turn, Color32 foliage)
     {
         var builder = distantChunks.At(materials.Surface, tree.Position);
@@ -74,7 +78,7 @@ internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chun
         {
             var crown = tree.Height - trunkHeight;
             var height = crown * 1.05f;
-            builder.AddCone(tree.CrownRadius * 1.2f, height, 5, turn * Matrix4x4.CreateTranslation(0f, trunkHeight + (height / 2f), 0f) * at, foliage);
+            builder.AddOpenCone(tree.CrownRadius * 1.2f, height, 5, turn * Matrix4x4.CreateTranslation(0f, trunkHeight + (height / 2f), 0f) * at, foliage);
         }
     }
 
@@ -93,17 +97,8 @@ internal sealed class NatureBuilder(WorldMaterials materials, ChunkedMeshes chun
             return;
         }
 
-        var place = turn * at;
-        var radiusAtFoot = tree.CrownRadius * 1.2f;
-        var apex = Vector3.Transform(new Vector3(0f, trunkHeight + ((tree.Height - trunkHeight) * 1.05f), 0f), place);
-        for (var side = 0; side < 3; side++)
-        {
-            Vector3 Corner(int i) => Vector3.Transform(new Vector3(MathF.Cos(i * MathF.Tau / 3f) * radiusAtFoot, trunkHeight, MathF.Sin(i * MathF.Tau / 3f) * radiusAtFoot), place);
-            var a = Corner(side);
-            var b = Corner(side + 1);
-            var outward = ((a + b) / 2f) - Vector3.Transform(new Vector3(0f, trunkHeight, 0f), place);
-            builder.AddTriangle(a, b, apex, Vector3.Normalize(outward + (Vector3.UnitY * radiusAtFoot * 0.4f)), foliage);
-        }
+        var height = (tree.Height - trunkHeight) * 1.05f;
+        builder.AddOpenCone(tree.CrownRadius * 1.2f, height, 3, turn * Matrix4x4.CreateTranslation(0f, trunkHeight + (height / 2f), 0f) * at, foliage);
     }
 
     public void AddWindmill(SceneObject parent, WindmillLayout windmill)

@@ -10,16 +10,21 @@ namespace Citydrive.Game.Content.World;
 /// <summary>
 /// The height field as a faceted mesh coloured by what the ground is (grass, dirt by the roads, sand by
 /// the water, rock on steep slopes), and as triangle-mesh colliders on layer "Terrain", one per chunk.
-/// From <see cref="PlainFrom"/> metres, where the fog has taken most of the ground's colour, each square of
-/// 2×2 chunks draws as one mesh of facets twice as large.
+/// From <see cref="MiddleFrom"/> metres a chunk draws in facets twice as large; from <see cref="PlainFrom"/>
+/// metres, where the fog has taken most of the ground's colour, each square of 2×2 chunks draws as one mesh
+/// of facets four times as large.
 /// </summary>
 internal static class TerrainBuilder
 {
     /// <summary>Camera distance from which the terrain is drawn coarse: less than a seventh of its colour shows through the fog there.</summary>
     public const float PlainFrom = 350f;
 
+    /// <summary>Camera distance from which a chunk is drawn in facets of 2×2 cells: there a cell is a few dozen pixels in the haze.</summary>
+    public const float MiddleFrom = 150f;
+
     private const int ChunkCells = 10;
     private const int ChunksPerPlain = 2;
+    private const int CellsPerPlainFacet = 4;
 
     private static readonly ConcurrentDictionary<MapLayout, Lazy<TerrainMeshes>> Made = new();
 
@@ -38,7 +43,10 @@ internal static class TerrainBuilder
 
         foreach (var made in terrain.Chunks)
         {
-            var chunk = AddLook(group, "Terrain chunk", made.Visual, materials, switches[made.Plain], DetailLevel.Near);
+            var area = made.Visual.Bounds.Encapsulate(made.Middle.Bounds).Transformed(group.Transform.LocalToWorld);
+            var detail = new DetailSwitch(area, MiddleFrom) { Outer = switches[made.Plain] };
+            AddLook(group, "Terrain middle", made.Middle, materials, detail, DetailLevel.Far);
+            var chunk = AddLook(group, "Terrain chunk", made.Visual, materials, detail, DetailLevel.Near);
             foreach (var (surface, soup) in made.Soups)
             {
                 soup.AttachTo(chunk, "Terrain collider", PhysicsLayers.Terrain)!.Tag = surface;
@@ -99,46 +107,57 @@ internal static class TerrainBuilder
                     }
                 }
 
-                plain.Add(MakePlain(field, roads, water, plainColumn0, plainRow0, plainCells));
+                plain.Add(MakePlain(field, roads, water, plainColumn0, plainRow0, plainCells, CellsPerPlainFacet, "Terrain plain"));
             }
         }
 
         return new TerrainMeshes(chunks, plain);
     }
 
-    /// <summary>The square's ground in facets of two by two cells (one where the field ends on an odd cell).</summary>
-    private static Mesh MakePlain(HeightField field, SegmentIndex roads, SegmentIndex water, int column0, int row0, int cells)
+    /// <summary>
+    /// The square's ground in facets of <paramref name="step"/>² cells (fewer where the field ends). With
+    /// <paramref name="finerByWays"/> the cells by a road or the water keep their own facets: a coarse facet
+    /// bulging over a road would hide it.
+    /// </summary>
+    private static Mesh MakePlain(HeightField field, SegmentIndex roads, SegmentIndex water, int column0, int row0, int cells, int step, string name, bool finerByWays = false)
     {
         var visual = new MeshBuilder();
         var lastColumn = Math.Min(column0 + cells, field.Columns - 1);
         var lastRow = Math.Min(row0 + cells, field.Rows - 1);
-        for (var row = row0; row < lastRow; row += 2)
+        for (var row = row0; row < lastRow; row += step)
         {
-            for (var column = column0; column < lastColumn; column += 2)
+            for (var column = column0; column < lastColumn; column += step)
             {
-                var nextColumn = Math.Min(column + 2, lastColumn);
-                var nextRow = Math.Min(row + 2, lastRow);
+                var nextColumn = Math.Min(column + step, lastColumn);
+                var nextRow = Math.Min(row + step, lastRow);
                 var a = Sample(field, column, row);
-                var b = Sample(field, nextColumn, row);
                 var c = Sample(field, nextColumn, nextRow);
+                if (finerByWays && ByAWay((a + c) / 2f, Vector3.Distance(a, c) / 2f, roads, water))
+                {
+                    AddCells(visual, null, field, roads, water, column, row, nextColumn, nextRow);
+                    continue;
+                }
+
+                var b = Sample(field, nextColumn, row);
                 var d = Sample(field, column, nextRow);
                 Facet(visual, null, a, c, b, roads, water);
                 Facet(visual, null, a, d, c, roads, water);
             }
         }
 
-        return visual.Build("Terrain plain");
+        return visual.Build(name);
     }
 
-    private static Chunk MakeChunk(HeightField field, SegmentIndex roads, SegmentIndex water, int column0, int row0, int plain)
+    // The margin covers the verge and bank colours drawn a little past a road's or river's edge.
+    private static bool ByAWay(Vector3 centre, float reach, SegmentIndex roads, SegmentIndex water) =>
+        roads.ClearanceAt(centre, reach + 10f, out _) < reach + 3f || water.ClearanceAt(centre, reach + 15f, out _) < reach + 5f;
+
+    /// <summary>The cells from (<paramref name="column0"/>, <paramref name="row0"/>) up to the given last ones, two facets each.</summary>
+    private static void AddCells(MeshBuilder visual, Dictionary<string, TriangleSoup>? soups, HeightField field, SegmentIndex roads, SegmentIndex water, int column0, int row0, int lastColumn, int lastRow)
     {
-        var visual = new MeshBuilder();
-        var soups = new Dictionary<string, TriangleSoup>();
-        var columns = Math.Min(ChunkCells, field.Columns - 1 - column0);
-        var rows = Math.Min(ChunkCells, field.Rows - 1 - row0);
-        for (var row = row0; row < row0 + rows; row++)
+        for (var row = row0; row < lastRow; row++)
         {
-            for (var column = column0; column < column0 + columns; column++)
+            for (var column = column0; column < lastColumn; column++)
             {
                 var a = Sample(field, column, row);
                 var b = Sample(field, column + 1, row);
@@ -148,13 +167,20 @@ internal static class TerrainBuilder
                 Facet(visual, soups, a, d, c, roads, water);
             }
         }
+    }
 
+    private static Chunk MakeChunk(HeightField field, SegmentIndex roads, SegmentIndex water, int column0, int row0, int plain)
+    {
+        var visual = new MeshBuilder();
+        var soups = new Dictionary<string, TriangleSoup>();
+        AddCells(visual, soups, field, roads, water, column0, row0, Math.Min(column0 + ChunkCells, field.Columns - 1), Math.Min(row0 + ChunkCells, field.Rows - 1));
         foreach (var soup in soups.Values)
         {
             soup.PrepareCollider();
         }
 
-        return new Chunk(visual.Build("Terrain"), [.. soups.Select(pair => (pair.Key, pair.Value))], plain);
+        var middle = MakePlain(field, roads, water, column0, row0, ChunkCells, 2, "Terrain middle", finerByWays: true);
+        return new Chunk(visual.Build("Terrain"), middle, [.. soups.Select(pair => (pair.Key, pair.Value))], plain);
     }
 
     /// <summary>One facet of the visual mesh, and its triangle in the collider of its surface unless <paramref name="soups"/> is null.</summary>
@@ -212,10 +238,10 @@ internal static class TerrainBuilder
     }
 
     /// <summary>
-    /// One square of the terrain: its faceted mesh, its collider triangles by surface in the order they were
-    /// met, and the index of the coarse mesh that stands in for it far off.
+    /// One square of the terrain: its faceted mesh, the same in facets of 2×2 cells, its collider triangles by
+    /// surface in the order they were met, and the index of the coarse mesh that stands in for it far off.
     /// </summary>
-    internal sealed record Chunk(Mesh Visual, IReadOnlyList<(string Surface, TriangleSoup Soup)> Soups, int Plain);
+    internal sealed record Chunk(Mesh Visual, Mesh Middle, IReadOnlyList<(string Surface, TriangleSoup Soup)> Soups, int Plain);
 
     /// <summary>The terrain's chunks and the coarse meshes of their 2×2 squares.</summary>
     internal sealed record TerrainMeshes(IReadOnlyList<Chunk> Chunks, IReadOnlyList<Mesh> Plain);

@@ -38,10 +38,12 @@ public static class WorldBuilder
 
         var materials = new WorldMaterials();
         root.AddComponent<DayNightMaterials>(d => d.materials = materials.NightGlowing.ToList());
-        var chunks = new ChunkedMeshes();
+        var urban = layout.Terrain == null;
+
+        // Country roads are a few long strips: larger squares draw them in far fewer, barely larger, draws.
+        var chunks = new ChunkedMeshes(urban ? 100f : 200f);
         var drivable = new TriangleSoup();
         var pavement = new TriangleSoup(16f);
-        var urban = layout.Terrain == null;
 
         AddGround(root, layout, partition, zone, materials, chunks, drivable, pavement);
         var roads = new RoadBuilder(materials, chunks, drivable, pavement);
@@ -160,7 +162,7 @@ public static class WorldBuilder
 
         // Beyond the shadows' reach a tree is a silhouette in the haze: the simple crowns take over there.
         ChunkedMeshes.Emit(root, "Trees", trees.Near.Select(mesh => (materials.Surface, mesh)), maxViewDistance: DistantTreesFrom);
-        ChunkedMeshes.EmitWithPlain(root, "Distant trees", Surfaced(trees.Distant, materials), Surfaced(trees.Farthest, materials), FarthestTreesFrom, castShadows: false, minViewDistance: DistantTreesFrom);
+        ChunkedMeshes.EmitWithPlain(root, "Distant trees", Surfaced(trees.Distant, materials), Surfaced(trees.Farthest, materials), FarthestTreesFrom, castShadows: false, minViewDistance: DistantTreesFrom, nearCellsPerPlain: ZoneTrees.DistantCellsPerFarthest);
     }
 
     /// <summary>Tree meshes are made once per process; each build draws them with its own material.</summary>

@@ -54,8 +54,8 @@ internal sealed class WorldEdgeBuilder(WorldMaterials materials)
 
         ChunkedMeshes.EmitWithPlain(holder, "World edge barrier", barrier, plainBarrier, PlainFrom);
 
-        // Quarters of the ring: few draws, and the quarter behind the camera still culls.
-        var hills = new ChunkedMeshes(1500f);
+        // Squares a third of the map wide: few draws, and those behind the camera or lost in the fog cull.
+        var hills = new ChunkedMeshes(500f);
         AddHills(hills, layout, edge);
         hills.Emit(holder, "World edge hills", castShadows: false);
     }

@@ -23,6 +23,9 @@ internal sealed class ZoneTrees
         Farthest = farthest;
     }
 
+    /// <summary>The side of a square of the farthest crowns, in squares of the simple ones: far off, few large draws.</summary>
+    public const int DistantCellsPerFarthest = 2;
+
     /// <summary>Every tree of the zone (park trees raised onto the kerb) and whether it is a broadleaf one.</summary>
     public IReadOnlyList<(TreeLayout Tree, bool Broadleaf)> Trees { get; }
 
@@ -32,7 +35,7 @@ internal sealed class ZoneTrees
     /// <summary>The simple crowns drawn far off, by square of ground.</summary>
     public IReadOnlyList<CellMesh> Distant { get; }
 
-    /// <summary>The simplest crowns, by square of ground, that take over from the simple ones deep in the fog.</summary>
+    /// <summary>The simplest crowns, by larger square of ground, that take over from the simple ones deep in the fog.</summary>
     public IReadOnlyList<CellMesh> Farthest { get; }
 
     public static ZoneTrees Of(MapLayout layout, string zone) =>
@@ -47,9 +50,9 @@ internal sealed class ZoneTrees
             .Select(t => (Tree: t with { Position = t.Position + (Vector3.UnitY * kerb) }, Broadleaf: true))
             .Concat(layout.Trees.Where(InZone).Select(t => (Tree: t, Broadleaf: WorldPalette.Hash(t.Position) % 4 == 0)))
             .ToList();
-        var near = new ChunkedMeshes();
-        var distant = new ChunkedMeshes();
-        var farthest = new ChunkedMeshes();
+        var near = new ChunkedMeshes(welded: true);
+        var distant = new ChunkedMeshes(welded: true);
+        var farthest = new ChunkedMeshes(distant.CellSize * DistantCellsPerFarthest, welded: true);
         var shapes = new NatureBuilder(new WorldMaterials(), near, distant, farthest);
         foreach (var (tree, broadleaf) in trees)
         {

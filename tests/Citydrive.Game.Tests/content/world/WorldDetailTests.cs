@@ -29,26 +29,42 @@ public sealed class WorldDetailTests
     [Theory]
     [InlineData("City", "World edge barrier World", "World edge barrier plain World", 30f, 200f)]
     [InlineData("Forest", "Terrain", "Terrain plain", 100f, 450f)]
+    [InlineData("Forest", "Terrain", "Terrain middle", 60f, 250f)]
+    [InlineData("Forest", "Terrain middle", "Terrain plain", 250f, 450f)]
     [InlineData("Forest", "Distant trees World", "Farthest trees World", 200f, 450f)]
     public void Barriers_ground_and_trees_hand_over_to_their_plain_looks_far_off(string zone, string detailedName, string plainName, float near, float far)
     {
         using var world = new RecordedCity(zone);
+        // A look under a chain of switches stands in the near look of every switch above its own.
         var pair = world.Root.GetComponentsInChildren<MeshRenderer>()
             .Where(r => r.Detail != null && (r.Mesh!.Name == detailedName || r.Mesh.Name == plainName))
-            .GroupBy(r => r.Detail!)
-            .First(g => g.Any(r => r.DetailLevel == DetailLevel.Near) && g.Any(r => r.DetailLevel == DetailLevel.Far));
-        var detailed = pair.Where(r => r.DetailLevel == DetailLevel.Near).Select(r => r.Mesh!).ToList();
-        var plain = pair.Where(r => r.DetailLevel == DetailLevel.Far).Select(r => r.Mesh!).ToList();
+            .SelectMany(r => SwitchesOver(r).Select((detail, i) => (Detail: detail, Level: i == 0 ? r.DetailLevel : DetailLevel.Near, Renderer: r)))
+            .GroupBy(look => look.Detail)
+            .First(g => g.Any(look => look.Level == DetailLevel.Near && look.Renderer.Mesh!.Name == detailedName) &&
+                g.Any(look => look.Level == DetailLevel.Far && look.Renderer.Mesh!.Name == plainName));
+        var detailed = pair.Where(look => look.Level == DetailLevel.Near && look.Renderer.Mesh!.Name == detailedName).Select(look => look.Renderer.Mesh!).ToList();
+        var plain = pair.Where(look => look.Level == DetailLevel.Far && look.Renderer.Mesh!.Name == plainName).Select(look => look.Renderer.Mesh!).ToList();
 
         world.LookAt(pair.Key.Area, near);
         var nearDrawn = world.Drawn();
         world.LookAt(pair.Key.Area, far);
         var farDrawn = world.Drawn();
+        world.LookAt(pair.Key.Area, near);
+        var backDrawn = world.Drawn();
 
         Assert.True(detailed.Any(nearDrawn.Contains) && !plain.Any(nearDrawn.Contains), $"from {near} m the detailed {detailedName} is drawn, not its plain look");
         Assert.True(plain.Any(farDrawn.Contains) && !detailed.Any(farDrawn.Contains), $"from {far} m only the plain {plainName} is drawn");
+        Assert.True(detailed.Any(backDrawn.Contains) && !plain.Any(backDrawn.Contains), $"back at {near} m the detailed {detailedName} returns");
         var (plainVertices, detailedVertices) = (plain.Sum(m => m.VertexCount), detailed.Sum(m => m.VertexCount));
         Assert.True(plainVertices * 3 <= detailedVertices * 2, $"the plain look should be at most two thirds as heavy: {plainVertices} vertices against {detailedVertices}");
+    }
+
+    private static IEnumerable<DetailSwitch> SwitchesOver(MeshRenderer renderer)
+    {
+        for (var detail = renderer.Detail; detail != null; detail = detail.Outer)
+        {
+            yield return detail;
+        }
     }
 
     [Fact]
