@@ -26,6 +26,7 @@ public static class Benchmarks
         new Chase.PoliceStepBenchmark(),
         new Chase.EscapeFrameBenchmark(),
         new Drive.PhysicsFirstStepsBenchmark(),
+        .. Drive.PhysicsFirstStepsOnce.All,
         new Drive.AudioPerCarBenchmark(),
         Drive.DriveFpsBenchmark.City,
         Drive.DriveFpsBenchmark.Forest,

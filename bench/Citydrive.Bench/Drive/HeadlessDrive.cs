@@ -21,7 +21,7 @@ public sealed class HeadlessDrive : IDisposable
 
     private readonly string folder;
 
-    private HeadlessDrive(string map, IAudioBackend? audio, bool startDrive, string mode, int car)
+    private HeadlessDrive(string map, IAudioBackend? audio, bool startDrive, string mode, int car, IEngineModule? firstModule)
     {
         folder = Path.Combine(Path.GetTempPath(), "citydrive-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -31,6 +31,7 @@ public sealed class HeadlessDrive : IDisposable
             DataDirectory = folder,
             Modules =
             [
+                .. firstModule == null ? Array.Empty<IEngineModule>() : [firstModule],
                 new RenderingModule(new NullRenderBackend()), .. EngineModules.Core(), new InputModule(Input),
                 audio == null ? new AudioModule() : new AudioModule(audio), new UiModule(),
             ],
@@ -47,10 +48,11 @@ public sealed class HeadlessDrive : IDisposable
 
     /// <summary>
     /// A runtime with the game registered and scene 0 not yet loaded; <see cref="Start"/> loads it. Without
-    /// <paramref name="startDrive"/> the game opens the menu, as a player's start does.
+    /// <paramref name="startDrive"/> the game opens the menu, as a player's start does. A
+    /// <paramref name="firstModule"/> installs before the engine's, so its frame hooks run before theirs.
     /// </summary>
-    public static HeadlessDrive Create(string map, IAudioBackend? audio = null, bool startDrive = true, string mode = "Free", int car = 0) =>
-        new(map, audio, startDrive, mode, car);
+    public static HeadlessDrive Create(string map, IAudioBackend? audio = null, bool startDrive = true, string mode = "Free", int car = 0, IEngineModule? firstModule = null) =>
+        new(map, audio, startDrive, mode, car, firstModule);
 
     /// <summary>Loads scene 0 and runs frames until the drive scene is up; false (and a line on stderr) when it never came.</summary>
     public bool Start(Action? everyFrame = null)

@@ -11,7 +11,7 @@ namespace Citydrive.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker(PhysicsWorld world)
 {
-    private readonly Dictionary<PairKey, Pair> pairs = new();
+    private readonly Dictionary<PairKey, Pair> pairs = new(PairKey.TableCapacity);
     private readonly List<Pair> entered = new();
     private readonly List<Pair> ended = new();
     private readonly List<Pair> staying = new();

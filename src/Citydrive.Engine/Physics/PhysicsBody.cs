@@ -53,6 +53,9 @@ internal sealed class PhysicsBody
 
     public bool NeedsRebuild { get; set; } = true;
 
+    /// <summary>The rigidbody's centre of mass was set or reset since the body was last built.</summary>
+    public bool CenterOfMassMoved { get; set; }
+
     public bool IsRemoved { get; private set; }
 
     /// <summary>Centre of mass in the frame's axes, metres from the frame origin.</summary>
@@ -209,6 +212,7 @@ internal sealed class PhysicsBody
     public void Rebuild()
     {
         NeedsRebuild = false;
+        CenterOfMassMoved = false;
         World.ForgetShapes(Jitter.Shapes);
         Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
         placements.Clear();
@@ -263,6 +267,50 @@ internal sealed class PhysicsBody
 
         World.RememberShapes(shapeBuffer);
         ApplyMass();
+    }
+
+    /// <summary>
+    /// Moves the shapes about a new centre of mass in place, as a rebuild would place them, and puts the package's
+    /// body on it; a traffic car moves its centre with throttle and steering, and a rebuild files every shape in the
+    /// broad phase again. False, with nothing changed, when only a rebuild will do: a shape that sits unwrapped on the
+    /// body origin, or contacts that a rebuild would drop.
+    /// </summary>
+    public bool TryMoveCenterOfMass()
+    {
+        CenterOfMassMoved = false;
+        if (Owner == null || Jitter.Contacts.Count > 0 || placementEnds.Count != Colliders.Count)
+        {
+            return false;
+        }
+
+        var first = 0;
+        for (var c = 0; c < Colliders.Count; c++)
+        {
+            var own = Colliders[c].shapes;
+            if (own == null || own.Count != placementEnds[c] - first || own.Exists(shape => shape is not TransformedShape))
+            {
+                return false;
+            }
+
+            first = placementEnds[c];
+        }
+
+        CenterOfMass = (Owner.CustomCenterOfMass * frameScale) ?? ComputeCenterOfMass();
+        first = 0;
+        for (var c = 0; c < Colliders.Count; c++)
+        {
+            var own = Colliders[c].shapes!;
+            for (var i = 0; i < own.Count; i++)
+            {
+                ((TransformedShape)own[i]).Translation = (placements[first + i].Position - CenterOfMass).ToJ();
+            }
+
+            first = placementEnds[c];
+        }
+
+        PlaceJitter();
+        ApplyMass();
+        return true;
     }
 
     public void ApplyMotionType()

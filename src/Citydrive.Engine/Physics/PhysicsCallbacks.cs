@@ -23,7 +23,9 @@ internal enum PhysicsCallback
 /// </summary>
 internal static class PhysicsCallbacks
 {
-    private static readonly ConcurrentDictionary<Type, PhysicsCallback> Overrides = new();
+    // Sized past the game's component types, so it never grows: a first growth compiles and runs the
+    // table's resize and locking code on the game thread, some 3 ms.
+    private static readonly ConcurrentDictionary<Type, PhysicsCallback> Overrides = new(Environment.ProcessorCount, 1024);
 
     /// <summary>The callbacks some receiver of <paramref name="collider"/> listens to.</summary>
     public static PhysicsCallback ListenedBy(Collider collider, SceneObject? bodyObject)
@@ -36,6 +38,15 @@ internal static class PhysicsCallbacks
 
         return flags;
     }
+
+    /// <summary>
+    /// Looks up the callbacks of the collider's receivers now, as its body is built, so the first report
+    /// to a new car does not inspect its component types inside a step.
+    /// </summary>
+    public static void Learn(Collider collider) => _ = ListenedBy(collider, BodyObjectOf(collider));
+
+    /// <summary>Whether the callbacks of <paramref name="type"/> have been looked up in this process.</summary>
+    public static bool HasLearned(Type type) => Overrides.ContainsKey(type);
 
     public static void Deliver(Collider receiver, SceneObject? bodyObject, PhysicsCallback callback, Collision? collision, Collider? other)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Citydrive.Engine.Runtime;
 using Citydrive.Engine.Scenes;
@@ -97,8 +98,14 @@ public sealed class PhysicsWorld : IDisposable
 
     public int ColliderCount => colliders.Count;
 
+    /// <summary>How often a body's shapes have been built and filed in the broad phase; each build is dear inside a step.</summary>
+    public int BodyBuilds { get; private set; }
+
     /// <summary>Wall-clock cost of the last <see cref="Step"/>, for the frame-rate overlay and benchmarks.</summary>
-    public TimeSpan LastStepDuration { get; private set; }
+    public TimeSpan LastStepDuration => LastStepTimes.Total;
+
+    /// <summary>The last <see cref="Step"/>'s cost split by part, for benchmarks that look for a slow step's cause.</summary>
+    public PhysicsStepTimes LastStepTimes { get; private set; }
 
     /// <summary>The length of the last step, by which the package enlarges the boxes of fast shapes; 0 before the first.</summary>
     internal float BroadphaseStepDt { get; private set; }
@@ -122,7 +129,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>One step of <paramref name="dt"/> seconds: game changes in, simulation, wheels, then the reports.</summary>
     public void Step(float dt)
     {
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var started = Stopwatch.GetTimestamp();
         SyncStructure();
         SyncFrames();
         foreach (var body in movingBodies)
@@ -130,7 +137,9 @@ public sealed class PhysicsWorld : IDisposable
             BodyStepping.Prepare(body, dt);
         }
 
+        var packageStarted = Stopwatch.GetTimestamp();
         Jitter.Step(dt, false);
+        var packageEnded = Stopwatch.GetTimestamp();
         BroadphaseStepDt = dt;
 
         foreach (var body in movingBodies)
@@ -140,12 +149,18 @@ public sealed class PhysicsWorld : IDisposable
 
         MoverBoxes.Invalidate();
 
+        var wheelsStarted = Stopwatch.GetTimestamp();
         SimulateWheels(dt);
+        var wheelsEnded = Stopwatch.GetTimestamp();
 
         SyncStructure();
+        var reports = Stopwatch.GetTimestamp();
         triggers.Update();
         contacts.Update();
-        LastStepDuration = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        var ended = Stopwatch.GetTimestamp();
+        LastStepTimes = new PhysicsStepTimes(
+            Stopwatch.GetElapsedTime(packageStarted, packageEnded), Stopwatch.GetElapsedTime(wheelsStarted, wheelsEnded),
+            Stopwatch.GetElapsedTime(reports, ended), Stopwatch.GetElapsedTime(started, ended));
     }
 
     /// <summary>Runs every wheel on the velocities the step left, then defers their push to the next step.</summary>
@@ -251,14 +266,16 @@ public sealed class PhysicsWorld : IDisposable
                     SparseRays.Remove(body);
                     StaticShapes.Remove(body);
                 }
-                else if (body.NeedsRebuild)
+                else if (body.NeedsRebuild || (body.CenterOfMassMoved && !body.TryMoveCenterOfMass()))
                 {
                     body.Rebuild();
+                    BodyBuilds++;
                     SparseRays.Refresh(body);
                     StaticShapes.Refresh(body);
                     foreach (var collider in body.Colliders)
                     {
                         triggers.SetTrigger(collider, collider.IsTrigger);
+                        PhysicsCallbacks.Learn(collider);
                         if (!body.IsNonStatic)
                         {
                             StaticLayers |= 1 << collider.SceneObject.Layer;
@@ -295,6 +312,13 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     internal void MarkDirty(Collider collider) => dirtyColliders.Add(collider);
+
+    /// <summary>Only the body's centre of mass changed: its shapes are moved about the new centre, not built again.</summary>
+    internal void MarkCenterOfMassMoved(PhysicsBody body)
+    {
+        body.CenterOfMassMoved = true;
+        dirtyBodies.Add(body);
+    }
 
     internal void MarkBodyDirty(PhysicsBody body)
     {

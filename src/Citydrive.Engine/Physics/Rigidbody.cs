@@ -181,8 +181,7 @@ public sealed class Rigidbody : Component
             customCenterOfMass = value;
             if (body != null)
             {
-                body.NeedsRebuild = true;
-                world?.MarkBodyDirty(body);
+                body.World.MarkCenterOfMassMoved(body);
             }
         }
     }
@@ -192,8 +191,7 @@ public sealed class Rigidbody : Component
         customCenterOfMass = null;
         if (body != null)
         {
-            body.NeedsRebuild = true;
-            world?.MarkBodyDirty(body);
+            body.World.MarkCenterOfMassMoved(body);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Citydrive.Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker(PhysicsWorld world)
 {
-    private readonly Dictionary<PairKey, Pair> pairs = new();
+    private readonly Dictionary<PairKey, Pair> pairs = new(PairKey.TableCapacity);
     private readonly HashSet<Collider> triggers = new();
     private readonly HashSet<Collider> movingTriggers = new();
     private readonly List<IDynamicTreeProxy> candidates = new();

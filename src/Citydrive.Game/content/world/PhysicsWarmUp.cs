@@ -11,7 +11,8 @@ namespace Citydrive.Game.Content.World;
 /// Drives a car kit's physics (its body boxes and wheel colliders, as the player's car has them) for a few
 /// seconds in a private world of its own on the calling thread: over a bumpy triangle mesh into a kerb box, a
 /// post and a ball, through a trigger volume, past a moving kinematic box that is reshaped on the way (a body
-/// rebuilt) while the ball is taken away (a body removed), with ray, sphere and overlap queries each step. The physics package's generic collision code and our contact, trigger and query paths then
+/// rebuilt) while the ball is taken away (a body removed) and the car is once put by game code, with ray, sphere
+/// and overlap queries each step. The physics package's generic collision code and our contact, trigger and query paths then
 /// compile on that thread, not in the first steps of the player's drive.
 /// </summary>
 internal static class PhysicsWarmUp
@@ -50,7 +51,12 @@ internal static class PhysicsWarmUp
             }
 
             mover!.MovePosition(new Vector3(5f + (MathF.Sin(step * 0.05f) * 3f), 0.8f, 7f));
-            if (step == Steps / 3)
+            if (step == Steps / 4)
+            {
+                // Game code moves the car's transform, as a drive's start point or a reset does: the body takes that pose.
+                car.Transform.Position += Vector3.UnitY * 0.05f;
+            }
+            else if (step == Steps / 3)
             {
                 mover.SceneObject.GetComponent<BoxCollider>()!.Size = new Vector3(2f, 1.5f, 4.4f);
             }

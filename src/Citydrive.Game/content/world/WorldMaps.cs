@@ -42,8 +42,10 @@ public static class WorldMaps
                     SharedContentWarmUp.Run();
                     CodeWarmUp.Run(typeof(WorldMaps).Assembly, typeof(Engine.Runtime.GameRuntime).Assembly, typeof(Jitter2.World).Assembly);
                 });
-                ThreadPool.QueueUserWorkItem(_ => RunPhysicsWarmUp());
             }
+
+            // Small enough for a drive asked for on the command line too, whose first steps would compile the same code.
+            ThreadPool.QueueUserWorkItem(_ => RunPhysicsWarmUp());
         }
     }
 
