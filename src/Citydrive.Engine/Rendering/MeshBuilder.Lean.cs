@@ -20,30 +20,8 @@ public sealed partial class MeshBuilder
         AddFrustum(radius, 0f, height, segments, placement, color, caps: false);
 
     /// <summary>An axis-aligned box of <paramref name="size"/> with only the <paramref name="faces"/> that can be seen.</summary>
-    public MeshBuilder AddBox(Vector3 size, BoxFaces faces, Matrix4x4? placement = null, Color32? color = null)
-    {
-        var first = VertexCount;
-        var h = size * 0.5f;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            for (var sign = -1; sign <= 1; sign += 2)
-            {
-                if (!faces.HasFlag((BoxFaces)(1 << ((axis * 2) + (sign > 0 ? 1 : 0)))))
-                {
-                    continue;
-                }
-
-                var normal = Axis(axis) * sign;
-                var u = (axis + 1) % 3;
-                var v = (axis + 2) % 3;
-                Vector3 Corner(int su, int sv) => Point(axis, sign * Get(h, axis), u, su * Get(h, u), v, sv * Get(h, v));
-                AddQuad(Corner(-1, -1), Corner(1, -1), Corner(1, 1), Corner(-1, 1), normal, color ?? Color32.White);
-            }
-        }
-
-        Place(first, placement);
-        return this;
-    }
+    public MeshBuilder AddBox(Vector3 size, BoxFaces faces, Matrix4x4? placement = null, Color32? color = null) =>
+        AddBoxFaces(size, 0f, faces, placement, color);
 
     /// <summary>
     /// Builds the mesh with the vertices that share place, normal and colour merged into one (a

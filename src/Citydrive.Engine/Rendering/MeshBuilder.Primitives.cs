@@ -23,7 +23,10 @@ public sealed partial class MeshBuilder
         AddBevelledBox(size, 0f, placement, color);
 
     /// <summary>A box whose edges and corners are cut by <paramref name="bevel"/> metres (clamped to half the smallest side).</summary>
-    public MeshBuilder AddBevelledBox(Vector3 size, float bevel, Matrix4x4? placement = null, Color32? color = null)
+    public MeshBuilder AddBevelledBox(Vector3 size, float bevel, Matrix4x4? placement = null, Color32? color = null) =>
+        AddBoxFaces(size, bevel, BoxFaces.All, placement, color);
+
+    private MeshBuilder AddBoxFaces(Vector3 size, float bevel, BoxFaces faces, Matrix4x4? placement, Color32? color)
     {
         var first = VertexCount;
         var c = color ?? Color32.White;
@@ -33,6 +36,11 @@ public sealed partial class MeshBuilder
         {
             for (var sign = -1; sign <= 1; sign += 2)
             {
+                if (!faces.HasFlag((BoxFaces)(1 << ((axis * 2) + (sign > 0 ? 1 : 0)))))
+                {
+                    continue;
+                }
+
                 var normal = Axis(axis) * sign;
                 var u = (axis + 1) % 3;
                 var v = (axis + 2) % 3;
